@@ -1,0 +1,247 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Deepmaw.Engine;
+
+[Flags]
+internal enum Callbacks
+{
+    None = 0,
+    Created = 1, Enabled = 2, SceneStart = 4, Frame = 8, LateFrame = 16, PhysicsStep = 32,
+    TriggerEnter = 64, TriggerStay = 128, TriggerExit = 256, Collision = 512, Disabled = 1024,
+    Removed = 2048, Gui = 4096, IkPass = 8192,
+}
+
+/// <summary>
+/// Base of everything attached to a scene object, engine components and game behaviours alike.
+/// Override only the callbacks you need; the engine calls a callback only on types that override it.
+/// Order within a frame: input, physics steps (<see cref="OnPhysicsStep"/>, then trigger and collision
+/// events), <see cref="OnFrame"/>, sequences and delayed calls, <see cref="OnLateFrame"/>, the main-thread
+/// action queue, removals, a requested scene load, drawing (with <see cref="OnGui"/>).
+/// <see cref="OnSceneStart"/> runs once, before the component's first physics step or frame.
+/// </summary>
+public abstract class Component
+{
+    GameObject _gameObject;
+    bool _enabled = true;
+    internal bool _created;
+    internal bool _started;
+    internal bool _registered;
+    internal bool _destroyed;
+    internal bool _startQueued;
+    internal int[] _slots = { -1, -1, -1, -1 };
+    internal List<Sequence> _sequences;
+    internal readonly Callbacks _mask;
+
+    protected Component() { _mask = CallbackTable.For(GetType()); }
+
+    public GameObject GameObject => _gameObject;
+    public Transform Transform => _gameObject.Transform;
+    public string Name => _gameObject.Name;
+    public string Tag => _gameObject.Tag;
+    public Runtime Runtime => _gameObject?._scene?.Runtime ?? Runtime.Current;
+    public GameTime Time => Runtime.Time;
+    public EngineRandom Random => Runtime.Random;
+    public GameLog Log => Runtime.Log;
+    public PrefsStore Store => Runtime.Store;
+
+    /// <summary>The enabled switch: a disabled component gets no per-frame calls; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value == _enabled) return;
+            _enabled = value;
+            if (_gameObject == null || !_gameObject.IsLive || !_created) return;
+            if (value) Enable(); else Disable();
+        }
+    }
+
+    /// <summary>Enabled and on a live object.</summary>
+    public bool IsActiveAndEnabled => _registered;
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal void ObjectBecameLive()
+    {
+        if (_destroyed) return;
+        if (!_created)
+        {
+            _created = true;
+            if ((_mask & Callbacks.Created) != 0) Runtime.Guard(this, "OnCreated", static c => c.OnCreated());
+            if (!_gameObject.IsLive) return; // the created callback hid the object
+        }
+        if (_enabled && !_registered) Enable();
+    }
+
+    internal void ObjectBecameDead()
+    {
+        StopAllSequences();
+        if (_registered) Disable();
+    }
+
+    void Enable()
+    {
+        var rt = Runtime;
+        _registered = true;
+        rt.Register(this);
+        if ((_mask & Callbacks.Enabled) != 0) rt.Guard(this, "OnEnabled", static c => c.OnEnabled());
+        if (!_started && !_startQueued && _registered) { _startQueued = true; rt.QueueStart(this); }
+    }
+
+    void Disable()
+    {
+        var rt = Runtime;
+        _registered = false;
+        rt.Unregister(this);
+        if ((_mask & Callbacks.Disabled) != 0) rt.Guard(this, "OnDisabled", static c => c.OnDisabled());
+    }
+
+    internal void RunStart()
+    {
+        _startQueued = false;
+        if (_started || !_registered) return;
+        _started = true;
+        if ((_mask & Callbacks.SceneStart) != 0) Runtime.Guard(this, "OnSceneStart", static c => c.OnSceneStart());
+    }
+
+    internal void RunRemoved()
+    {
+        if (_destroyed) return;
+        _destroyed = true;
+        if (_created && (_mask & Callbacks.Removed) != 0) Runtime.Guard(this, "OnRemoved", static c => c.OnRemoved());
+    }
+
+    /// <summary>Removes just this component at the end of the frame.</summary>
+    public void RemoveComponent(Component c) => Runtime.RemoveComponentLater(c);
+
+    // ---- callbacks ----
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnSceneStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollision(Collision collision) { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnRemoved() { }
+    protected internal virtual void OnGui() { }
+    protected internal virtual void OnIkPass(int layer) { }
+
+    /// <summary>Called on a fresh copy made by <see cref="Runtime.Spawn"/>; engine components deep-copy mutable state here.</summary>
+    protected internal virtual void OnCloned(Component source) { }
+
+    internal Component CloneShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c._slots = new[] { -1, -1, -1, -1 };
+        c._gameObject = null;
+        c._created = c._started = c._registered = c._destroyed = c._startQueued = false;
+        c._sequences = null;
+        return c;
+    }
+
+    // ---- sequences and delayed calls ----
+
+    /// <summary>Starts a sequence; it runs to its first wait at once. Returns null when the object is not live.</summary>
+    public Sequence StartSequence(IEnumerator routine)
+    {
+        if (routine == null) return null;
+        if (_gameObject == null || !_gameObject.IsLive)
+        {
+            Runtime?.Log.Engine($"sequence not started on hidden object {_gameObject?.Path}");
+            return null;
+        }
+        var s = new Sequence(this, routine);
+        (_sequences ??= new List<Sequence>()).Add(s);
+        Runtime.Sequences.Start(s);
+        return s;
+    }
+
+    public void StopSequence(Sequence s)
+    {
+        if (s == null || s.Owner != this) return;
+        s.Stop();
+        _sequences?.Remove(s);
+    }
+
+    public void StopAllSequences()
+    {
+        if (_sequences == null || _sequences.Count == 0) return;
+        foreach (var s in _sequences) s.Stop();
+        _sequences.Clear();
+    }
+
+    internal void SequenceFinished(Sequence s) => _sequences?.Remove(s);
+
+    /// <summary>Calls this component's method by name after a delay in game time.</summary>
+    public void Invoke(string method, float delay) => Runtime.Invokes.Schedule(this, method, delay, -1f);
+
+    public void InvokeRepeating(string method, float delay, float rate) => Runtime.Invokes.Schedule(this, method, delay, rate);
+
+    public void CancelInvoke(string method = null) => Runtime.Invokes.Cancel(this, method);
+
+    public bool IsInvoking(string method = null) => Runtime.Invokes.IsPending(this, method);
+
+    public void SendMessage(string method, object argument = null) => _gameObject.SendMessage(method, argument);
+
+    // ---- look-ups ----
+    public T GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool includeHidden = false) where T : class => _gameObject.GetComponentInChildren<T>(includeHidden);
+    public T GetComponentInParent<T>() where T : class => _gameObject.GetComponentInParent<T>();
+    public List<T> GetComponents<T>() where T : class => _gameObject.GetComponents<T>();
+    public List<T> GetComponentsInChildren<T>(bool includeHidden = false) where T : class => _gameObject.GetComponentsInChildren<T>(includeHidden);
+    public T FindFirst<T>() where T : class => Runtime.FindFirst<T>();
+    public GameObject Find(string name) => Runtime.Find(name);
+    public GameObject FindWithTag(string tag) => Runtime.FindWithTag(tag);
+    public List<GameObject> FindAllWithTag(string tag) => Runtime.FindAllWithTag(tag);
+
+    public GameObject Spawn(GameObject template) => Runtime.Spawn(template);
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+        Runtime.Spawn(template, position, rotation, parent);
+    public void Remove(GameObject go, float delay = 0f) => Runtime.Remove(go, delay);
+}
+
+/// <summary>Base class of the game's behaviours.</summary>
+public abstract class Behaviour : Component { }
+
+internal static class CallbackTable
+{
+    static readonly Dictionary<Type, Callbacks> Cache = new();
+    static readonly (string name, Callbacks flag)[] Names =
+    {
+        ("OnCreated", Callbacks.Created), ("OnEnabled", Callbacks.Enabled), ("OnSceneStart", Callbacks.SceneStart),
+        ("OnFrame", Callbacks.Frame), ("OnLateFrame", Callbacks.LateFrame), ("OnPhysicsStep", Callbacks.PhysicsStep),
+        ("OnTriggerEnter", Callbacks.TriggerEnter), ("OnTriggerStay", Callbacks.TriggerStay), ("OnTriggerExit", Callbacks.TriggerExit),
+        ("OnCollision", Callbacks.Collision), ("OnDisabled", Callbacks.Disabled), ("OnRemoved", Callbacks.Removed),
+        ("OnGui", Callbacks.Gui), ("OnIkPass", Callbacks.IkPass),
+    };
+
+    public static Callbacks For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var m)) return m;
+            m = Callbacks.None;
+            foreach (var (name, flag) in Names)
+            {
+                foreach (var mi in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (mi.Name != name || !mi.IsVirtual) continue;
+                    if (mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component))
+                    {
+                        m |= flag;
+                        break;
+                    }
+                }
+            }
+            Cache[t] = m;
+            return m;
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Reflection;
+
+namespace Deepmaw.Engine;
+
+/// <summary>Delayed (and repeating) calls of a component's method by name, in game time.</summary>
+public sealed class InvokeScheduler
+{
+    sealed class Pending
+    {
+        public Component Target;
+        public string Method;
+        public MethodInfo Info;
+        public double At;
+        public float Rate;
+        public bool Cancelled;
+    }
+
+    readonly Runtime _rt;
+    readonly List<Pending> _pending = new();
+    public InvokeScheduler(Runtime rt) { _rt = rt; }
+
+    internal void Schedule(Component target, string method, float delay, float rate)
+    {
+        var mi = Messaging.Resolve(target.GetType(), method, 0);
+        if (mi == null)
+        {
+            _rt.Log.Engine($"no method {method} on {target.GetType().Name} to call");
+            return;
+        }
+        _pending.Add(new Pending { Target = target, Method = method, Info = mi, At = _rt.Time.GameTimeD + Math.Max(0f, delay), Rate = rate });
+    }
+
+    internal void Cancel(Component target, string method)
+    {
+        foreach (var p in _pending)
+            if (p.Target == target && (method == null || p.Method == method)) p.Cancelled = true;
+    }
+
+    internal bool IsPending(Component target, string method)
+    {
+        foreach (var p in _pending)
+            if (!p.Cancelled && p.Target == target && (method == null || p.Method == method)) return true;
+        return false;
+    }
+
+    internal void Run()
+    {
+        if (_pending.Count == 0) return;
+        double now = _rt.Time.GameTimeD;
+        int n = _pending.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _pending[i];
+            if (p.Cancelled) continue;
+            if (p.Target._destroyed || !p.Target.GameObject.IsAlive) { p.Cancelled = true; continue; }
+            if (p.At > now) continue;
+            if (p.Rate > 0) p.At += p.Rate; else p.Cancelled = true;
+            // A call made while the object is hidden is skipped, as its behaviour would be.
+            if (!p.Target.GameObject.IsLive) continue;
+            try { p.Info.Invoke(p.Target, null); }
+            catch (TargetInvocationException e)
+            {
+                _rt.Log.Engine($"exception in {p.Target.GetType().Name}.{p.Method} on {p.Target.GameObject.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            }
+        }
+        _pending.RemoveAll(p => p.Cancelled);
+    }
+}
+
+/// <summary>Name-based calls; each (type, name, arity) is resolved once and cached.</summary>
+public static class Messaging
+{
+    static readonly Dictionary<(Type, string, int), MethodInfo> Cache = new();
+
+    public static MethodInfo Resolve(Type t, string name, int arity)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((t, name, arity), out var mi)) return mi;
+            mi = null;
+            for (var ty = t; ty != null && mi == null; ty = ty.BaseType)
+            {
+                foreach (var m in ty.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (m.Name == name && m.GetParameters().Length == arity) { mi = m; break; }
+            }
+            Cache[(t, name, arity)] = mi;
+            return mi;
+        }
+    }
+
+    /// <summary>Calls the method on every component of the object that has it; a one-argument form is preferred when an argument is given.</summary>
+    public static void Send(GameObject go, string method, object argument)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            var t = c.GetType();
+            var mi = Resolve(t, method, 1);
+            object[] args = null;
+            if (mi != null)
+            {
+                var pt = mi.GetParameters()[0].ParameterType;
+                if (argument == null ? pt.IsValueType : !pt.IsInstanceOfType(argument)) mi = null;
+                else args = new[] { argument };
+            }
+            mi ??= Resolve(t, method, 0);
+            if (mi == null) continue;
+            try { mi.Invoke(c, args); }
+            catch (TargetInvocationException e)
+            {
+                go.Runtime?.Log.Engine($"exception in {t.Name}.{method} on {go.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,466 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Deepmaw.Engine;
+
+/// <summary>A subsystem driven by the frame loop (input, physics, audio, ...).</summary>
+public interface IEngineSystem
+{
+    /// <summary>Start of the frame, after time has advanced: input backends feed the input model here.</summary>
+    void BeginFrame() { }
+    /// <summary>One fixed step, after the behaviours' physics callbacks: simulate and report contacts.</summary>
+    void PhysicsStep(float dt) { }
+    /// <summary>After the late-frame callbacks and before removals.</summary>
+    void EndFrame() { }
+}
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of prefs.json, log.txt and analytics.jsonl; null keeps everything in memory.</summary>
+    public string DataDir { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Headless { get; init; } = true;
+    /// <summary>The QA player plays the current quest through the real controls.</summary>
+    public bool Autoplay { get; init; }
+}
+
+/// <summary>
+/// The game runtime: scenes, objects, behaviour dispatch, sequences, time, the store, the log, analytics
+/// and the application services. One frame (<see cref="Step"/>): time, input, physics steps, per-frame
+/// callbacks, sequences and delayed calls, late-frame callbacks, the main-thread action queue, removals,
+/// a requested scene load. Drawing is the host's, after the step.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime _current;
+    /// <summary>The runtime of this thread (the last one created or stepped on it).</summary>
+    public static Runtime Current => _current;
+
+    public GameTime Time { get; } = new();
+    public GameLog Log { get; }
+    public PrefsStore Store { get; }
+    public Analytics Analytics { get; }
+    public EngineRandom Random { get; }
+    public ActionQueue MainThread { get; }
+    public SceneManager Scenes { get; }
+    public Application App { get; }
+    public SequenceRunner Sequences { get; }
+    public InvokeScheduler Invokes { get; }
+    public RuntimeOptions Options { get; }
+    public bool Headless => Options.Headless;
+
+    /// <summary>The running scene (the one loaded last).</summary>
+    public Scene ActiveScene { get; internal set; }
+    /// <summary>Objects kept alive across scene loads.</summary>
+    public Scene Persistent { get; }
+    /// <summary>Where <c>new GameObject(name)</c> puts objects: the scene being built, else the running one.</summary>
+    public Scene CreationScene => _building ?? ActiveScene;
+    internal Scene _building;
+
+    readonly List<IEngineSystem> _systems = new();
+    readonly DispatchList _frame = new(0), _late = new(1), _physics = new(2), _gui = new(3);
+    readonly List<Component> _startQueue = new();
+    readonly List<Component> _startRunning = new();
+    readonly List<(GameObject go, double at)> _delayedRemovals = new();
+    readonly List<GameObject> _removals = new();
+    readonly List<Component> _componentRemovals = new();
+
+    public Runtime(RuntimeOptions options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        _current = this;
+        if (Options.DataDir != null) Directory.CreateDirectory(Options.DataDir);
+        Log = new GameLog(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "log.txt"));
+        Store = new PrefsStore(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "prefs.json"), Log);
+        Analytics = new Analytics(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "analytics.jsonl"), Log, () => Time.RealTime);
+        Random = new EngineRandom(Options.Seed);
+        MainThread = new ActionQueue(Log);
+        Scenes = new SceneManager(this);
+        App = new Application(this);
+        Sequences = new SequenceRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Persistent = new Scene(this, "DontDestroyOnLoad");
+        Persistent.Start();
+        ActiveScene = new Scene(this, "Empty");
+        ActiveScene.Start();
+    }
+
+    public void MakeCurrent() => _current = this;
+
+    // ---- systems ----
+    public T AddSystem<T>(T system) where T : class, IEngineSystem { _systems.Add(system); return system; }
+    public T GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        var t = Time;
+        t.FrameCount++;
+        t.RealDeltaTime = realDelta;
+        t.RealTimeD += realDelta;
+        float dt = Math.Min(realDelta, t.MaxDeltaTime) * t.TimeScale;
+        t.DeltaTime = dt;
+        t.GameTimeD += dt;
+
+        foreach (var s in _systems) s.BeginFrame();
+
+        RunStarts();
+        if (t.TimeScale > 0)
+        {
+            t.PhysicsAccumulator += dt;
+            int steps = 0;
+            float fdt = t.FixedDeltaTime;
+            while (t.PhysicsAccumulator >= fdt - 1e-7 && steps < 8)
+            {
+                t.PhysicsAccumulator -= fdt;
+                steps++;
+                t.InPhysicsStep = true;
+                t.DeltaTime = fdt;
+                Dispatch(_physics, Callbacks.PhysicsStep);
+                foreach (var s in _systems) s.PhysicsStep(fdt);
+                t.InPhysicsStep = false;
+                RunStarts();
+            }
+            if (steps == 8) t.PhysicsAccumulator = 0;
+            t.DeltaTime = dt;
+        }
+
+        RunStarts();
+        Dispatch(_frame, Callbacks.Frame);
+        Sequences.RunFrame();
+        Invokes.Run();
+        Dispatch(_late, Callbacks.LateFrame);
+        foreach (var s in _systems) s.EndFrame();
+        MainThread.Drain();
+        RunRemovals();
+        _frame.Compact(); _late.Compact(); _physics.Compact(); _gui.Compact();
+        Scenes.EndOfFrame();
+        Store.Tick(t.RealTime);
+    }
+
+    /// <summary>The immediate-mode UI pass; the host calls it while drawing.</summary>
+    public void RunGui() => Dispatch(_gui, Callbacks.Gui);
+
+    void Dispatch(DispatchList list, Callbacks which)
+    {
+        int n = list.Count;
+        var items = list.Items;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c == null || !c._started) continue;
+            try
+            {
+                switch (which)
+                {
+                    case Callbacks.Frame: c.OnFrame(); break;
+                    case Callbacks.LateFrame: c.OnLateFrame(); break;
+                    case Callbacks.PhysicsStep: c.OnPhysicsStep(); break;
+                    case Callbacks.Gui: c.OnGui(); break;
+                }
+            }
+            catch (Exception e) { ReportException(c, which.ToString(), e); }
+            items = list.Items; // the list may have grown
+        }
+    }
+
+    void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startRunning.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startRunning) c.RunStart();
+            _startRunning.Clear();
+        }
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    internal void Register(Component c)
+    {
+        var m = c._mask;
+        if ((m & Callbacks.Frame) != 0) _frame.Add(c);
+        if ((m & Callbacks.LateFrame) != 0) _late.Add(c);
+        if ((m & Callbacks.PhysicsStep) != 0) _physics.Add(c);
+        if ((m & Callbacks.Gui) != 0) _gui.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _frame.Remove(c); _late.Remove(c); _physics.Remove(c); _gui.Remove(c);
+    }
+
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportException(c, what, e); }
+    }
+
+    internal void ReportException(Component c, string what, Exception e)
+    {
+        if (e is TargetInvocationException tie && tie.InnerException != null) e = tie.InnerException;
+        Log.Engine($"exception in {c.GetType().Name}.{what} on {c.GameObject?.Path}: {e.GetType().Name}: {e.Message}");
+    }
+
+    /// <summary>Delivers a trigger or collision callback to every live, enabled component of the object.</summary>
+    public void DeliverTrigger(GameObject go, int phase, Collider other)
+    {
+        var flag = phase == 0 ? Callbacks.TriggerEnter : phase == 1 ? Callbacks.TriggerStay : Callbacks.TriggerExit;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c._mask & flag) == 0) continue;
+            // Exit is delivered even to a component that has just been disabled or hidden.
+            if (phase != 2 && !c._registered) continue;
+            if (c._destroyed) continue;
+            try
+            {
+                if (phase == 0) c.OnTriggerEnter(other);
+                else if (phase == 1) c.OnTriggerStay(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e) { ReportException(c, flag.ToString(), e); }
+        }
+    }
+
+    public void DeliverCollision(GameObject go, Collision collision)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c._mask & Callbacks.Collision) == 0 || !c._registered) continue;
+            try { c.OnCollision(collision); }
+            catch (Exception e) { ReportException(c, "OnCollision", e); }
+        }
+    }
+
+    /// <summary>Runs the inverse-kinematics callback of the object's components (called by the animator).</summary>
+    public void DeliverIkPass(GameObject go, int layer)
+    {
+        foreach (var c in go._components)
+        {
+            if ((c._mask & Callbacks.IkPass) == 0 || !c._registered) continue;
+            try { c.OnIkPass(layer); }
+            catch (Exception e) { ReportException(c, "OnIkPass", e); }
+        }
+    }
+
+    // ---- look-ups across the running scene and the persistent objects ----
+
+    public GameObject Find(string name, bool includeHidden = false) =>
+        ActiveScene.Find(name, includeHidden) ?? Persistent.Find(name, includeHidden);
+
+    public GameObject FindWithTag(string tag) => ActiveScene.FindWithTag(tag) ?? Persistent.FindWithTag(tag);
+
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var l = new List<GameObject>();
+        ActiveScene.CollectWithTag(tag, l);
+        Persistent.CollectWithTag(tag, l);
+        return l;
+    }
+
+    public T FindFirst<T>(bool includeHidden = false) where T : class =>
+        ActiveScene.FindFirst<T>(includeHidden) ?? Persistent.FindFirst<T>(includeHidden);
+
+    public List<T> FindAll<T>(bool includeHidden = false) where T : class
+    {
+        var l = new List<T>();
+        ActiveScene.CollectAll(l, includeHidden);
+        Persistent.CollectAll(l, includeHidden);
+        return l;
+    }
+
+    // ---- spawning and removal ----
+
+    public GameObject Spawn(GameObject template) =>
+        Spawn(template, template.Transform.Position, template.Transform.Rotation, null);
+
+    /// <summary>
+    /// Copies a template (object, children, components) at a world pose. The copy is named template name +
+    /// "(Clone)", is created at once, and gets its scene-start call before its first frame. References that
+    /// point inside the template point at the matching part of the copy.
+    /// </summary>
+    public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform parent = null)
+    {
+        if (template == null) return null;
+        var scene = parent?.GameObject._scene ?? CreationScene;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CloneTree(template, scene, parent, map, template.Name + "(Clone)");
+        foreach (var kv in map)
+            if (kv.Value is Component cc) Cloning.Remap(cc, map);
+        foreach (var kv in map)
+            if (kv.Value is Component cc2) cc2.OnCloned((Component)kv.Key);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        // Copies become live only now, with every reference fixed. A copy is always shown, even when its
+        // template is a hidden object kept in the scene for spawning.
+        copy.SetActive(true);
+        return copy;
+    }
+
+    GameObject CloneTree(GameObject src, Scene scene, Transform parent, Dictionary<object, object> map, string name)
+    {
+        var go = new GameObject(scene, name, null);
+        go.SetActiveNoNotify(false);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Tag = src.Tag;
+        go.Layer = src.Layer;
+        go.Transform.LocalPosition = src.Transform.LocalPosition;
+        go.Transform.LocalRotation = src.Transform.LocalRotation;
+        go.Transform.LocalScale = src.Transform.LocalScale;
+        map[src] = go;
+        map[src.Transform] = go.Transform;
+        foreach (var c in src._components)
+        {
+            if (c._destroyed) continue;
+            var cc = c.CloneShallow();
+            map[c] = cc;
+            cc.Attach(go);
+            go._components.Add(cc);
+        }
+        foreach (var ch in src.Transform.Children)
+        {
+            var chCopy = CloneTree(ch.GameObject, scene, go.Transform, map, ch.GameObject.Name);
+            chCopy.SetActiveNoNotify(ch.GameObject.ActiveSelf);
+        }
+        return go;
+    }
+
+    /// <summary>Removes the object and its children at the end of this frame, or after a delay in game time.</summary>
+    public void Remove(GameObject go, float delay = 0f)
+    {
+        if (go == null || go._removed) return;
+        if (delay > 0f) { _delayedRemovals.Add((go, Time.GameTimeD + delay)); return; }
+        if (go._removeQueued) return;
+        go._removeQueued = true;
+        _removals.Add(go);
+    }
+
+    internal void RemoveComponentLater(Component c) { if (c != null) _componentRemovals.Add(c); }
+
+    /// <summary>Removes at once (scene unload, tests); behaviours use <see cref="Remove"/>.</summary>
+    public void RemoveNow(GameObject go)
+    {
+        if (go == null || go._removed) return;
+        bool was = go.IsLive;
+        go._removed = true;
+        go.RefreshActive(was);
+        FinishRemoval(go);
+        go.Transform.DetachFromParent();
+    }
+
+    void FinishRemoval(GameObject go)
+    {
+        go._removed = true;
+        foreach (var ch in go.Transform.Children) FinishRemoval(ch.GameObject);
+        foreach (var c in go._components) c.RunRemoved();
+        go._scene?.Unregister(go);
+    }
+
+    void RunRemovals()
+    {
+        if (_delayedRemovals.Count > 0)
+        {
+            double now = Time.GameTimeD;
+            for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+            {
+                if (_delayedRemovals[i].at > now) continue;
+                Remove(_delayedRemovals[i].go);
+                _delayedRemovals.RemoveAt(i);
+            }
+        }
+        if (_componentRemovals.Count > 0)
+        {
+            foreach (var c in _componentRemovals)
+            {
+                if (c._destroyed || c.GameObject == null) continue;
+                if (c._registered) c.Enabled = false;
+                c.StopAllSequences();
+                c.RunRemoved();
+                c.GameObject.DetachComponent(c);
+            }
+            _componentRemovals.Clear();
+        }
+        // Removals asked for by OnRemoved callbacks are handled in the same pass.
+        for (int i = 0; i < _removals.Count; i++) RemoveNow(_removals[i]);
+        _removals.Clear();
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void KeepAcrossLoads(GameObject go)
+    {
+        if (go == null) return;
+        var root = go.Transform.Root.GameObject;
+        root.MoveToScene(Persistent);
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        var all = new List<GameObject>();
+        foreach (var o in scene._objects) if (o != null && !o._removed && o.Transform.Parent == null) all.Add(o);
+        foreach (var o in all) if (o.Scene == scene) RemoveNow(o);
+    }
+
+    public void Dispose()
+    {
+        Store.Flush();
+        Analytics.Dispose();
+        Log.Dispose();
+    }
+}
+
+/// <summary>An ordered list of components for one callback; removal leaves a hole that compaction closes.</summary>
+internal sealed class DispatchList
+{
+    public Component[] Items = new Component[64];
+    public int Count;
+    readonly int _kind;
+    int _holes;
+    public DispatchList(int kind) { _kind = kind; }
+
+    public void Add(Component c)
+    {
+        if (c._slots[_kind] >= 0) return;
+        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+        Items[Count] = c;
+        c._slots[_kind] = Count++;
+    }
+
+    public void Remove(Component c)
+    {
+        int slot = c._slots[_kind];
+        if (slot < 0) return;
+        c._slots[_kind] = -1;
+        if (slot < Count && Items[slot] == c) { Items[slot] = null; _holes++; }
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < Count; r++)
+        {
+            var c = Items[r];
+            if (c == null) continue;
+            Items[w] = c;
+            c._slots[_kind] = w;
+            w++;
+        }
+        for (int i = w; i < Count; i++) Items[i] = null;
+        Count = w;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+
+namespace Deepmaw.Engine;
+
+/// <summary>Wait this many seconds of game time (stretched or frozen by the time scale).</summary>
+public sealed class WaitSeconds
+{
+    public readonly float Seconds;
+    public WaitSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitRealSeconds
+{
+    public readonly float Seconds;
+    public WaitRealSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Wait until the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil
+{
+    public readonly Func<bool> Condition;
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+}
+
+/// <summary>
+/// A routine over several frames. Yield null for one frame, a <see cref="WaitSeconds"/>,
+/// <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/>, another routine (run nested) or a
+/// <see cref="Sequence"/> (wait for it to end). Stops when its object is hidden or removed.
+/// </summary>
+public sealed class Sequence
+{
+    internal enum WaitKind : byte { Frame, GameTime, RealTime, Until, Other }
+
+    public Component Owner { get; }
+    readonly Stack<IEnumerator> _stack = new(2);
+    internal WaitKind Kind;
+    internal double WakeAt;
+    internal long ReadyFrame;
+    internal Func<bool> Until;
+    internal Sequence Other;
+    public bool IsDone { get; private set; }
+
+    internal Sequence(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _stack.Push(routine);
+    }
+
+    public void Stop() => IsDone = true;
+
+    internal bool IsReady(GameTime t)
+    {
+        switch (Kind)
+        {
+            case WaitKind.GameTime: return t.GameTimeD >= WakeAt;
+            case WaitKind.RealTime: return t.RealTimeD >= WakeAt;
+            case WaitKind.Frame: return t.FrameCount >= ReadyFrame;
+            case WaitKind.Until: return t.FrameCount >= ReadyFrame && Until();
+            case WaitKind.Other: return Other == null || Other.IsDone;
+        }
+        return true;
+    }
+
+    /// <summary>Advances to the next wait; returns false when finished.</summary>
+    internal bool Step(GameTime t)
+    {
+        while (!IsDone)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Owner.Runtime?.Log.Engine($"exception in sequence of {Owner.GetType().Name} on {Owner.GameObject?.Path}: {e.GetType().Name}: {e.Message}");
+                IsDone = true;
+                return false;
+            }
+            if (IsDone) return false;
+            if (!more)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0) { IsDone = true; return false; }
+                continue; // resume the parent routine at once
+            }
+            switch (top.Current)
+            {
+                case null:
+                    Kind = WaitKind.Frame; ReadyFrame = t.FrameCount + 1; return true;
+                case WaitSeconds w:
+                    Kind = WaitKind.GameTime; WakeAt = t.GameTimeD + w.Seconds; return true;
+                case WaitRealSeconds r:
+                    Kind = WaitKind.RealTime; WakeAt = t.RealTimeD + r.Seconds; return true;
+                case float f:
+                    Kind = WaitKind.GameTime; WakeAt = t.GameTimeD + f; return true;
+                case int i:
+                    Kind = WaitKind.GameTime; WakeAt = t.GameTimeD + i; return true;
+                case double d:
+                    Kind = WaitKind.GameTime; WakeAt = t.GameTimeD + d; return true;
+                case WaitUntil u:
+                    Kind = WaitKind.Until; Until = u.Condition; ReadyFrame = t.FrameCount; if (!u.Condition()) return true; continue;
+                case Sequence s:
+                    Kind = WaitKind.Other; Other = s; if (!s.IsDone) return true; continue;
+                case IEnumerator nested:
+                    _stack.Push(nested); continue;
+                default:
+                    Kind = WaitKind.Frame; ReadyFrame = t.FrameCount + 1; return true;
+            }
+        }
+        return false;
+    }
+}
+
+/// <summary>Runs every live sequence once per frame, after the per-frame callbacks.</summary>
+public sealed class SequenceRunner
+{
+    readonly Runtime _rt;
+    List<Sequence> _active = new(256);
+    List<Sequence> _next = new(256);
+    public SequenceRunner(Runtime rt) { _rt = rt; }
+    public int Count => _active.Count;
+
+    internal void Start(Sequence s)
+    {
+        if (s.Step(_rt.Time)) _active.Add(s);
+        else s.Owner.SequenceFinished(s);
+    }
+
+    internal void RunFrame()
+    {
+        var t = _rt.Time;
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _active[i];
+            if (s.IsDone) continue;
+            if (!s.IsReady(t)) continue;
+            if (!s.Step(t)) s.Owner.SequenceFinished(s);
+        }
+        // Compact, keeping sequences started during this pass.
+        _next.Clear();
+        for (int i = 0; i < _active.Count; i++)
+            if (!_active[i].IsDone) _next.Add(_active[i]);
+        (_active, _next) = (_next, _active);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Deepmaw.Engine;
+
+/// <summary>One analytics event: a custom event (name only) or a service event (name and integer parameters).</summary>
+public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<string, long>> Parameters, bool IsCustom, float Time);
+
+/// <summary>
+/// Analytics events, written as JSON lines to analytics.jsonl by a background writer. A send never throws
+/// and never waits for the disk; nothing leaves the machine.
+/// </summary>
+public sealed class Analytics : IDisposable
+{
+    readonly List<AnalyticsEvent> _events = new();
+    readonly BlockingCollection<string> _pending;
+    readonly Thread _writer;
+    readonly GameLog _log;
+    readonly Func<float> _clock;
+    readonly string _path;
+
+    public Analytics(string path, GameLog log, Func<float> clock)
+    {
+        _path = path;
+        _log = log;
+        _clock = clock;
+        if (path == null) return;
+        _pending = new BlockingCollection<string>();
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics writer" };
+        _writer.Start();
+    }
+
+    public IReadOnlyList<AnalyticsEvent> Events { get { lock (_events) return _events.ToArray(); } }
+
+    /// <summary>A custom event of the runtime (name only).</summary>
+    public void CustomEvent(string name) => Send(name, Array.Empty<KeyValuePair<string, long>>(), true);
+
+    /// <summary>A service event with 64-bit integer parameters.</summary>
+    public void LogEvent(string name, params (string key, long value)[] parameters)
+    {
+        var list = new KeyValuePair<string, long>[parameters?.Length ?? 0];
+        for (int i = 0; i < list.Length; i++) list[i] = new(parameters[i].key ?? "", parameters[i].value);
+        Send(name, list, false);
+    }
+
+    void Send(string name, IReadOnlyList<KeyValuePair<string, long>> ps, bool custom)
+    {
+        try
+        {
+            var ev = new AnalyticsEvent(name ?? "", ps, custom, _clock());
+            lock (_events) _events.Add(ev);
+            if (_pending == null) return;
+            var o = new Dictionary<string, object> { ["t"] = Math.Round(ev.Time, 3), ["kind"] = custom ? "custom" : "service", ["name"] = ev.Name };
+            if (!custom)
+            {
+                var p = new Dictionary<string, long>();
+                foreach (var kv in ps) p[kv.Key] = kv.Value;
+                o["params"] = p;
+            }
+            _pending.TryAdd(JsonSerializer.Serialize(o));
+        }
+        catch (Exception e)
+        {
+            try { _log?.Engine($"analytics event {name} dropped: {e.Message}"); } catch { }
+        }
+    }
+
+    void WriteLoop()
+    {
+        StreamWriter w = null;
+        try
+        {
+            w = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            foreach (var line in _pending.GetConsumingEnumerable())
+            {
+                w.WriteLine(line);
+                if (_pending.Count == 0) w.Flush();
+            }
+        }
+        catch (Exception e)
+        {
+            try { _log?.Engine($"analytics file {_path} cannot be written: {e.Message}"); } catch { }
+        }
+        finally { try { w?.Flush(); w?.Dispose(); } catch { } }
+    }
+
+    /// <summary>Waits until every event sent so far is on disk (exit and tests).</summary>
+    public void Flush()
+    {
+        if (_pending == null) return;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (_pending.Count > 0 && DateTime.UtcNow < deadline) Thread.Sleep(1);
+        Thread.Sleep(2);
+    }
+
+    public void Dispose()
+    {
+        if (_pending == null) return;
+        _pending.CompleteAdding();
+        _writer.Join(TimeSpan.FromSeconds(5));
+    }
+}

@@ -1,0 +1,50 @@
+namespace Deepmaw.Engine;
+
+/// <summary>
+/// The game's plain log: one line per entry, no levels, kept in memory and appended to log.txt.
+/// Engine diagnostics use the same log with the prefix "[engine] ".
+/// </summary>
+public sealed class GameLog : IDisposable
+{
+    readonly List<string> _lines = new();
+    readonly StreamWriter _file;
+    readonly object _lock = new();
+    public const string EnginePrefix = "[engine] ";
+
+    public GameLog(string path)
+    {
+        if (path == null) return;
+        try
+        {
+            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(fs) { AutoFlush = true };
+        }
+        catch (Exception e)
+        {
+            _lines.Add(EnginePrefix + $"log file {path} cannot be opened ({e.Message}); logging to memory only");
+        }
+    }
+
+    /// <summary>Also echo every line to standard error (the --verbose switch).</summary>
+    public bool Echo { get; set; }
+
+    public void Write(string line)
+    {
+        line ??= "";
+        lock (_lock)
+        {
+            _lines.Add(line);
+            try { _file?.WriteLine(line); } catch (IOException) { }
+        }
+        if (Echo) Console.Error.WriteLine(line);
+    }
+
+    public void Engine(string line) => Write(EnginePrefix + line);
+
+    public IReadOnlyList<string> Lines { get { lock (_lock) return _lines.ToArray(); } }
+
+    public bool Contains(string line) { lock (_lock) return _lines.Contains(line); }
+    public int Count(string line) { lock (_lock) return _lines.Count(l => l == line); }
+
+    public void Dispose() { lock (_lock) _file?.Dispose(); }
+}

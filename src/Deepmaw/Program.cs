@@ -1,0 +1,86 @@
+using System.Globalization;
+using Deepmaw;
+using Deepmaw.Desktop;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content;
+
+var options = CommandLine.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return Launcher.Run(options);
+
+namespace Deepmaw
+{
+    /// <summary>Wires the engine, the game and a host (headless loop or window) from the command line.</summary>
+    public static class Launcher
+    {
+        /// <summary>Simulated real time per headless frame.</summary>
+        public const float HeadlessFrame = 1f / 60f;
+
+        public static Runtime CreateRuntime(LaunchOptions o)
+        {
+            var rt = new Runtime(new RuntimeOptions
+            {
+                DataDir = o.DataDir ?? CommandLine.DefaultDataDir(),
+                Seed = o.Seed,
+                Headless = o.Headless,
+                Autoplay = o.Autoplay,
+            });
+            rt.Log.Echo = o.Verbose;
+            GameSetup.Register(rt);
+            if (o.InputEvents != null) rt.AddSystem(new ScriptedInputSystem(rt, o.InputEvents));
+            foreach (var (key, value) in o.Sets)
+            {
+                if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i)) rt.Store.WriteInt(key, i);
+                else rt.Store.WriteText(key, value);
+            }
+            rt.Store.Flush();
+            return rt;
+        }
+
+        public static int Run(LaunchOptions o)
+        {
+            var scene = o.Scene ?? GameSetup.FirstScene;
+            using var rt = CreateRuntime(o);
+            if (!rt.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine($"deepmaw: --scene {scene}: no such scene (scenes: {string.Join(", ", rt.Scenes.Names.Order())})");
+                return 2;
+            }
+            int code;
+            rt.Scenes.LoadNow(scene);
+            if (o.Headless)
+            {
+                RunHeadless(rt, o.Frames, o.Seconds);
+                code = 0;
+            }
+            else
+            {
+                code = DesktopHost.Run(rt, new WindowOptions
+                {
+                    Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen,
+                    ScreenshotPath = o.ScreenshotFile, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
+                });
+            }
+            if (o.DumpFile != null) SceneDump.Write(rt, o.DumpFile);
+            rt.Store.Flush();
+            rt.Analytics.Flush();
+            return code;
+        }
+
+        /// <summary>Runs frames of 1/60 s of simulated real time as fast as the machine allows.</summary>
+        public static void RunHeadless(Runtime rt, long frames, float seconds)
+        {
+            long limit = frames > 0 ? frames : seconds > 0 ? (long)Math.Ceiling(seconds / HeadlessFrame) : long.MaxValue;
+            for (long f = 0; f < limit && !rt.App.QuitRequested; f++) rt.Step(HeadlessFrame);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Deepmaw.Engine;
+
+namespace Deepmaw.Engine.Tests;
+
+/// <summary>A runtime with an empty running scene, stepped at 60 frames per second of simulated time.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public Runtime Rt { get; }
+    public Scene Scene => Rt.ActiveScene;
+
+    public TestWorld(string dataDir = null, int seed = 1)
+    {
+        Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = seed });
+        Rt.Scenes.Register("Test", () => new EmptyBuilder());
+        Rt.Scenes.LoadNow("Test");
+    }
+
+    public GameObject Make(string name, Transform parent = null) => new GameObject(Rt.ActiveScene, name, parent);
+
+    public void Frames(int n, float dt = 1f / 60f) { for (int i = 0; i < n; i++) Rt.Step(dt); }
+    public void Seconds(float s, float dt = 1f / 60f) => Frames((int)MathF.Round(s / dt), dt);
+
+    public void Dispose() => Rt.Dispose();
+
+    sealed class EmptyBuilder : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene) { yield return 1f; }
+    }
+}
