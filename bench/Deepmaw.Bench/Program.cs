@@ -1,0 +1,5 @@
+using BenchmarkDotNet.Running;
+
+// Runs the benchmarks chosen on the command line, e.g.
+//   dotnet run -c Release --project bench/Deepmaw.Bench -- --filter '*Dispatch*'
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

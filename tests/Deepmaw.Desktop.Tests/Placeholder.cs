@@ -1,0 +1,1 @@
+namespace Deepmaw.Desktop.Tests;
