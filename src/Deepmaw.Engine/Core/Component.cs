@@ -70,7 +70,7 @@ public abstract class Component
         if (!_created)
         {
             _created = true;
-            if ((_mask & Callbacks.Created) != 0) Runtime.Guard(this, "OnCreated", static c => c.OnCreated());
+            if ((_mask & Callbacks.Created) != 0) Runtime.Guard(this, "OnCreated", static c => c.CallCreated());
             if (!_gameObject.IsLive) return; // the created callback hid the object
         }
         if (_enabled && !_registered) Enable();
@@ -87,7 +87,7 @@ public abstract class Component
         var rt = Runtime;
         _registered = true;
         rt.Register(this);
-        if ((_mask & Callbacks.Enabled) != 0) rt.Guard(this, "OnEnabled", static c => c.OnEnabled());
+        if ((_mask & Callbacks.Enabled) != 0) rt.Guard(this, "OnEnabled", static c => c.CallEnabled());
         if (!_started && !_startQueued && _registered) { _startQueued = true; rt.QueueStart(this); }
     }
 
@@ -96,7 +96,7 @@ public abstract class Component
         var rt = Runtime;
         _registered = false;
         rt.Unregister(this);
-        if ((_mask & Callbacks.Disabled) != 0) rt.Guard(this, "OnDisabled", static c => c.OnDisabled());
+        if ((_mask & Callbacks.Disabled) != 0) rt.Guard(this, "OnDisabled", static c => c.CallDisabled());
     }
 
     internal void RunStart()
@@ -104,37 +104,53 @@ public abstract class Component
         _startQueued = false;
         if (_started || !_registered) return;
         _started = true;
-        if ((_mask & Callbacks.SceneStart) != 0) Runtime.Guard(this, "OnSceneStart", static c => c.OnSceneStart());
+        if ((_mask & Callbacks.SceneStart) != 0) Runtime.Guard(this, "OnSceneStart", static c => c.CallSceneStart());
     }
 
     internal void RunRemoved()
     {
         if (_destroyed) return;
         _destroyed = true;
-        if (_created && (_mask & Callbacks.Removed) != 0) Runtime.Guard(this, "OnRemoved", static c => c.OnRemoved());
+        if (_created && (_mask & Callbacks.Removed) != 0) Runtime.Guard(this, "OnRemoved", static c => c.CallRemoved());
     }
 
     /// <summary>Removes just this component at the end of the frame.</summary>
     public void RemoveComponent(Component c) => Runtime.RemoveComponentLater(c);
 
     // ---- callbacks ----
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnSceneStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollision(Collision collision) { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnRemoved() { }
-    protected internal virtual void OnGui() { }
-    protected internal virtual void OnIkPass(int layer) { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnSceneStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnCollision(Collision collision) { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnRemoved() { }
+    protected virtual void OnGui() { }
+    protected virtual void OnIkPass(int layer) { }
+
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallSceneStart() => OnSceneStart();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallCollision(Collision c) => OnCollision(c);
+    internal void CallDisabled() => OnDisabled();
+    internal void CallRemoved() => OnRemoved();
+    internal void CallGui() => OnGui();
+    internal void CallIkPass(int layer) => OnIkPass(layer);
+    internal void CallCloned(Component source) => OnCloned(source);
 
     /// <summary>Called on a fresh copy made by <see cref="Runtime.Spawn"/>; engine components deep-copy mutable state here.</summary>
-    protected internal virtual void OnCloned(Component source) { }
+    protected virtual void OnCloned(Component source) { }
 
     internal Component CloneShallow()
     {

@@ -162,10 +162,10 @@ public sealed class Runtime : IDisposable
             {
                 switch (which)
                 {
-                    case Callbacks.Frame: c.OnFrame(); break;
-                    case Callbacks.LateFrame: c.OnLateFrame(); break;
-                    case Callbacks.PhysicsStep: c.OnPhysicsStep(); break;
-                    case Callbacks.Gui: c.OnGui(); break;
+                    case Callbacks.Frame: c.CallFrame(); break;
+                    case Callbacks.LateFrame: c.CallLateFrame(); break;
+                    case Callbacks.PhysicsStep: c.CallPhysicsStep(); break;
+                    case Callbacks.Gui: c.CallGui(); break;
                 }
             }
             catch (Exception e) { ReportException(c, which.ToString(), e); }
@@ -226,9 +226,9 @@ public sealed class Runtime : IDisposable
             if (c._destroyed) continue;
             try
             {
-                if (phase == 0) c.OnTriggerEnter(other);
-                else if (phase == 1) c.OnTriggerStay(other);
-                else c.OnTriggerExit(other);
+                if (phase == 0) c.CallTriggerEnter(other);
+                else if (phase == 1) c.CallTriggerStay(other);
+                else c.CallTriggerExit(other);
             }
             catch (Exception e) { ReportException(c, flag.ToString(), e); }
         }
@@ -241,7 +241,7 @@ public sealed class Runtime : IDisposable
         {
             var c = comps[i];
             if ((c._mask & Callbacks.Collision) == 0 || !c._registered) continue;
-            try { c.OnCollision(collision); }
+            try { c.CallCollision(collision); }
             catch (Exception e) { ReportException(c, "OnCollision", e); }
         }
     }
@@ -252,7 +252,7 @@ public sealed class Runtime : IDisposable
         foreach (var c in go._components)
         {
             if ((c._mask & Callbacks.IkPass) == 0 || !c._registered) continue;
-            try { c.OnIkPass(layer); }
+            try { c.CallIkPass(layer); }
             catch (Exception e) { ReportException(c, "OnIkPass", e); }
         }
     }
@@ -302,7 +302,7 @@ public sealed class Runtime : IDisposable
         foreach (var kv in map)
             if (kv.Value is Component cc) Cloning.Remap(cc, map);
         foreach (var kv in map)
-            if (kv.Value is Component cc2) cc2.OnCloned((Component)kv.Key);
+            if (kv.Value is Component cc2) cc2.CallCloned((Component)kv.Key);
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         // Copies become live only now, with every reference fixed. A copy is always shown, even when its
