@@ -7,11 +7,20 @@ public sealed class CLManager : Behaviour
 {
     public int level;
     public string levelKey = "Quest";
+    public Sprite[] levelIcons = Array.Empty<Sprite>();
     public GameObject container;
 
     protected override void OnSceneStart()
     {
         level = Store.ReadInt(levelKey);
+        if (container == null) return;
+        var children = container.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (i >= levelIcons.Length) continue;
+            var img = children[i].GameObject.GetComponent<Image>();
+            if (img != null) img.Sprite = levelIcons[i];
+        }
     }
 
     public void setLevel(int selectedLevel)

@@ -18,6 +18,7 @@ public sealed class FrontWorld : IDisposable
     {
         Deepmaw.Game.Frontend.InappController._count = 0;
         Deepmaw.Game.Frontend.InappController._colorCount = 0;
+        Deepmaw.Game.Frontend.AudioManager.instance = null;
         Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = 1, Headless = true });
         foreach (var n in SceneNames) Rt.Scenes.Register(n, () => new EmptyBuilder());
         Rt.Scenes.Register("Test", () => new EmptyBuilder());
