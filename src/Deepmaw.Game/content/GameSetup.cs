@@ -9,19 +9,6 @@ public static class GameSetup
 
     public static void Register(Runtime rt)
     {
-        rt.Scenes.Register("MainMenu", () => new PlaceholderMenuBuilder());
-    }
-}
-
-/// <summary>A minimal first scene used until the front end's menu scene exists.</summary>
-internal sealed class PlaceholderMenuBuilder : ISceneBuilder
-{
-    public IEnumerable<float> Build(Scene scene)
-    {
-        var root = new GameObject(scene, "MainMenuRoot");
-        new GameObject(scene, "MainCamera", root.Transform) { Tag = "MainCamera" };
-        yield return 0.5f;
-        new GameObject(scene, "Title", root.Transform);
-        yield return 1f;
+        Frontend.FrontEndScenes.Register(rt);
     }
 }

@@ -38,3 +38,50 @@ public sealed class TouchControlLayer : Component
     public readonly Dictionary<int, bool> Zones = new();
     public void SetZoneShown(int index, bool shown) => Zones[index] = shown;
 }
+
+/// <summary>A rectangle in 1280x720 reference pixels, origin top left.</summary>
+public sealed class UiRect : Component
+{
+    public Vector2 Position, Size;
+    public float Corner;
+}
+
+public sealed class Canvas : Component { public int SortOrder; }
+
+public sealed class Button : Component
+{
+    public bool Interactable = true;
+    public readonly List<Action> OnClick = new();
+    public void Click() { if (!Interactable) return; foreach (var a in OnClick.ToArray()) a(); }
+}
+
+public sealed class Toggle : Component
+{
+    public bool IsOn;
+    public readonly List<Action<bool>> OnChanged = new();
+    public void Set(bool on) { IsOn = on; foreach (var a in OnChanged.ToArray()) a(on); }
+    public void Click() => Set(!IsOn);
+}
+
+/// <summary>Scripted clicks by object name, until the engine's event system takes them.</summary>
+public static class PendingClicks
+{
+    public static void Install(Runtime rt) => rt.Scenes.Loaded += _ => Attach(rt);
+
+    static void Attach(Runtime rt)
+    {
+        var s = rt.GetSystem<ScriptedInputSystem>();
+        if (s == null || s.Handler != null) return;
+        s.Handler = e =>
+        {
+            if (e.Kind != ScriptEventKind.Click) return;
+            GameObject target = null;
+            foreach (var sc in new[] { rt.ActiveScene, rt.Persistent })
+                foreach (var o in sc.Objects)
+                    if (o.Name == e.Name && o.IsLive && (o.GetComponent<Button>() != null || o.GetComponent<Toggle>() != null)) target = o;
+            if (target == null) { Console.Error.WriteLine($"input line {e.Line}: t={e.Time:0.###}: no clickable object named \"{e.Name}\""); return; }
+            target.GetComponent<Button>()?.Click();
+            target.GetComponent<Toggle>()?.Click();
+        };
+    }
+}

@@ -1,0 +1,40 @@
+using Deepmaw.Engine;
+using Deepmaw.Game.Frontend;
+
+namespace Deepmaw.Game.Content.Frontend;
+
+/// <summary>"CrazyLevelScene": ten level buttons with their icons, and Home.</summary>
+internal sealed class LevelSelectScene : ISceneBuilder
+{
+    public static readonly string[] LevelTitles =
+    {
+        "First Hunt", "Against the Clock", "Broken Cage", "Cave Rival", "Safe Passage",
+        "Balloon Pop", "Treasure Run", "Feast", "Old Friend", "The Way Home",
+    };
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        var ui = new UiKit(scene);
+        FrontEndArt.Backdrop(scene, "LevelSea", sharks: 2);
+        yield return 0.4f;
+
+        var canvas = ui.Canvas("LevelCanvas");
+        var manager = canvas.AddComponent<CLManager>();
+        ui.Label(canvas, "LevelTitle", 340, 30, 600, 80, "SELECT LEVEL", 60f);
+        ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", manager.Home, UiKit.Muted);
+
+        var container = ui.Node(canvas, "Container", 140, 150, 1000, 500);
+        manager.container = container;
+        manager.levelIcons = new Sprite[LevelTitles.Length];
+        for (int i = 0; i < LevelTitles.Length; i++)
+        {
+            int level = i;
+            float x = (i % 5) * 200, y = (i / 5) * 250;
+            var b = ui.Button(container, "Level" + i, x + 10, y, 180, 220, null, () => manager.setLevel(level), UiKit.NavySolid);
+            ui.Label(b.GameObject, "Number", 0, 20, 180, 90, (i + 1).ToString(), 72f, UiKit.Orange);
+            ui.Label(b.GameObject, "Name", 10, 150, 160, 50, LevelTitles[i], 20f);
+            manager.levelIcons[i] = new Sprite("level_icon_" + i);
+        }
+        yield return 1f;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Frontend;
+
+namespace Deepmaw.Game.Content.Frontend;
+
+/// <summary>
+/// Builds the front end's UI objects in one look: dark navy panels with rounded corners, orange primary
+/// buttons, white bold captions, teal bars. Rectangles are in 1280x720 reference pixels, origin top left.
+/// </summary>
+internal sealed class UiKit
+{
+    public static readonly Vector4 Navy = Hex(0x0E1E33, 0.85f);
+    public static readonly Vector4 NavySolid = Hex(0x0E1E33);
+    public static readonly Vector4 Orange = Hex(0xF28C28);
+    public static readonly Vector4 Teal = Hex(0x2EC4B6);
+    public static readonly Vector4 White = Vector4.One;
+    public static readonly Vector4 Shade = new(0f, 0f, 0f, 0.55f);
+    public static readonly Vector4 Deep = Hex(0x0B2A4A);
+    public static readonly Vector4 Shallow = Hex(0x3FA7B5);
+    public static readonly Vector4 Coral = Hex(0xE0705A);
+    public static readonly Vector4 Gold = Hex(0xF2B33D);
+    public static readonly Vector4 Muted = Hex(0x2A4466);
+
+    readonly Scene _scene;
+    public UiKit(Scene scene) { _scene = scene; }
+
+    public static Vector4 Hex(int rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
+
+    public GameObject Canvas(string name, int order = 0)
+    {
+        var go = new GameObject(_scene, name);
+        go.AddComponent<Canvas>().SortOrder = order;
+        Rect(go, 0, 0, 1280, 720);
+        return go;
+    }
+
+    public GameObject Node(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var go = new GameObject(_scene, name, parent.Transform);
+        Rect(go, x, y, w, h);
+        return go;
+    }
+
+    public Image Image(GameObject parent, string name, float x, float y, float w, float h, Vector4 colour, Sprite sprite = null, float corner = 0f)
+    {
+        var go = Node(parent, name, x, y, w, h);
+        go.GetComponent<UiRect>().Corner = corner;
+        var img = go.AddComponent<Image>();
+        img.Color = colour;
+        img.Sprite = sprite;
+        return img;
+    }
+
+    public GameObject Panel(GameObject parent, string name, float x, float y, float w, float h) =>
+        Image(parent, name, x, y, w, h, Navy, corner: 18f).GameObject;
+
+    public Label Label(GameObject parent, string name, float x, float y, float w, float h, string text, float size = 28f, Vector4? colour = null)
+    {
+        var go = Node(parent, name, x, y, w, h);
+        var l = go.AddComponent<Label>();
+        l.Text = text;
+        return l;
+    }
+
+    /// <summary>A button named after what it does, so scripts and the controls list can name it.</summary>
+    public Button Button(GameObject parent, string name, float x, float y, float w, float h, string caption, Action onClick, Vector4? colour = null)
+    {
+        var img = Image(parent, name, x, y, w, h, colour ?? Orange, corner: 14f);
+        var b = img.GameObject.AddComponent<Button>();
+        b.OnClick.Add(onClick);
+        if (caption != null) Label(img.GameObject, name + "Caption", 0, 0, w, h, caption, Math.Min(34f, h * 0.45f));
+        return b;
+    }
+
+    public Toggle Toggle(GameObject parent, string name, float x, float y, float w, float h, Action<bool> onChanged)
+    {
+        var img = Image(parent, name, x, y, w, h, Muted, corner: h / 2f);
+        var t = img.GameObject.AddComponent<Toggle>();
+        t.OnChanged.Add(onChanged);
+        return t;
+    }
+
+    /// <summary>A bar: a rounded dark track and a teal fill image (returned) that starts empty.</summary>
+    public Image Bar(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var track = Image(parent, name + "Track", x, y, w, h, NavySolid, corner: h / 2f).GameObject;
+        var fill = Image(track, name, 4, 4, w - 8, h - 8, Teal, corner: (h - 8) / 2f);
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
+    static void Rect(GameObject go, float x, float y, float w, float h)
+    {
+        var r = go.AddComponent<UiRect>();
+        r.Position = new Vector2(x, y);
+        r.Size = new Vector2(w, h);
+    }
+}
