@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Deepmaw;
+
+namespace Deepmaw.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("deepmaw-cli-").FullName;
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--seconds nan", "--seconds")]
+    [InlineData("--set Quest", "--set")]
+    [InlineData("--set =3", "--set")]
+    [InlineData("--seed x", "--seed")]
+    [InlineData("--size 12", "--size")]
+    [InlineData("--size 100x100", "--size")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames 5 --seconds 2", "--frames")]
+    [InlineData("--input /no/such/file.jsonl", "--input")]
+    public void Bad_arguments_name_the_argument(string args, string named)
+    {
+        var o = CommandLine.Parse(args.Split(' '), out var error);
+        Assert.Null(o);
+        Assert.Contains(named, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("{\"t\":1,\"key\":\"W\",\"down\":true}\nnot json", "line 2")]
+    [InlineData("{\"key\":\"W\"}", "line 1")]
+    [InlineData("{\"t\":1}", "line 1")]
+    [InlineData("\n\n{\"t\":1,\"key\":\"NoSuchKey\"}", "line 3")]
+    [InlineData("{\"t\":1,\"pointer\":[1]}", "line 1")]
+    [InlineData("{\"t\":-1,\"click\":\"Play\"}", "line 1")]
+    [InlineData("{\"t\":1,\"click\":\"Play\",\"key\":\"W\"}", "line 1")]
+    public void A_malformed_input_script_names_its_line(string script, string line)
+    {
+        var f = Path.Combine(_dir, "in.jsonl");
+        File.WriteAllText(f, script);
+        Assert.Null(CommandLine.Parse(new[] { "--input", f }, out var error));
+        Assert.Contains("--input", error);
+        Assert.Contains(line, error);
+    }
+
+    [Fact]
+    public void A_good_input_script_is_parsed_in_time_order()
+    {
+        var f = Path.Combine(_dir, "in.jsonl");
+        File.WriteAllText(f, "{\"t\":2.5,\"click\":\"infoBoxOk\"}\n\n{\"t\":1.0,\"key\":\"W\",\"down\":true}\n{\"t\":3,\"pointer\":[640,360],\"down\":true}\n{\"t\":4,\"button\":\"Fire1\",\"down\":false}\n");
+        var o = CommandLine.Parse(new[] { "--input", f, "--headless" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { 1f, 2.5f, 3f, 4f }, o.InputEvents.Select(e => e.Time));
+        Assert.Equal("W", o.InputEvents[0].Name);
+        Assert.Equal(new System.Numerics.Vector2(640, 360), o.InputEvents[2].Pointer);
+        Assert.False(o.InputEvents[3].Down);
+    }
+
+    static string Exe => Path.Combine(AppContext.BaseDirectory, "deepmaw.dll");
+
+    static (int code, string stdout, string stderr) RunProcess(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, outp, err.Result);
+    }
+
+    [Fact]
+    public void A_bad_argument_exits_2_with_one_line_and_writes_nothing()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, _, err) = RunProcess("--headless", "--data-dir", data, "--frames", "abc");
+        Assert.Equal(2, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--frames", lines[0]);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_headless_run_stores_set_keys_and_dumps_the_scene()
+    {
+        var data = Path.Combine(_dir, "d");
+        var dump = Path.Combine(_dir, "out.json");
+        var (code, _, err) = RunProcess("--headless", "--frames", "120", "--data-dir", data, "--set", "Quest=3", "--set", "Scene=CutScene", "--dump", dump);
+        Assert.True(code == 0, err);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.Equal(3, prefs.RootElement.GetProperty("Quest").GetInt32());
+        Assert.Equal("CutScene", prefs.RootElement.GetProperty("Scene").GetString());
+        using var d = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(120, d.RootElement.GetProperty("frameCount").GetInt64());
+        var objects = d.RootElement.GetProperty("scenes")[0].GetProperty("objects");
+        Assert.True(objects.GetArrayLength() > 0);
+        Assert.True(File.Exists(Path.Combine(data, "log.txt")));
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_dump()
+    {
+        string Run(string name, int seed)
+        {
+            var o = CommandLine.Parse(new[] { "--headless", "--frames", "90", "--seed", seed.ToString(), "--data-dir", Path.Combine(_dir, name), "--dump", Path.Combine(_dir, name + ".json") }, out _);
+            Assert.Equal(0, Launcher.Run(o));
+            return File.ReadAllText(Path.Combine(_dir, name + ".json"));
+        }
+        Assert.Equal(Run("a", 5), Run("b", 5));
+    }
+}
