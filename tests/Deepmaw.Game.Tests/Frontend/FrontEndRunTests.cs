@@ -1,0 +1,168 @@
+using System.Text.Json;
+using Deepmaw.Engine;
+using Deepmaw.Game.Frontend;
+
+namespace Deepmaw.Game.Tests.Frontend;
+
+/// <summary>
+/// Whole front-end runs through the real scene builders, with scripted clicks by name and a data folder,
+/// as the game is launched headless.
+/// </summary>
+public sealed class FrontEndRunTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "deepmaw-fe-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    /// <summary>A stand-in game scene that records the quest it was entered with.</summary>
+    sealed class GameSceneProbe : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 1; i <= 6; i++) { new GameObject(scene, "Part" + i); yield return i / 6f; }
+            scene.Runtime.Log.Write("probe quest " + scene.Runtime.Store.ReadInt("Quest"));
+        }
+    }
+
+    Runtime Launch(string script, params (string key, object value)[] sets)
+    {
+        InappController._count = 0;
+        InappController._colorCount = 0;
+        AudioManager.instance = null;
+        var o = new LaunchOptions { Headless = true, DataDir = _dir };
+        if (script != null)
+        {
+            Assert.True(InputScript.TryParse(script, out var events, out var error), error);
+            o.InputEvents = events;
+        }
+        var rt = Launcher.CreateRuntime(o);
+        if (!rt.Scenes.Has("MainScene")) rt.Scenes.Register("MainScene", () => new GameSceneProbe());
+        foreach (var (k, v) in sets)
+            if (v is int i) rt.Store.WriteInt(k, i); else rt.Store.WriteText(k, (string)v);
+        rt.Scenes.LoadNow("MainMenu");
+        return rt;
+    }
+
+    static void Run(Runtime rt, float seconds) => Launcher.RunHeadless(rt, 0, seconds);
+
+    static bool Shown(Runtime rt, string name) => rt.Find(name) != null;
+
+    [Fact]
+    public void First_run_from_privacy_panel_to_the_game_with_level_three()
+    {
+        const string script = """
+            {"t":0.5,"click":"AcceptPolicy"}
+            {"t":10,"click":"Playbutton"}
+            {"t":10.5,"click":"SwitchPlayer1"}
+            {"t":11,"click":"UIUpdate2"}
+            {"t":11.5,"click":"Play"}
+            {"t":12,"click":"Level3"}
+            """;
+        using (var rt = Launch(script))
+        {
+            Run(rt, 0.3f);
+            Assert.True(Shown(rt, "PrivacyPanel"));
+            Assert.False(Shown(rt, "Playbutton"));
+            Run(rt, 0.5f);
+            Assert.False(Shown(rt, "PrivacyPanel"));
+            Assert.True(Shown(rt, "loadingobj"));
+            Run(rt, 5.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
+            Assert.False(Shown(rt, "loadingobj"));
+            Assert.True(Shown(rt, "MainCanvas"));
+            Assert.False(Shown(rt, "RateUsButton"));
+            Assert.Equal("music_menu", AudioManager.instance.Source.Clip.Name);
+            Run(rt, 2.0f);  // 8.0 s: the side buttons are in, Play is not yet
+            Assert.True(Shown(rt, "RateUsButton"));
+            Assert.False(Shown(rt, "Playbutton"));
+            Run(rt, 1.9f);  // 9.9 s: about 4 s after the menu showed, Play is there
+            Assert.True(Shown(rt, "Playbutton"));
+            Run(rt, 0.3f);
+            Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
+            Assert.Equal("music_gameplay", AudioManager.instance.Source.Clip.Name);
+            Run(rt, 1.4f);
+            Assert.Equal(1, InappController._count);
+            Assert.Equal(2, InappController._colorCount);
+            Assert.Equal("CrazyLevelScene", rt.Scenes.ActiveName);
+            Run(rt, 0.6f);
+            Assert.Equal("MainScene", rt.Scenes.ActiveName);
+            Assert.True(rt.Log.Contains("Loading complete"));
+            Assert.True(rt.Log.Contains("probe quest 3"));
+            Assert.Single(rt.FindAll<AudioManager>());
+            Assert.Equal(new[] { "Game Play", "Player Selected :2, Texture: 2" },
+                rt.Analytics.Events.Where(e => e.IsCustom).Select(e => e.Name));
+        }
+        var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "prefs.json"))).RootElement;
+        Assert.Equal(1, prefs.GetProperty("PrivacyPolicy").GetInt32());
+        Assert.Equal(1, prefs.GetProperty("Tutorial").GetInt32());
+        Assert.Equal(0, prefs.GetProperty("Unlock").GetInt32());
+        Assert.Equal(3, prefs.GetProperty("Quest").GetInt32());
+
+        // Second launch: no privacy panel; the reset clears the store and the panel comes back after it.
+        using (var rt = Launch(null))
+        {
+            Run(rt, 0.1f);
+            Assert.False(Shown(rt, "PrivacyPanel"));
+            Assert.True(Shown(rt, "loadingobj"));
+            rt.FindFirst<mainmenu>(includeHidden: true).Reset();
+        }
+        using (var rt = Launch(null))
+        {
+            Run(rt, 0.1f);
+            Assert.True(Shown(rt, "PrivacyPanel"));
+        }
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(8, true)]
+    public void Modes_panel_lock_after_the_last_quest(int quest, bool locked)
+    {
+        const string script = """
+            {"t":6,"click":"showCnvFreeMode"}
+            """;
+        using var rt = Launch(script, ("PrivacyPolicy", 1), ("Quest", quest));
+        Run(rt, 6.2f);
+        Assert.True(Shown(rt, "CnvFreeMode"));
+        Assert.Equal(locked, Shown(rt, "lockImage"));
+        Assert.Equal(locked ? "" : "unlocked", rt.Store.ReadText("FreeModeLock"));
+    }
+
+    [Fact]
+    public void Free_mode_goes_straight_to_the_game_with_the_stored_quest_and_sound_stays_off()
+    {
+        const string script = """
+            {"t":6,"click":"SoundSetting"}
+            {"t":6.5,"click":"showCnvFreeMode"}
+            {"t":7,"click":"playFreeMode"}
+            """;
+        using var rt = Launch(script, ("PrivacyPolicy", 1), ("Quest", 5), ("FreeModeLock", "maybe"));
+        Run(rt, 6.2f);
+        Assert.Equal(1, rt.Store.ReadInt("sound"));
+        Assert.True(AudioManager.instance.Source.Mute);
+        Run(rt, 2f);
+        Assert.Equal("MainScene", rt.Scenes.ActiveName);
+        Assert.True(rt.Log.Contains("Free Mode"));
+        Assert.True(rt.Log.Contains("probe quest 5"));
+        Assert.Equal(1, rt.Store.ReadInt("FreeMode"));
+        Assert.True(AudioManager.instance.Source.Mute);
+    }
+
+    [Fact]
+    public void Exit_asks_first()
+    {
+        const string script = """
+            {"t":7.5,"click":"Exitbutton"}
+            {"t":8,"click":"noexit"}
+            {"t":8.5,"click":"Exitbutton"}
+            {"t":9,"click":"Exit"}
+            """;
+        using var rt = Launch(script, ("PrivacyPolicy", 1));
+        Run(rt, 7.7f);
+        Assert.True(Shown(rt, "ExitCanvas"));
+        Run(rt, 0.5f);
+        Assert.False(Shown(rt, "ExitCanvas"));
+        Run(rt, 2f);
+        Assert.True(rt.App.QuitRequested);
+        Assert.Contains("Game Exit", rt.Analytics.Events.Select(e => e.Name));
+    }
+}
