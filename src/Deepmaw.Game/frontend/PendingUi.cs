@@ -5,19 +5,28 @@ namespace Deepmaw.Game.Frontend;
 
 // Stand-ins for the engine's UI, audio and render components until they land; removed on merge.
 
-public sealed class Sprite { public string Name; public Sprite(string name) { Name = name; } }
+public sealed class Sprite { public string Name { get; } public Sprite(string name) { Name = name; } }
 public sealed class AudioClip { public string Name; public AudioClip(string name) { Name = name; } }
 public sealed class Material { public string Name; public Material(string name) { Name = name; } }
 
 public sealed class Image : Component
 {
     float _fill = 1f;
-    public Sprite Sprite;
-    public Vector4 Color = Vector4.One;
+    public Sprite Sprite { get; set; }
+    public Vector4 Color { get; set; } = Vector4.One;
+    public float CornerRadius { get; set; }
     public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
 }
 
-public sealed class Label : Component { public string Text = ""; }
+public sealed class Label : Component
+{
+    string _text = "";
+    public string Text { get => _text; set => _text = value ?? ""; }
+    public Vector4 Color { get; set; } = Vector4.One;
+    public float FontSize { get; set; } = 28f;
+    public bool Bold { get; set; }
+    public bool Shadow { get; set; }
+}
 
 public sealed class MeshRenderer : Component { public Material Material; }
 
@@ -39,28 +48,32 @@ public sealed class TouchControlLayer : Component
     public void SetZoneShown(int index, bool shown) => Zones[index] = shown;
 }
 
-/// <summary>A rectangle in 1280x720 reference pixels, origin top left.</summary>
 public sealed class UiRect : Component
 {
-    public Vector2 Position, Size;
-    public float Corner;
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Position { get; set; }
+    public Vector2 Size { get; set; } = new(100, 100);
 }
 
-public sealed class Canvas : Component { public int SortOrder; }
+public sealed class Canvas : Component { public int SortOrder { get; set; } }
 
 public sealed class Button : Component
 {
-    public bool Interactable = true;
-    public readonly List<Action> OnClick = new();
-    public void Click() { if (!Interactable) return; foreach (var a in OnClick.ToArray()) a(); }
+    public event Action Clicked;
+    public Button OnClicked(Action handler) { Clicked += handler; return this; }
+    public void Click() => Clicked?.Invoke();
 }
 
 public sealed class Toggle : Component
 {
-    public bool IsOn;
-    public readonly List<Action<bool>> OnChanged = new();
-    public void Set(bool on) { IsOn = on; foreach (var a in OnChanged.ToArray()) a(on); }
-    public void Click() => Set(!IsOn);
+    bool _on;
+    public event Action<bool> Changed;
+    public bool IsOn { get => _on; set { if (_on == value) return; _on = value; Changed?.Invoke(value); } }
+    public Toggle OnChanged(Action<bool> handler) { Changed += handler; return this; }
+    public void SetIsOnWithoutNotify(bool value) => _on = value;
+    public void Click() => IsOn = !IsOn;
 }
 
 /// <summary>Scripted clicks by object name, until the engine's event system takes them.</summary>

@@ -18,6 +18,8 @@ public sealed class mainmenu : Behaviour
     protected override void OnSceneStart()
     {
         _audioManager = FindFirst<AudioManager>();
+        // The switch itself shows the stored choice, so the first touch turns it the other way.
+        _soundButton?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(Store.ReadInt("sound") == 1);
         if (Store.ReadInt("sound") == 1)
         {
             if (_audioManager != null) { SetMusicMuted(true); ShowIcon(1); }

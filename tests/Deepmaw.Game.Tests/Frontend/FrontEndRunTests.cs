@@ -148,6 +148,21 @@ public sealed class FrontEndRunTests : IDisposable
     }
 
     [Fact]
+    public void Sound_switch_starts_in_the_stored_position()
+    {
+        const string script = """
+            {"t":6,"click":"SoundSetting"}
+            """;
+        using var rt = Launch(script, ("PrivacyPolicy", 1), ("sound", 1));
+        Run(rt, 5.5f);
+        Assert.True(AudioManager.instance.Source.Mute);
+        Run(rt, 1f);
+        Assert.Equal(0, rt.Store.ReadInt("sound"));
+        Assert.False(AudioManager.instance.Source.Mute);
+        Assert.True(AudioManager.instance.Source.IsPlaying);
+    }
+
+    [Fact]
     public void Exit_asks_first()
     {
         const string script = """

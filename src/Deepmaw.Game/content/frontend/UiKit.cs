@@ -46,10 +46,10 @@ internal sealed class UiKit
     public Image Image(GameObject parent, string name, float x, float y, float w, float h, Vector4 colour, Sprite sprite = null, float corner = 0f)
     {
         var go = Node(parent, name, x, y, w, h);
-        go.GetComponent<UiRect>().Corner = corner;
         var img = go.AddComponent<Image>();
         img.Color = colour;
         img.Sprite = sprite;
+        img.CornerRadius = corner;
         return img;
     }
 
@@ -61,6 +61,10 @@ internal sealed class UiKit
         var go = Node(parent, name, x, y, w, h);
         var l = go.AddComponent<Label>();
         l.Text = text;
+        l.FontSize = size;
+        l.Color = colour ?? White;
+        l.Bold = size >= 26f;
+        l.Shadow = true;
         return l;
     }
 
@@ -68,8 +72,7 @@ internal sealed class UiKit
     public Button Button(GameObject parent, string name, float x, float y, float w, float h, string caption, Action onClick, Vector4? colour = null)
     {
         var img = Image(parent, name, x, y, w, h, colour ?? Orange, corner: 14f);
-        var b = img.GameObject.AddComponent<Button>();
-        b.OnClick.Add(onClick);
+        var b = img.GameObject.AddComponent<Button>().OnClicked(onClick);
         if (caption != null) Label(img.GameObject, name + "Caption", 0, 0, w, h, caption, Math.Min(34f, h * 0.45f));
         return b;
     }
@@ -77,9 +80,7 @@ internal sealed class UiKit
     public Toggle Toggle(GameObject parent, string name, float x, float y, float w, float h, Action<bool> onChanged)
     {
         var img = Image(parent, name, x, y, w, h, Muted, corner: h / 2f);
-        var t = img.GameObject.AddComponent<Toggle>();
-        t.OnChanged.Add(onChanged);
-        return t;
+        return img.GameObject.AddComponent<Toggle>().OnChanged(onChanged);
     }
 
     /// <summary>A bar: a rounded dark track and a teal fill image (returned) that starts empty.</summary>
@@ -94,6 +95,7 @@ internal sealed class UiKit
     static void Rect(GameObject go, float x, float y, float w, float h)
     {
         var r = go.AddComponent<UiRect>();
+        r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
         r.Position = new Vector2(x, y);
         r.Size = new Vector2(w, h);
     }
