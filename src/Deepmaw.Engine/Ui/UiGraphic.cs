@@ -53,7 +53,8 @@ public abstract class UiGraphic : Component, IDumpState
     {
         if (!_fading) return false;
         _fadeTime += _fadeReal ? time.RealDeltaTime : time.DeltaTime;
-        float k = Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
+        // A fade of whole frames ends on its last frame, whatever the rounding of the summed frame times.
+        float k = _fadeTime >= _fadeDuration - 1e-4f ? 1f : Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
         _color.W = _fadeFrom + (_fadeTo - _fadeFrom) * k;
         if (k >= 1f) _fading = false;
         return _fading;
