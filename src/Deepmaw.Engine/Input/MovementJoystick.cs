@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Deepmaw.Engine;
 
@@ -37,10 +36,6 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
     public void SetTargets(GameObject target) { HorizontalTarget = target; VerticalTarget = target; }
     public void SetSpeeds(float horizontal, float vertical) { HorizontalSpeed = horizontal; VerticalSpeed = vertical; }
     public Vector2 Speeds { get => new(HorizontalSpeed, VerticalSpeed); set { HorizontalSpeed = value.X; VerticalSpeed = value.Y; } }
-
-    Component _mover;
-    Action<Vector3> _moverMove;
-    GameObject _moverOwner;
 
     protected override void OnEnabled() => UiSystem.Of(Runtime);
 
@@ -91,28 +86,10 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
         {
             var tr = VerticalTarget.Transform;
             var offset = tr.Forward * (VerticalSpeed * axis.Y * dt);
-            var move = MoverOf(VerticalTarget);
-            if (move != null) move(offset);
+            var mover = VerticalTarget.GetComponent<CharacterMover>();
+            if (mover != null && mover.Enabled) mover.Move(offset);
             else tr.Position += offset;
         }
-    }
-
-    // The character mover comes from the physics module; it is found by its name and its Move(offset).
-    Action<Vector3> MoverOf(GameObject go)
-    {
-        if (go == _moverOwner && (_mover == null || _mover.Exists())) return _moverMove;
-        _moverOwner = go; _mover = null; _moverMove = null;
-        foreach (var c in go.Components)
-        {
-            if (c.GetType().Name != "CharacterMover") continue;
-            var m = c.GetType().GetMethod("Move", BindingFlags.Public | BindingFlags.Instance, new[] { typeof(Vector3) });
-            if (m == null) continue;
-            _mover = c;
-            _moverMove = (Action<Vector3>)Delegate.CreateDelegate(typeof(Action<Vector3>), c, m, false);
-            if (m.ReturnType != typeof(void)) _moverMove = v => m.Invoke(c, new object[] { v });
-            break;
-        }
-        return _moverMove;
     }
 
     public void DumpState(IDictionary<string, object> into)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Deepmaw.Engine.Tests.Physics;
 using Deepmaw.Engine.Tests.Ui;
 using U = Deepmaw.Engine.Ui;
 
@@ -183,6 +184,23 @@ public class JoystickTests
         u.W.Seconds(1f);
         Assert.Equal(16f, shark.Transform.Position.X, 2);
         Assert.Equal(0f, shark.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Forward_goes_through_the_character_mover_so_a_wall_stops_it()
+    {
+        var (u, j, _) = Rig();
+        using var _u = u;
+        u.W.Floor();
+        // Wall face at z = 10; the mover's radius keeps its centre short of it.
+        u.W.Box("Wall", new Vector3(0, 2, 10.5f), new Vector3(20, 4, 1));
+        var mover = u.W.Mover("Swimmer", new Vector3(0, 0.05f, 0));
+        j.SetTargets(mover.GameObject);
+        u.Key("W", true);
+        u.W.Seconds(0.5f);
+        Assert.Equal(8f, mover.Transform.Position.Z, 1);
+        u.W.Seconds(1f);
+        Assert.InRange(mover.Transform.Position.Z, 9.3f, 9.5f);
     }
 
     [Fact]
