@@ -130,7 +130,7 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new BoxShape((JVector)Clamp(Vector3.Abs(_size * scale), "size"));
+        new BoxShape((JVector)Clamp(_size * Vector3.Abs(scale), "size"));
 }
 
 public sealed class SphereCollider : Collider

@@ -187,19 +187,25 @@ public sealed class TerrainCollider : Collider
     static bool FirstRoot(float c0, float c1, float c2, float ta, float tb, out float t)
     {
         t = 0;
-        if (MathF.Abs(c2) < 1e-9f)
+        // Solved in double with the cancellation-free form; a near-planar cell has c2 close to 0.
+        double a = c2, b = c1, c = c0;
+        double r1, r2;
+        if (Math.Abs(a) < 1e-12)
         {
-            if (MathF.Abs(c1) < 1e-12f) return false;
-            t = -c0 / c1;
-            return t >= ta && t <= tb;
+            if (Math.Abs(b) < 1e-15) return false;
+            r1 = r2 = -c / b;
         }
-        float disc = c1 * c1 - 4f * c2 * c0;
-        if (disc < 0) return false;
-        float s = MathF.Sqrt(disc);
-        float r1 = (-c1 - s) / (2f * c2), r2 = (-c1 + s) / (2f * c2);
-        if (r1 > r2) (r1, r2) = (r2, r1);
-        if (r1 >= ta && r1 <= tb) { t = r1; return true; }
-        if (r2 >= ta && r2 <= tb) { t = r2; return true; }
+        else
+        {
+            double disc = b * b - 4 * a * c;
+            if (disc < 0) return false;
+            double q = -0.5 * (b + Math.CopySign(Math.Sqrt(disc), b));
+            r1 = q / a;
+            r2 = Math.Abs(q) < 1e-30 ? r1 : c / q;
+            if (r1 > r2) (r1, r2) = (r2, r1);
+        }
+        if (r1 >= ta && r1 <= tb) { t = (float)r1; return true; }
+        if (r2 >= ta && r2 <= tb) { t = (float)r2; return true; }
         return false;
     }
 
