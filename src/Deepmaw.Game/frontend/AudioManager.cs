@@ -10,11 +10,11 @@ public sealed class AudioManager : Behaviour
 {
     public static AudioManager instance;
 
-    public AudioClip _menuSound;
-    public AudioClip _gamePlaySound;
-    AudioSource _source;
+    public StandInAudioClip _menuSound;
+    public StandInAudioClip _gamePlaySound;
+    StandInAudioSource _source;
 
-    public AudioSource Source => _source ??= GetComponent<AudioSource>();
+    public StandInAudioSource Source => _source ??= GetComponent<StandInAudioSource>();
 
     // Settled as soon as the object is created, before any behaviour's scene start, so a menu looking
     // for "the first music player" never finds a copy that is about to go.
@@ -36,7 +36,7 @@ public sealed class AudioManager : Behaviour
     public void PlayMenuSound() => Switch(_menuSound);
     public void PlayGamePlaySound() => Switch(_gamePlaySound);
 
-    void Switch(AudioClip clip)
+    void Switch(StandInAudioClip clip)
     {
         if (Source == null) return;
         Source.Stop();

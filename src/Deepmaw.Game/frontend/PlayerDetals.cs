@@ -1,9 +1,11 @@
+using Deepmaw.Engine;
+
 namespace Deepmaw.Game.Frontend;
 
 /// <summary>One colour of a shark: the material that paints it and the picture on its colour button.</summary>
 public sealed class PlayerColorsDetails
 {
-    public Material _playerColors;
+    public StandInMaterial _playerColors;
     public Sprite _colorImage;
 }
 

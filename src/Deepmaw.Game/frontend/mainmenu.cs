@@ -6,9 +6,9 @@ namespace Deepmaw.Game.Frontend;
 public sealed class mainmenu : Behaviour
 {
     public Label ScoreTxt;
-    public AudioClip sound_touch;
-    public AudioSource audio;
-    public AudioClip defaultClip;
+    public StandInAudioClip sound_touch;
+    public StandInAudioSource audio;
+    public StandInAudioClip defaultClip;
     public GameObject ExitCanvas;
     /// <summary>The sound button; its image shows <see cref="_soundicon"/>[0] when sound is on, [1] when off.</summary>
     public GameObject _soundButton;
@@ -31,7 +31,7 @@ public sealed class mainmenu : Behaviour
         if (!Store.Has("Unlock")) Store.WriteInt("Unlock", 0);
         Time.TimeScale = 1f;
 
-        audio = GetComponent<AudioSource>();
+        audio = GetComponent<StandInAudioSource>();
         if (audio != null) { audio.Volume = 1f; defaultClip = audio.Clip; }
         Runtime.App.RequestOrientation(ScreenOrientation.LandscapeLeft);
 

@@ -27,10 +27,10 @@ public sealed class playerSelect : Behaviour
         SecondPerson?.SetActive(count == 1);
         ThirdPerson?.SetActive(count == 2);
         Weapon?.SetActive(count == 1);
-        var zones = CFPP?.GetComponent<TouchControlLayer>();
+        var zones = CFPP?.GetComponent<TouchControls>();
         if (zones == null) return;
-        zones.SetZoneShown(1, count == 0);
-        zones.SetZoneShown(8, count == 2);
-        zones.SetZoneShown(9, count == 1);
+        zones.SetZoneVisible(1, count == 0);
+        zones.SetZoneVisible(8, count == 2);
+        zones.SetZoneVisible(9, count == 1);
     }
 }

@@ -79,11 +79,11 @@ public sealed class FrontEndRunTests : IDisposable
             Run(rt, 0.3f);
             Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
             Assert.Equal("music_gameplay", AudioManager.instance.Source.Clip.Name);
-            Run(rt, 1.4f);
+            Run(rt, 1.5f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
             Assert.Equal(1, InappController._count);
             Assert.Equal(2, InappController._colorCount);
             Assert.Equal("CrazyLevelScene", rt.Scenes.ActiveName);
-            Run(rt, 0.6f);
+            Run(rt, 0.5f);
             Assert.Equal("MainScene", rt.Scenes.ActiveName);
             Assert.True(rt.Log.Contains("Loading complete"));
             Assert.True(rt.Log.Contains("probe quest 3"));

@@ -24,15 +24,15 @@ public class MainMenuTests
             if (withMusic)
             {
                 var music = new GameObject(s, "AudioManager");
-                music.AddComponent<AudioSource>();
+                music.AddComponent<StandInAudioSource>();
                 m.Music = music.AddComponent<AudioManager>();
-                m.Music._menuSound = new AudioClip("menu");
-                m.Music._gamePlaySound = new AudioClip("game");
+                m.Music._menuSound = new StandInAudioClip("menu");
+                m.Music._gamePlaySound = new StandInAudioClip("game");
             }
             var go = new GameObject(s, "Menu");
-            go.AddComponent<AudioSource>().Clip = new AudioClip("menu click");
+            go.AddComponent<StandInAudioSource>().Clip = new StandInAudioClip("menu click");
             m.M = go.AddComponent<mainmenu>();
-            m.M.sound_touch = new AudioClip("click");
+            m.M.sound_touch = new StandInAudioClip("click");
             var btn = new GameObject(s, "SoundSetting", go.Transform);
             m.SoundIcon = btn.AddComponent<Image>();
             m.M._soundButton = btn;
@@ -183,10 +183,10 @@ public class MusicPlayerTests
     static GameObject MakePlayer(Scene s, string clip)
     {
         var go = new GameObject(s, "AudioManager");
-        go.AddComponent<AudioSource>();
+        go.AddComponent<StandInAudioSource>();
         var a = go.AddComponent<AudioManager>();
-        a._menuSound = new AudioClip(clip);
-        a._gamePlaySound = new AudioClip(clip + " game");
+        a._menuSound = new StandInAudioClip(clip);
+        a._gamePlaySound = new StandInAudioClip(clip + " game");
         return go;
     }
 
@@ -442,7 +442,7 @@ public class ColourTests
         {
             _playerColors = Enumerable.Range(0, colours).Select(c => new PlayerColorsDetails
             {
-                _playerColors = new Material($"{name} colour {c}"),
+                _playerColors = new StandInMaterial($"{name} colour {c}"),
                 _colorImage = new Sprite($"{name} swatch {c}"),
             }).ToArray(),
         },
@@ -453,11 +453,11 @@ public class ColourTests
     {
         using var w = new FrontWorld();
         w.Store.WriteInt("TotalScore", 250);
-        InappController c = null; MeshRenderer[] meshes = null; Image[] buttons = null; Label score = null; GameObject play = null;
+        InappController c = null; StandInMeshRenderer[] meshes = null; Image[] buttons = null; Label score = null; GameObject play = null;
         w.Load("Select", s =>
         {
             var go = new GameObject(s, "Select");
-            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<MeshRenderer>()).ToArray();
+            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<StandInMeshRenderer>()).ToArray();
             buttons = Enumerable.Range(0, 4).Select(i => new GameObject(s, "UIUpdate" + i, go.Transform).AddComponent<Image>()).ToArray();
             score = new GameObject(s, "Score", go.Transform).AddComponent<Label>();
             play = new GameObject(s, "Play", go.Transform);
@@ -496,11 +496,11 @@ public class ColourTests
         using var w = new FrontWorld();
         InappController._count = 1;
         InappController._colorCount = 2;
-        MeshRenderer[] meshes = null;
+        StandInMeshRenderer[] meshes = null;
         w.Load("Main", s =>
         {
             var go = new GameObject(s, "Players");
-            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<MeshRenderer>()).ToArray();
+            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<StandInMeshRenderer>()).ToArray();
             var p = go.AddComponent<PlayerSelection>();
             p._playerMeshs = meshes;
             p._playerDetals = new[] { Shark("a", 3), Shark("b", 3), Shark("c", 3) };
@@ -541,14 +541,15 @@ public class ModelSwitchTests
     public void The_chosen_model_and_its_touch_zones_are_shown(int count, string models, string weapon, bool zone1, bool zone8, bool zone9)
     {
         using var w = new FrontWorld();
-        playerSelect p = null; GameObject[] m = null; GameObject wpn = null; TouchControlLayer zones = null;
+        playerSelect p = null; GameObject[] m = null; GameObject wpn = null; TouchControls zones = null;
         w.Load("Switch", s =>
         {
             var go = new GameObject(s, "Switch");
             m = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Model" + i, go.Transform)).ToArray();
             wpn = new GameObject(s, "Weapon", go.Transform);
             var cfpp = new GameObject(s, "CFPP");
-            zones = cfpp.AddComponent<TouchControlLayer>();
+            for (int i = 0; i < 10; i++) new GameObject(s, "Zone" + i, cfpp.Transform).AddComponent<TouchZone>();
+            zones = cfpp.AddComponent<TouchControls>();
             p = go.AddComponent<playerSelect>();
             p.Firstperson = m[0]; p.SecondPerson = m[1]; p.ThirdPerson = m[2]; p.Weapon = wpn; p.CFPP = cfpp;
             p.count = count;
@@ -561,6 +562,7 @@ public class ModelSwitchTests
         p.playerselecton();
         Assert.Equal(models, string.Concat(m.Select(o => o.ActiveSelf ? "1" : "0")));
         Assert.Equal(weapon, wpn.ActiveSelf ? "1" : "0");
-        Assert.Equal((zone1, zone8, zone9), (zones.Zones[1], zones.Zones[8], zones.Zones[9]));
+        Assert.Equal((zone1, zone8, zone9), (zones.IsZoneVisible(1), zones.IsZoneVisible(8), zones.IsZoneVisible(9)));
+        Assert.True(zones.IsZoneVisible(0)); // zones it does not own stay as they were
     }
 }

@@ -11,9 +11,9 @@ internal static class FrontEndArt
     public static readonly Sprite SoundOff = new("icon_sound_off");
     public static readonly Sprite Lock = new("icon_lock");
     public static readonly Sprite Coin = new("icon_coin");
-    public static readonly AudioClip Click = new("ui_click");
-    public static readonly AudioClip MenuMusic = new("music_menu");
-    public static readonly AudioClip GameMusic = new("music_gameplay");
+    public static readonly StandInAudioClip Click = new("ui_click");
+    public static readonly StandInAudioClip MenuMusic = new("music_menu");
+    public static readonly StandInAudioClip GameMusic = new("music_gameplay");
 
     public const string ShareLink = "https://karvell.example/deepmaw";
     public const string SocialLink = "https://karvell.example/community";

@@ -11,6 +11,5 @@ public static class FrontEndScenes
         rt.Scenes.Register("InAppPurchase", () => new SelectionScene());
         rt.Scenes.Register("CrazyLevelScene", () => new LevelSelectScene());
         rt.Scenes.Register("Loading", () => new LoadingScreenScene());
-        Deepmaw.Game.Frontend.PendingClicks.Install(rt);
     }
 }

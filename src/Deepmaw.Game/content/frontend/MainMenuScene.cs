@@ -16,7 +16,7 @@ internal sealed class MainMenuScene : ISceneBuilder
         yield return 0.3f;
 
         var music = new GameObject(scene, "AudioManager");
-        music.AddComponent<AudioSource>().Volume = 0.6f;
+        music.AddComponent<StandInAudioSource>().Volume = 0.6f;
         var am = music.AddComponent<AudioManager>();
         am._menuSound = FrontEndArt.MenuMusic;
         am._gamePlaySound = FrontEndArt.GameMusic;
@@ -56,7 +56,7 @@ internal sealed class MainMenuScene : ISceneBuilder
     static GameObject BuildMenu(Scene scene, UiKit ui, AudioManager am)
     {
         var canvas = ui.Canvas("MainCanvas", 2);
-        canvas.AddComponent<AudioSource>().Clip = FrontEndArt.Click;
+        canvas.AddComponent<StandInAudioSource>().Clip = FrontEndArt.Click;
         var menu = canvas.AddComponent<mainmenu>();
         menu.sound_touch = FrontEndArt.Click;
 
@@ -91,13 +91,15 @@ internal sealed class MainMenuScene : ISceneBuilder
         ui.Label(modesPanel, "ModesTitle", 30, 20, 540, 56, "Choose your mode", 40f);
         ui.Button(modesPanel, "playCareerMode", 40, 110, 250, 150, "CAREER", modes.playCareerMode);
         ui.Button(modesPanel, "playFreeMode", 310, 110, 250, 150, "FREE MODE", modes.playFreeMode, UiKit.Teal);
-        modes.lockImage = ui.Image(modesPanel, "lockImage", 310, 110, 250, 150, UiKit.Shade, FrontEndArt.Lock, 14f).GameObject;
+        var lockImg = ui.Image(modesPanel, "lockImage", 310, 110, 250, 150, UiKit.Shade, FrontEndArt.Lock, 14f);
+        lockImg.BlocksPointer = false; // a hint over the button, not a barrier: free mode plays either way
+        modes.lockImage = lockImg.GameObject;
         ui.Label(modes.lockImage, "LockCaption", 0, 100, 250, 44, "reach the last quest", 20f);
         ui.Button(modesPanel, "hideCnvFreeMode", 220, 284, 160, 56, "BACK", modes.hideCnvFreeMode, UiKit.Muted);
         modesPanel.SetActive(false);
 
-        var exit = ui.Canvas("ExitCanvas", 4);
-        exit.Transform.SetParent(canvas.Transform, false);
+        // The exit question is the menu's last child, so it draws over the menu and its shade stops clicks below it.
+        var exit = ui.Node(canvas, "ExitCanvas", 0, 0, 1280, 720);
         ui.Image(exit, "ExitShade", 0, 0, 1280, 720, UiKit.Shade);
         var box = ui.Panel(exit, "ExitPanel", 390, 220, 500, 280);
         ui.Label(box, "ExitQuestion", 30, 40, 440, 80, "Leave the deep?", 40f);

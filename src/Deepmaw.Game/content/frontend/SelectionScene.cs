@@ -16,12 +16,12 @@ internal sealed class SelectionScene : ISceneBuilder
         var table = new GameObject(scene, "Turntable");
         table.Transform.Position = new Vector3(0f, -1.2f, 0f);
         table.AddComponent<Turntable>().DegreesPerSecond = 25f;
-        var meshes = new MeshRenderer[3];
+        var meshes = new StandInMeshRenderer[3];
         for (int i = 0; i < 3; i++)
         {
             var shark = new GameObject(scene, "Shark" + i, table.Transform);
             shark.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
-            meshes[i] = shark.AddComponent<MeshRenderer>();
+            meshes[i] = shark.AddComponent<StandInMeshRenderer>();
         }
         yield return 0.5f;
 
@@ -93,7 +93,7 @@ internal static class SharkColours
                 var (name, rgb) = Palette[s][c];
                 colours[c] = new PlayerColorsDetails
                 {
-                    _playerColors = new Material($"shark{s}_{name}"),
+                    _playerColors = new StandInMaterial($"shark{s}_{name}"),
                     _colorImage = new Sprite($"swatch_{name}"),
                 };
             }
