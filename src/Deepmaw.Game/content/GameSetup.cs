@@ -10,5 +10,6 @@ public static class GameSetup
     public static void Register(Runtime rt)
     {
         Frontend.FrontEndScenes.Register(rt);
+        rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
     }
 }

@@ -20,7 +20,8 @@ public sealed class AudioManager : Behaviour
     // for "the first music player" never finds a copy that is about to go.
     protected override void OnCreated()
     {
-        if (instance.Exists() && instance != this)
+        // A player left by an earlier run of the game in this process (tests, repeated launches) does not count.
+        if (instance.Exists() && instance.Runtime == Runtime && instance != this)
         {
             GameObject.SetActive(false);
             Remove(GameObject);

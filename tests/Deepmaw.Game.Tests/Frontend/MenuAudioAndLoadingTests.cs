@@ -215,6 +215,20 @@ public class MusicPlayerTests
     }
 
     [Fact]
+    public void A_new_run_gets_its_own_player_even_when_the_last_run_left_one()
+    {
+        GameObject old = null, fresh = null;
+        using (var w1 = new FrontWorld()) w1.Load("One", s => old = MakePlayer(s, "old"));
+        var stale = AudioManager.instance;
+        using var w2 = new FrontWorld();
+        AudioManager.instance = stale; // what a second launch in the same process finds
+        w2.Load("One", s => fresh = MakePlayer(s, "fresh"));
+        w2.Frames(1);
+        Assert.True(fresh.IsAlive);
+        Assert.Same(fresh.GetComponent<AudioManager>(), AudioManager.instance);
+    }
+
+    [Fact]
     public void SoundOn_and_SoundOFF_switch_the_source()
     {
         using var w = new FrontWorld();
