@@ -15,7 +15,7 @@ public sealed class InappController : Behaviour
     public static int _colorCount;
 
     /// <summary>One renderer per shark, in shark order: the model that shows the choice.</summary>
-    public StandInMeshRenderer[] _PlayerMeshs = Array.Empty<StandInMeshRenderer>();
+    public MeshRenderer[] _PlayerMeshs = Array.Empty<MeshRenderer>();
     public PlayerDetals[] _playerDetals = Array.Empty<PlayerDetals>();
     /// <summary>The colour buttons' images, in colour order.</summary>
     public Image[] _colorsButton = Array.Empty<Image>();
@@ -72,7 +72,7 @@ public sealed class InappController : Behaviour
         if (_scoreText != null) _scoreText.Text = Store.ReadInt("TotalScore").ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    StandInMeshRenderer Mesh(int index) => _PlayerMeshs != null && index >= 0 && index < _PlayerMeshs.Length ? _PlayerMeshs[index] : null;
+    MeshRenderer Mesh(int index) => _PlayerMeshs != null && index >= 0 && index < _PlayerMeshs.Length ? _PlayerMeshs[index] : null;
 
     public void Play()
     {

@@ -5,7 +5,7 @@ namespace Deepmaw.Game.Frontend;
 /// <summary>One colour of a shark: the material that paints it and the picture on its colour button.</summary>
 public sealed class PlayerColorsDetails
 {
-    public StandInMaterial _playerColors;
+    public Material _playerColors;
     public Sprite _colorImage;
 }
 

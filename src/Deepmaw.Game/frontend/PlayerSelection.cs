@@ -6,7 +6,7 @@ namespace Deepmaw.Game.Frontend;
 public sealed class PlayerSelection : Behaviour
 {
     public PlayerDetals[] _playerDetals = Array.Empty<PlayerDetals>();
-    public StandInMeshRenderer[] _playerMeshs = Array.Empty<StandInMeshRenderer>();
+    public MeshRenderer[] _playerMeshs = Array.Empty<MeshRenderer>();
     public GameObject[] _models = Array.Empty<GameObject>();
 
     protected override void OnSceneStart()

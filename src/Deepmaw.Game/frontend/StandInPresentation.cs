@@ -2,9 +2,9 @@ using Deepmaw.Engine;
 
 namespace Deepmaw.Game.Frontend;
 
-// The engine has no audio or mesh-rendering model yet. These small stand-ins carry what the front end
-// needs (a clip to play, a mute switch, a material on a model) under names of their own, so they never
-// collide with the engine's types; they go when the engine's models arrive.
+// The engine has no audio model yet. These small stand-ins carry what the front end needs (a clip to play,
+// a mute switch, one-shots) under names of their own, so they never collide with the engine's types; they
+// go when the engine's audio model arrives.
 
 /// <summary>A sound by name.</summary>
 public sealed class StandInAudioClip
@@ -33,19 +33,4 @@ public sealed class StandInAudioSource : Component, IDumpState
         into["playing"] = IsPlaying;
         into["mute"] = Mute;
     }
-}
-
-/// <summary>A surface look by name (a shark's skin).</summary>
-public sealed class StandInMaterial
-{
-    public string Name { get; }
-    public StandInMaterial(string name) { Name = name ?? ""; }
-    public override string ToString() => Name;
-}
-
-/// <summary>The part of a model that shows a material.</summary>
-public sealed class StandInMeshRenderer : Component, IDumpState
-{
-    public StandInMaterial Material;
-    public void DumpState(IDictionary<string, object> into) => into["material"] = Material?.Name;
 }

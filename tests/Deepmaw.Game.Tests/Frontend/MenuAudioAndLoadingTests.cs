@@ -456,7 +456,7 @@ public class ColourTests
         {
             _playerColors = Enumerable.Range(0, colours).Select(c => new PlayerColorsDetails
             {
-                _playerColors = new StandInMaterial($"{name} colour {c}"),
+                _playerColors = new Material { Name = $"{name} colour {c}" },
                 _colorImage = new Sprite($"{name} swatch {c}"),
             }).ToArray(),
         },
@@ -467,11 +467,11 @@ public class ColourTests
     {
         using var w = new FrontWorld();
         w.Store.WriteInt("TotalScore", 250);
-        InappController c = null; StandInMeshRenderer[] meshes = null; Image[] buttons = null; Label score = null; GameObject play = null;
+        InappController c = null; MeshRenderer[] meshes = null; Image[] buttons = null; Label score = null; GameObject play = null;
         w.Load("Select", s =>
         {
             var go = new GameObject(s, "Select");
-            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<StandInMeshRenderer>()).ToArray();
+            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<MeshRenderer>()).ToArray();
             buttons = Enumerable.Range(0, 4).Select(i => new GameObject(s, "UIUpdate" + i, go.Transform).AddComponent<Image>()).ToArray();
             score = new GameObject(s, "Score", go.Transform).AddComponent<Label>();
             play = new GameObject(s, "Play", go.Transform);
@@ -510,19 +510,19 @@ public class ColourTests
         using var w = new FrontWorld();
         InappController._count = 1;
         InappController._colorCount = 2;
-        StandInMeshRenderer[] meshes = null;
+        MeshRenderer[] meshes = null;
         w.Load("Main", s =>
         {
             var go = new GameObject(s, "Players");
-            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<StandInMeshRenderer>()).ToArray();
+            meshes = Enumerable.Range(0, 3).Select(i => new GameObject(s, "Shark" + i, go.Transform).AddComponent<MeshRenderer>()).ToArray();
             var p = go.AddComponent<PlayerSelection>();
             p._playerMeshs = meshes;
             p._playerDetals = new[] { Shark("a", 3), Shark("b", 3), Shark("c", 3) };
         });
         w.Frames(1);
-        Assert.Null(meshes[0].Material);
+        Assert.Null(meshes[0].Material.Name); // the default material, untouched
         Assert.Equal("b colour 2", meshes[1].Material.Name);
-        Assert.Null(meshes[2].Material);
+        Assert.Null(meshes[2].Material.Name); // the default material, untouched
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Frontend;
 
 namespace Deepmaw.Game.Content.Frontend;
@@ -12,17 +13,31 @@ internal sealed class SelectionScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var ui = new UiKit(scene);
-        var sea = FrontEndArt.Backdrop(scene, "SelectionSea", sharks: 1);
+        var sea = FrontEndArt.Backdrop(scene, "SelectionSea", sharks: 1, cameraPitch: 10f);
+        // The turntable stands on the sea floor in front of the camera; the chosen shark turns to the front.
         var table = new GameObject(scene, "Turntable");
-        table.Transform.Position = new Vector3(0f, -1.2f, 0f);
-        table.AddComponent<Turntable>().DegreesPerSecond = 25f;
-        var meshes = new StandInMeshRenderer[3];
+        var camPos = sea.Transform.Find("MainCamera").Position;
+        table.Transform.Position = camPos + new Vector3(0f, -2.6f, 13f);
+        var turn = table.AddComponent<Turntable>();
+        var meshes = new MeshRenderer[3];
+        var kinds = new[] { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
         for (int i = 0; i < 3; i++)
         {
-            var shark = new GameObject(scene, "Shark" + i, table.Transform);
-            shark.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
-            meshes[i] = shark.AddComponent<StandInMeshRenderer>();
+            var seat = new GameObject(scene, "Seat" + i, table.Transform);
+            float a = -i * Turntable.Step * MathF.PI / 180f;
+            seat.Transform.LocalPosition = new Vector3(MathF.Sin(a) * Turntable.Radius, 0f, -MathF.Cos(a) * Turntable.Radius);
+            seat.Transform.LocalRotation = MathUtil.Euler(0f, -i * Turntable.Step, 0f);
+            var shark = SharkFactory.Build(scene, "Shark" + i, kinds[i], 0, new Vector3(0f, 0.6f, 0f), MathUtil.Euler(0f, 115f, 0f), seat.Transform);
+            meshes[i] = shark.Transform.Find(SharkFactory.Body).GameObject.GetComponent<MeshRenderer>();
+            shark.AddComponent<SkinSync>();
+            var plinth = new GameObject(scene, "Plinth" + i, seat.Transform);
+            var pr = plinth.AddComponent<MeshRenderer>();
+            pr.Mesh = PropFactory.RockMesh(i + 2);
+            pr.Material = new Material("plinth", Vector4.One);
+            plinth.Transform.LocalScale = new Vector3(2.4f, 0.5f, 2.4f);
+            plinth.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
         }
+        turn.Sharks = Enumerable.Range(0, 3).Select(i => table.Transform.Find("Seat" + i).Find("Shark" + i)).ToArray();
         yield return 0.5f;
 
         var canvas = ui.Canvas("SelectionCanvas");
@@ -59,46 +74,113 @@ internal sealed class SelectionScene : ISceneBuilder
     }
 }
 
-/// <summary>Turns the selection turntable slowly so the chosen shark is seen from every side.</summary>
+/// <summary>
+/// The selection turntable: three seats a third of a turn apart; the table turns the chosen shark to the front
+/// (easing, never snapping) while every shark idles with a slow tail beat and a gentle bob.
+/// </summary>
 public sealed class Turntable : Behaviour
 {
-    public float DegreesPerSecond = 25f;
+    public const float Step = 120f;
+    public const float Radius = 4.2f;
     public float angle;
+    public Transform[] Sharks = Array.Empty<Transform>();
 
     protected override void OnFrame()
     {
-        angle = MathUtil.Wrap360(angle + DegreesPerSecond * Time.DeltaTime);
+        float target = InappController._count * Step;
+        float delta = ((target - angle) % 360f + 540f) % 360f - 180f;
+        angle = MathUtil.Wrap360(angle + delta * Math.Min(1f, Time.DeltaTime * 4f));
         Transform.Rotation = MathUtil.Euler(0f, angle, 0f);
+        for (int i = 0; i < Sharks.Length; i++)
+        {
+            var s = Sharks[i];
+            if (s == null) continue;
+            float t = Time.Now + i * 1.7f;
+            s.LocalPosition = new Vector3(0f, 0.6f + 0.15f * MathF.Sin(t * 1.3f), 0f);
+            var tail = s.FindDeep(SharkFactory.Tail);
+            if (tail != null) tail.LocalRotation = MathUtil.Euler(0f, MathF.Sin(t * 2.4f) * 14f, 0f);
+        }
     }
 }
 
-/// <summary>The colours of each shark: a material and the swatch picture of its button.</summary>
+/// <summary>
+/// Keeps a shark's skin in one colour: whatever material its body wears (set by the selection screens) is
+/// worn by the tail, jaw and fins too. Eyes and teeth keep their own.
+/// </summary>
+public sealed class SkinSync : Behaviour
+{
+    static readonly string[] Skin = { SharkFactory.Tail, SharkFactory.Jaw, SharkFactory.DorsalFin, SharkFactory.PectoralFinL, SharkFactory.PectoralFinR };
+    MeshRenderer _body;
+    readonly List<MeshRenderer> _parts = new();
+
+    protected override void OnSceneStart()
+    {
+        _body = Transform.Find(SharkFactory.Body)?.GameObject.GetComponent<MeshRenderer>();
+        foreach (var n in Skin)
+        {
+            var r = Transform.FindDeep(n)?.GameObject.GetComponent<MeshRenderer>();
+            if (r != null) _parts.Add(r);
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_body == null) return;
+        foreach (var p in _parts) if (p.Material != _body.Material) p.Material = _body.Material;
+    }
+}
+
+/// <summary>The colours of each shark: a tint of its skin and the swatch picture of its button.</summary>
 internal static class SharkColours
 {
-    static readonly (string name, int rgb)[][] Palette =
+    static readonly (string name, int rgb)[][] Tints =
     {
-        new[] { ("Slate", 0x6E7F8D), ("Midnight", 0x2B3E5C), ("Reef", 0x3FA7B5), ("Ember", 0xE0705A) },
-        new[] { ("Storm", 0x5A6470), ("Abyss", 0x1E3A5F), ("Sand", 0xD8C79A), ("Kelp", 0x3E7D3A) },
-        new[] { ("Pearl", 0xC9D3DB), ("Lagoon", 0x1E6F8E), ("Gold", 0xF2B33D), ("Coral", 0xE0705A) },
+        new[] { ("Natural", 0xFFFFFF), ("Midnight", 0x7F92C8), ("Reef", 0x9FE6E0), ("Ember", 0xFFA890) },
+        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Sand", 0xFFE9B8), ("Kelp", 0xA8D89A) },
+        new[] { ("Natural", 0xFFFFFF), ("Lagoon", 0x8FD0E8), ("Gold", 0xFFD98A), ("Coral", 0xFFB0A4) },
     };
+    static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
 
     public static PlayerDetals[] All()
     {
-        var all = new PlayerDetals[Palette.Length];
-        for (int s = 0; s < Palette.Length; s++)
+        var all = new PlayerDetals[Tints.Length];
+        for (int s = 0; s < Tints.Length; s++)
         {
-            var colours = new PlayerColorsDetails[Palette[s].Length];
+            var (back, belly) = SharkFactory.Colors(Kinds[s], 0);
+            var colours = new PlayerColorsDetails[Tints[s].Length];
             for (int c = 0; c < colours.Length; c++)
             {
-                var (name, rgb) = Palette[s][c];
+                var (name, rgb) = Tints[s][c];
+                var tint = UiKit.Hex(rgb);
                 colours[c] = new PlayerColorsDetails
                 {
-                    _playerColors = new StandInMaterial($"shark{s}_{name}"),
-                    _colorImage = new Sprite($"swatch_{name}"),
+                    _playerColors = new Material($"shark{s}_{name}", tint),
+                    _colorImage = Swatch($"swatch_{s}_{name}", back * tint, belly * tint),
                 };
             }
             all[s] = new PlayerDetals { _playerDatas = new PlayerColors { _playerColors = colours } };
         }
         return all;
+    }
+
+    /// <summary>A rounded swatch: the back colour fading into the belly colour, with a soft highlight.</summary>
+    static Sprite Swatch(string name, Vector4 back, Vector4 belly)
+    {
+        const int W = 64, H = 64;
+        var px = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                float t = MathF.Pow(y / (H - 1f), 1.4f);
+                var c = Vector4.Lerp(back, belly, t);
+                float dx = (x - W * 0.35f) / W, dy = (y - H * 0.3f) / H;
+                float glow = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy) * 3f) * 0.25f;
+                int i = (y * W + x) * 4;
+                px[i] = (byte)(Math.Clamp(c.X + glow, 0f, 1f) * 255);
+                px[i + 1] = (byte)(Math.Clamp(c.Y + glow, 0f, 1f) * 255);
+                px[i + 2] = (byte)(Math.Clamp(c.Z + glow, 0f, 1f) * 255);
+                px[i + 3] = 255;
+            }
+        return new Sprite(name, W, H, px);
     }
 }
