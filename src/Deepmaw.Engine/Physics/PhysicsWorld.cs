@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     bool _qTriggers;
     Transform _qIgnore;
     JVector _qDir;
+    bool _qStartedInside;
     internal readonly DynamicTree.RayCastFilterPre _rayPre;
     internal readonly DynamicTree.SweepCastFilterPre _sweepPre;
     internal readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -77,7 +78,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _onMoved = OnMoved;
         _rayPre = p => Accept(p);
         _sweepPre = p => Accept(p);
-        _sweepPost = r => r.Normal.LengthSquared() > 0.25f && JVector.Dot(r.Normal, _qDir) > 1e-4f;
+        _sweepPost = r =>
+        {
+            // A zero normal means the sweep started inside that shape: note it for depenetration, pass through.
+            if (r.Normal.LengthSquared() < 0.25f) { _qStartedInside = true; return false; }
+            return JVector.Dot(r.Normal, _qDir) > 1e-4f;
+        };
     }
 
     // ---------------------------------------------------------------- colliders in and out
@@ -749,7 +755,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _queryCapsule.Length = half * 2f;
         SetFilter(mask, false, self);
         JQuaternion orientation = rotation;
-        flags |= Depenetrate(ref c, r, half, orientation, groundCos);
+        _qStartedInside = false;
 
         var tree = Jitter.DynamicTree;
         var rem = offset;
@@ -786,6 +792,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 rem = cl < 1e-4f ? Vector3.Zero : crease / cl * Vector3.Dot(rem, crease / cl);
             }
         }
+
+        // Only a mover that started inside something (spawned, teleported, or pushed into) needs pushing out;
+        // the sweeps keep a skin's gap otherwise.
+        if (_qStartedInside) flags |= Depenetrate(ref c, r, half, orientation, groundCos);
 
         var axis = Vector3.Transform(Vector3.UnitY, rotation) * half;
         var lowEnd = axis.Y >= 0 ? -axis : axis;
