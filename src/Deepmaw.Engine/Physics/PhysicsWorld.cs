@@ -287,8 +287,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         var q = t.Rotation;
         if (!MathUtil.IsFinite(p)) return;
         if (!float.IsFinite(q.X + q.Y + q.Z + q.W) || q.LengthSquared() < 1e-6f) q = Quaternion.Identity;
+        // Each assignment refreshes the shapes' bounds; a body that only moved keeps its orientation.
+        if (q != pb.Rotation || !pb.PoseSet) { pb.Body.Orientation = q; pb.Rotation = q; }
         pb.Body.Position = p;
-        pb.Body.Orientation = q;
+        pb.PoseSet = true;
     }
 
     void UpdateTree(PhysicsBody pb)
@@ -337,6 +339,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 continue;
             }
             _writing = pb;
+            pb.Rotation = q;
             var t = pb.Go.Transform;
             t.Position = p;
             t.Rotation = q;
@@ -751,8 +754,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         SyncTransforms();
         var flags = CollisionFlags.None;
-        _queryCapsule.Radius = r;
-        _queryCapsule.Length = half * 2f;
         SetFilter(mask, false, self);
         JQuaternion orientation = rotation;
         _qStartedInside = false;
@@ -815,6 +816,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         var flags = CollisionFlags.None;
         var tree = Jitter.DynamicTree;
         var capsule = _queryCapsule;
+        capsule.Radius = r;
+        capsule.Length = half * 2f;
         for (int iter = 0; iter < 3; iter++)
         {
             var ext = new Vector3(r + half);
