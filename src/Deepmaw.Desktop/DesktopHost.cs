@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Deepmaw.Engine;
+using Raylib_cs;
 
 namespace Deepmaw.Desktop;
 
@@ -12,14 +14,168 @@ public sealed class WindowOptions
     public long MaxFrames { get; init; }
     /// <summary>Stop after this many seconds of real time (0: no limit).</summary>
     public float MaxSeconds { get; init; }
+    /// <summary>Called once per frame after drawing with the frame's CPU milliseconds (the benchmark's hook).</summary>
+    internal Action<FrameTiming> OnFrameTimed { get; init; }
 }
 
-/// <summary>Runs the game in a native window. The window backend fills this in.</summary>
+/// <summary>Time spent on one frame, split by stage.</summary>
+internal readonly record struct FrameTiming(long Frame, double StepMs, double DrawMs, double PresentMs, RenderStats Stats);
+
+/// <summary>
+/// Runs the game in a native window: each frame feeds input to the engine, steps it by the frame's real
+/// time, draws its cameras and UI, and plays its sounds. F11 toggles full screen, F12 writes a screenshot
+/// into the data folder.
+/// </summary>
 public static class DesktopHost
 {
     public static int Run(Runtime rt, WindowOptions options)
     {
-        Console.Error.WriteLine("deepmaw: the window backend is not built yet; use --headless");
-        return 1;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Deepmaw");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("deepmaw: no window could be opened (is there a display?); use --headless");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleFullscreen();
+
+        var host = new WindowSession(rt, options);
+        try { return host.Loop(); }
+        finally
+        {
+            host.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    internal static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+    }
+}
+
+/// <summary>One window's frame loop and the backends it owns.</summary>
+internal sealed class WindowSession : IDisposable
+{
+    readonly Runtime _rt;
+    readonly WindowOptions _o;
+    readonly SceneRenderer _renderer;
+    readonly DesktopAudio _audio;
+    readonly DesktopInput _input;
+    readonly UiRenderer _ui;
+    (int w, int h, bool fs)? _appliedResolution;
+
+    public WindowSession(Runtime rt, WindowOptions o)
+    {
+        _rt = rt; _o = o;
+        _renderer = new SceneRenderer(rt);
+        _audio = new DesktopAudio(rt);
+        _input = new DesktopInput(rt);
+        _ui = new UiRenderer(rt, _renderer.Textures);
+    }
+
+    public int Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        bool shotTaken = false;
+        var sw = new Stopwatch();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || _rt.App.QuitRequested) break;
+            ApplyWindowRequests();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopHost.ToggleFullscreen();
+            bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            int sw0 = Raylib.GetScreenWidth(), sh0 = Raylib.GetScreenHeight();
+            var rs = RenderSettings.Of(_rt);
+            rs.ScreenWidth = sw0; rs.ScreenHeight = sh0;
+
+            float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            sw.Restart();
+            _input.Feed();
+            _rt.Step(dt);
+            _audio.Update();
+            double stepMs = sw.Elapsed.TotalMilliseconds;
+            frames++;
+            bool last = (_o.MaxFrames > 0 && frames >= _o.MaxFrames)
+                        || (_o.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _o.MaxSeconds)
+                        || _rt.App.QuitRequested;
+
+            sw.Restart();
+            Raylib.BeginDrawing();
+            DrawFrame(sw0, sh0);
+            double drawMs = sw.Elapsed.TotalMilliseconds;
+            if (userShot) SaveScreenshot(UserShotPath());
+            if (last && _o.ScreenshotPath != null) { SaveScreenshot(_o.ScreenshotPath); shotTaken = true; }
+            sw.Restart();
+            Raylib.EndDrawing();
+            _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats));
+            if (last) break;
+        }
+        if (_o.ScreenshotPath != null && !shotTaken)
+        {
+            // The window was closed: draw the last state once more to capture it.
+            Raylib.BeginDrawing();
+            DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SaveScreenshot(_o.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    void DrawFrame(int w, int h)
+    {
+        _renderer.Draw(w, h);
+        _ui.Draw(w, h);
+    }
+
+    void ApplyWindowRequests()
+    {
+        var req = _rt.App.RequestedResolution;
+        if (req == null || req == _appliedResolution) return;
+        _appliedResolution = req;
+        var (w, h, fs) = req.Value;
+        if (fs != Raylib.IsWindowFullscreen()) DesktopHost.ToggleFullscreen();
+        if (!fs) Raylib.SetWindowSize(w, h);
+    }
+
+    string UserShotPath()
+    {
+        var dir = _rt.Options.DataDir ?? Directory.GetCurrentDirectory();
+        return Path.Combine(dir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    /// <summary>Reads the frame being drawn (before it is presented) and writes it as PNG.</summary>
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) _rt.Log.Engine($"screenshot written: {full}");
+            else Console.Error.WriteLine($"deepmaw: screenshot not written: {full}");
+        }
+        catch (Exception e) { Console.Error.WriteLine($"deepmaw: screenshot not written: {e.Message}"); }
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _audio.Dispose();
+        _renderer.Dispose();
     }
 }

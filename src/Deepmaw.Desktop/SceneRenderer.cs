@@ -1,0 +1,317 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Raylib_cs;
+using ECamera = Deepmaw.Engine.Camera;
+using EMaterial = Deepmaw.Engine.Material;
+using EMesh = Deepmaw.Engine.Mesh;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Deepmaw.Desktop;
+
+/// <summary>What one frame drew: for the benchmark and the frame counter.</summary>
+internal struct RenderStats
+{
+    public int DrawCalls, Triangles, Culled, Cameras;
+}
+
+/// <summary>
+/// Draws the engine's scenes: every enabled camera by depth (render-texture cameras first), each into its
+/// viewport; opaque meshes, then the water surface, light shafts, particles and transparent meshes back to
+/// front. Meshes outside a camera's view are skipped; far meshes use their lower detail; static props are
+/// merged per cell into a few large meshes.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly Runtime _rt;
+    readonly GpuMeshes _meshes;
+    readonly Shader _lit, _water;
+    Material _litMat, _waterMat;
+    readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locMaterial, _locWater;
+    readonly int _wLocLightDir, _wLocLightColor, _wLocAmbient, _wLocViewPos, _wLocFogColor, _wLocFogParams, _wLocMaterial, _wLocWater, _wLocTime;
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<ECamera> _cameras = new();
+    readonly List<DrawItem> _opaque = new(), _transparent = new();
+    readonly StaticBatches _batches;
+    readonly Effects _effects;
+    public readonly TextureStore Textures;
+    public RenderStats Stats;
+
+    struct DrawItem
+    {
+        public EMesh Mesh;
+        public Matrix4x4 World;
+        public EMaterial Material;
+        public float Distance;
+    }
+
+    public SceneRenderer(Runtime rt)
+    {
+        _rt = rt;
+        _meshes = new GpuMeshes(m => rt.Log.Engine("render: " + m));
+        Textures = new TextureStore();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _water = Raylib.LoadShaderFromMemory(Shaders.WaterVertex, Shaders.LitFragment);
+        _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
+        _waterMat = Raylib.LoadMaterialDefault(); _waterMat.Shader = _water;
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locMaterial = Raylib.GetShaderLocation(_lit, "material");
+        _locWater = Raylib.GetShaderLocation(_lit, "water");
+        _wLocLightDir = Raylib.GetShaderLocation(_water, "lightDir");
+        _wLocLightColor = Raylib.GetShaderLocation(_water, "lightColor");
+        _wLocAmbient = Raylib.GetShaderLocation(_water, "ambient");
+        _wLocViewPos = Raylib.GetShaderLocation(_water, "viewPos");
+        _wLocFogColor = Raylib.GetShaderLocation(_water, "fogColor");
+        _wLocFogParams = Raylib.GetShaderLocation(_water, "fogParams");
+        _wLocMaterial = Raylib.GetShaderLocation(_water, "material");
+        _wLocWater = Raylib.GetShaderLocation(_water, "water");
+        _wLocTime = Raylib.GetShaderLocation(_water, "time");
+        _batches = new StaticBatches();
+        _effects = new Effects(Textures);
+    }
+
+    /// <summary>Draws every camera of the running scene (and the persistent objects) into the window.</summary>
+    public void Draw(int screenW, int screenH)
+    {
+        Stats = default;
+        var rs = RenderSettings.Of(_rt);
+        _renderers.Clear();
+        _rt.ActiveScene.CollectAll(_renderers);
+        _rt.Persistent.CollectAll(_renderers);
+        _batches.Update(_rt.ActiveScene, _renderers, _meshes);
+
+        _cameras.Clear();
+        _rt.ActiveScene.CollectAll(_cameras);
+        _rt.Persistent.CollectAll(_cameras);
+        _cameras.RemoveAll(c => !c.IsActiveAndEnabled);
+        // Cameras that fill textures go first so a window camera's UI can show this frame's picture.
+        _cameras.Sort((a, b) => (a.TargetTexture != null) != (b.TargetTexture != null)
+            ? (a.TargetTexture != null ? -1 : 1) : a.Depth.CompareTo(b.Depth));
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(ToColor(rs.FogColor, 1f));
+            return;
+        }
+        foreach (var cam in _cameras)
+        {
+            if (cam.TargetTexture != null)
+            {
+                var rt = Textures.RenderTarget(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
+                Raylib.BeginTextureMode(rt);
+                DrawCamera(cam, rs, 0, 0, cam.TargetWidth, cam.TargetHeight, cam.TargetWidth, cam.TargetHeight);
+                Raylib.EndTextureMode();
+            }
+            else
+            {
+                var vp = cam.Viewport;
+                int x = (int)(vp.X * screenW), y = (int)(vp.Y * screenH);
+                int w = Math.Max(1, (int)(vp.Z * screenW)), h = Math.Max(1, (int)(vp.W * screenH));
+                DrawCamera(cam, rs, x, y, w, h, screenW, screenH);
+            }
+            Stats.Cameras++;
+        }
+    }
+
+    void DrawCamera(ECamera cam, RenderSettings rs, int x, int y, int w, int h, int fbW, int fbH)
+    {
+        var camPos = cam.Transform.Position;
+        var fogColor = rs.FogColorAt(camPos.Y);
+        bool underwater = !rs.WaterSurface || camPos.Y < rs.WaterHeight;
+        bool fullTarget = x == 0 && y == 0 && w == fbW && h == fbH;
+        if (!fullTarget) Raylib.BeginScissorMode(x, y, w, h);
+        if (cam.ClearColorEnabled)
+        {
+            var clear = rs.Fog && cam.DrawEffects ? fogColor : new Vector3(cam.ClearColor.X, cam.ClearColor.Y, cam.ClearColor.Z);
+            Raylib.ClearBackground(ToColor(clear, 1f));
+            if (cam.DrawEffects && cam.OrthographicSize <= 0) DrawBackdrop(cam, rs, fogColor, underwater, x, y, w, h);
+        }
+        if (!fullTarget) Raylib.EndScissorMode();
+
+        // Perspective in raylib's frame; the view is built from the engine pose through the one conversion.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, fbH - y - h, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        float aspect = (float)w / h;
+        var proj = cam.OrthographicSize > 0
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.Near, cam.Far);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var eye = RaylibFrame.Point(camPos);
+        var up = RaylibFrame.Direction(cam.Transform.Up);
+        var target = eye + RaylibFrame.Direction(cam.Transform.Forward);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, target, up));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var sun = Light.Sun(_rt);
+        var lightDir = RaylibFrame.Direction(sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
+        var lightColor = sun != null ? sun.Color * sun.Intensity : Vector3.One * 0.8f;
+        var fogParams = new Vector4(rs.Fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
+        var water = new Vector4(rs.WaterHeight, rs.WaterSurface && underwater ? 1f : 0f, _rt.Time.RealTime, 0);
+        SetFrameUniforms(_lit, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locWater, lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water);
+        SetFrameUniforms(_water, _wLocLightDir, _wLocLightColor, _wLocAmbient, _wLocViewPos, _wLocFogColor, _wLocFogParams, _wLocWater, lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water);
+        float time = _rt.Time.RealTime;
+        Raylib.SetShaderValue(_water, _wLocTime, time, ShaderUniformDataType.Float);
+
+        var frustum = new Frustum(cam, aspect);
+        CollectItems(cam, frustum, camPos);
+
+        // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var b in _batches.Items)
+        {
+            if (!frustum.Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
+            if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _litMat, _locMaterial, b.Mesh.TriangleCount);
+        }
+        foreach (var it in _opaque)
+            if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _litMat, _locMaterial, it.Mesh.TriangleCount);
+
+        if (cam.DrawEffects)
+        {
+            if (rs.WaterSurface)
+            {
+                var wm = _effects.WaterMesh;
+                if (_meshes.TryGet(wm, out var wg))
+                {
+                    float snap = 8f;
+                    var wpos = new Vector3(MathF.Round(camPos.X / snap) * snap, rs.WaterHeight, MathF.Round(camPos.Z / snap) * snap);
+                    Rlgl.DisableDepthMask();
+                    DrawOne(wg, Matrix4x4.CreateTranslation(wpos), _effects.WaterMaterial(rs), _waterMat, _wLocMaterial, wm.TriangleCount);
+                    Rlgl.EnableDepthMask();
+                }
+                if (rs.LightShafts && underwater) _effects.DrawShafts(cam, rs, time);
+            }
+            _effects.DrawParticles(_rt, cam, rs, fogColor);
+        }
+
+        // Transparent: back to front, without writing depth.
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var it in _transparent)
+                if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _litMat, _locMaterial, it.Mesh.TriangleCount);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    void CollectItems(ECamera cam, in Frustum frustum, Vector3 camPos)
+    {
+        _opaque.Clear(); _transparent.Clear();
+        int mask = cam.CullingMask;
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) continue;
+            if ((mask & (1 << (r.RenderLayer & 31))) == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            var m0 = r.Mesh;
+            var center = Vector3.Transform(m0.BoundsCenter, world);
+            float scale = MathF.Max(MathF.Abs(world.M11) + MathF.Abs(world.M12) + MathF.Abs(world.M13),
+                          MathF.Max(MathF.Abs(world.M21) + MathF.Abs(world.M22) + MathF.Abs(world.M23),
+                                    MathF.Abs(world.M31) + MathF.Abs(world.M32) + MathF.Abs(world.M33)));
+            if (!frustum.Visible(center, m0.BoundsRadius * scale)) { Stats.Culled++; continue; }
+                float dist = Vector3.Distance(center, camPos);
+            var item = new DrawItem { Mesh = r.MeshForDistance(dist), World = world, Material = r.Material, Distance = dist };
+            if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
+            else _opaque.Add(item);
+        }
+    }
+
+    void DrawOne(Mesh g, in Matrix4x4 world, EMaterial m, Material rm, int locMaterial, int triangles)
+    {
+        var col = m?.Color ?? Vector4.One;
+        rm.Maps[0].Color = new Color(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), ToByte(col.W));
+        rm.Maps[0].Texture = m?.Texture != null && Textures.TryGet(m.Texture, out var tex) ? tex : Textures.White;
+        var e = m?.Emission ?? Vector3.Zero;
+        Raylib.SetShaderValue(rm.Shader, locMaterial, new Vector4(m != null && m.Unlit ? 1f : 0f, e.X, e.Y, e.Z), ShaderUniformDataType.Vec4);
+        bool twoSided = m != null && m.DoubleSided;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(g, rm, RaylibFrame.Model(world));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        Stats.DrawCalls++;
+        Stats.Triangles += triangles;
+    }
+
+    static void SetFrameUniforms(Shader s, int lDir, int lCol, int amb, int view, int fogC, int fogP, int wat,
+        Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector4 fogParams, Vector4 water)
+    {
+        Raylib.SetShaderValue(s, lDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, lCol, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, amb, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, view, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, fogC, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, fogP, fogParams, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, wat, water, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>The open water behind everything: lighter towards the surface, darker into the deep.</summary>
+    static void DrawBackdrop(ECamera cam, RenderSettings rs, Vector3 fog, bool underwater, int x, int y, int w, int h)
+    {
+        var f = cam.Transform.Forward;
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        float t = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float ndc = MathF.Tan(-pitch) / t;
+        int horizon = Math.Clamp((int)(y + (1f - ndc) * 0.5f * h), y, y + h);
+        Vector3 top, bottom;
+        if (underwater) { top = Vector3.Lerp(fog, rs.WaterColor, 0.45f); bottom = fog * 0.55f; }
+        else { top = new Vector3(0.45f, 0.72f, 0.9f); bottom = fog; }
+        if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(top, 1f), ToColor(fog, 1f));
+        if (horizon < y + h) Raylib.DrawRectangleGradientV(x, horizon, w, y + h - horizon, ToColor(fog, 1f), ToColor(bottom, 1f));
+    }
+
+    internal static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    internal static Color ToColor(Vector3 c, float a) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(a));
+    internal static Color ToColor(Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Textures.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_water);
+    }
+
+    /// <summary>The view volume of a camera in the engine's frame, for sphere tests.</summary>
+    readonly struct Frustum
+    {
+        readonly Matrix4x4 _view;
+        readonly float _near, _far, _tx, _ty, _cx, _cy, _ortho, _aspect;
+
+        public Frustum(ECamera cam, float aspect)
+        {
+            _view = cam.ViewMatrix;
+            _near = cam.Near; _far = cam.Far; _ortho = cam.OrthographicSize; _aspect = aspect;
+            _ty = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            _tx = _ty * aspect;
+            _cx = MathF.Sqrt(1 + _tx * _tx);
+            _cy = MathF.Sqrt(1 + _ty * _ty);
+        }
+
+        public bool Visible(Vector3 center, float radius)
+        {
+            var v = Vector3.Transform(center, _view);
+            if (v.Z + radius < _near || v.Z - radius > _far) return false;
+            if (_ortho > 0)
+                return MathF.Abs(v.X) - radius <= _ortho * _aspect && MathF.Abs(v.Y) - radius <= _ortho;
+            if ((MathF.Abs(v.X) - v.Z * _tx) / _cx > radius) return false;
+            if ((MathF.Abs(v.Y) - v.Z * _ty) / _cy > radius) return false;
+            return true;
+        }
+    }
+}

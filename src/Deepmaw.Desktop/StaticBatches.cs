@@ -1,0 +1,81 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using EMaterial = Deepmaw.Engine.Material;
+using EMesh = Deepmaw.Engine.Mesh;
+
+namespace Deepmaw.Desktop;
+
+/// <summary>
+/// Merges small static, opaque, untextured meshes (rocks, coral, kelp, props) into one mesh per cell of the
+/// world, so hundreds of props cost a handful of draw calls. Rebuilt when the scene or its set of static
+/// renderers changes; each batch is culled by its bounding sphere.
+/// </summary>
+internal sealed class StaticBatches
+{
+    public const float CellSize = 48f;
+    public const int MaxVertices = 60000;
+    public const int MaxPartVertices = 4000;
+
+    public sealed class Batch
+    {
+        public EMesh Mesh;
+        public EMaterial Material;
+        public Vector3 Center;
+        public float Radius;
+    }
+
+    readonly HashSet<MeshRenderer> _members = new(ReferenceEqualityComparer.Instance);
+    readonly List<MeshRenderer> _candidates = new();
+    public readonly List<Batch> Items = new();
+    Scene _scene;
+    int _signature = -1;
+
+    public bool Contains(MeshRenderer r) => _members.Contains(r);
+
+    public static bool Batchable(MeshRenderer r) =>
+        r.IsStatic && r.IsActiveAndEnabled && r.Visible && r.Mesh != null && r.LodMeshes == null
+        && r.Mesh.VertexCount <= MaxPartVertices && r.Material is { Transparent: false, Texture: null } && r.Material.Color.W >= 0.999f;
+
+    public void Update(Scene scene, List<MeshRenderer> renderers, GpuMeshes gpu)
+    {
+        _candidates.Clear();
+        int sig = 17;
+        foreach (var r in renderers)
+            if (Batchable(r)) { _candidates.Add(r); sig = sig * 31 + r.GameObject.GetHashCode(); }
+        if (scene == _scene && sig == _signature) return;
+        _scene = scene; _signature = sig;
+        foreach (var b in Items) gpu.Forget(b.Mesh);
+        Items.Clear();
+        _members.Clear();
+
+        var groups = new Dictionary<(int, int, bool, bool, Vector3), List<(EMesh, Matrix4x4, Vector4)>>();
+        foreach (var r in _candidates)
+        {
+            var w = r.Transform.LocalToWorld;
+            var p = w.Translation;
+            var m = r.Material;
+            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), m.Unlit, m.DoubleSided, m.Emission);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
+            list.Add((r.Mesh, w, m.Color));
+            _members.Add(r);
+        }
+        foreach (var (key, parts) in groups)
+        {
+            int start = 0;
+            while (start < parts.Count)
+            {
+                int verts = 0, end = start;
+                while (end < parts.Count && verts + parts[end].Item1.VertexCount <= MaxVertices) { verts += parts[end].Item1.VertexCount; end++; }
+                var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", parts.GetRange(start, end - start));
+                Items.Add(new Batch
+                {
+                    Mesh = mesh,
+                    Material = new EMaterial("batch", Vector4.One) { Unlit = key.Item3, DoubleSided = key.Item4, Emission = key.Item5 },
+                    Center = mesh.BoundsCenter,
+                    Radius = mesh.BoundsRadius,
+                });
+                start = end;
+            }
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Deepmaw.Game.Content.Art;
+
+/// <summary>The game's one palette (RGBA 0..1). Scene builders and the art kit take colours only from here.</summary>
+public static class Palette
+{
+    public static Vector4 Hex(uint rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
+
+    public static readonly Vector4 DeepWater = Hex(0x0B2A4A);
+    public static readonly Vector4 MidWater = Hex(0x1E6F8E);
+    public static readonly Vector4 Shallows = Hex(0x3FA7B5);
+    public static readonly Vector4 Sand = Hex(0xD8C79A);
+    public static readonly Vector4 SandDark = Hex(0xB9A67A);
+    public static readonly Vector4 Rock = Hex(0x6B6A73);
+    public static readonly Vector4 RockDark = Hex(0x4E4D57);
+    public static readonly Vector4 Grass = Hex(0x6E9B4A);
+    public static readonly Vector4 Kelp = Hex(0x3E7D3A);
+    public static readonly Vector4 KelpLight = Hex(0x5E9E45);
+    public static readonly Vector4 Coral = Hex(0xE0705A);
+    public static readonly Vector4 CoralGold = Hex(0xF2B33D);
+    public static readonly Vector4 CoralPink = Hex(0xE88FA0);
+    public static readonly Vector4 CoralViolet = Hex(0x9A6FC0);
+    public static readonly Vector4 Bone = Hex(0xF4EEDC);
+    public static readonly Vector4 Mouth = Hex(0x7A2E34);
+    public static readonly Vector4 Eye = Hex(0x101418);
+    public static readonly Vector4 Wood = Hex(0x8A5A33);
+    public static readonly Vector4 WoodDark = Hex(0x5E3C22);
+    public static readonly Vector4 Gold = Hex(0xF2B33D);
+    public static readonly Vector4 Iron = Hex(0x3C4450);
+    public static readonly Vector4 Meat = Hex(0xC8484A);
+    public static readonly Vector4 Blood = Hex(0x9E1B22);
+    public static readonly Vector4 FishOrange = Hex(0xF28C28);
+    public static readonly Vector4 White = Hex(0xFFFFFF);
+
+    public static readonly Vector4 BalloonRed = Hex(0xE0463C);
+    public static readonly Vector4 BalloonYellow = Hex(0xF2C53D);
+    public static readonly Vector4 BalloonPurple = Hex(0x8E4FC2);
+
+    // Interface colours.
+    public static readonly Vector4 Panel = Hex(0x0E1E33, 0.85f);
+    public static readonly Vector4 Accent = Hex(0xF28C28);
+    public static readonly Vector4 Progress = Hex(0x2EC4B6);
+    public static readonly Vector4 Danger = Hex(0xE0463C);
+
+    // Sharks: greys and blues over a pale belly.
+    public static readonly Vector4 Belly = Hex(0xE8E4DA);
+    public static readonly Vector4 SharkGrey = Hex(0x7D8794);
+    public static readonly Vector4 SharkSlate = Hex(0x4F5D6E);
+    public static readonly Vector4 SharkBlue = Hex(0x3D6A9A);
+    public static readonly Vector4 SharkSteel = Hex(0x5C7F99);
+    public static readonly Vector4 SharkNavy = Hex(0x2C3E5C);
+    public static readonly Vector4 SharkBlack = Hex(0x25282E);
+    public static readonly Vector4 SharkBrown = Hex(0x7A5E45);
+    public static readonly Vector4 SharkSand = Hex(0x9C8A6E);
+
+    public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Vector4 Shade(Vector4 c, float f) => new(c.X * f, c.Y * f, c.Z * f, c.W);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Deepmaw.Engine;
+
+namespace Deepmaw.Game.Content.Art;
+
+/// <summary>
+/// A seeded heightfield of the sea floor: rolling sand, rocky ridges and, along the +X edge, a coast that rises
+/// above the water. Heights are sampled on a grid of <see cref="Cells"/>² cells of <see cref="CellSize"/> units,
+/// centred on the origin. <see cref="HeightAt"/> answers any point (bilinear).
+/// </summary>
+public sealed class Seabed
+{
+    public int Cells { get; }
+    public float CellSize { get; }
+    public float WaterHeight { get; }
+    public float[] Heights { get; }
+    public float Size => Cells * CellSize;
+    public float Origin => -Size * 0.5f;
+
+    public Seabed(int seed, int cells = 256, float cellSize = 2f, float waterHeight = 0f, float depth = 34f)
+    {
+        Cells = cells; CellSize = cellSize; WaterHeight = waterHeight;
+        Heights = new float[(cells + 1) * (cells + 1)];
+        var noise = new ValueNoise(seed);
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+            {
+                float wx = Origin + x * cellSize, wz = Origin + z * cellSize;
+                float h = -depth;
+                h += noise.Fbm(wx * 0.012f, wz * 0.012f, 4) * 14f;
+                h += MathF.Pow(MathF.Abs(noise.Fbm(wx * 0.03f + 11, wz * 0.03f - 7, 3)), 1.6f) * 9f;
+                // The coast: the floor climbs past the water line towards +X, its edge wobbling along Z.
+                float coastX = Size * 0.3f + noise.Fbm(wz * 0.01f, 3.3f, 2) * 40f;
+                float c = Smooth((wx - coastX) / 70f);
+                h = h * (1 - c) + (waterHeight + 6f + noise.Fbm(wx * 0.05f, wz * 0.05f, 2) * 3f) * c;
+                Heights[z * (cells + 1) + x] = h;
+            }
+    }
+
+    static float Smooth(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3 - 2 * t); }
+
+    public float HeightAt(float x, float z)
+    {
+        float gx = Math.Clamp((x - Origin) / CellSize, 0, Cells - 1e-3f), gz = Math.Clamp((z - Origin) / CellSize, 0, Cells - 1e-3f);
+        int ix = (int)gx, iz = (int)gz;
+        float fx = gx - ix, fz = gz - iz;
+        int n = Cells + 1;
+        float a = Heights[iz * n + ix], b = Heights[iz * n + ix + 1], c = Heights[(iz + 1) * n + ix], d = Heights[(iz + 1) * n + ix + 1];
+        return (a * (1 - fx) + b * fx) * (1 - fz) + (c * (1 - fx) + d * fx) * fz;
+    }
+
+    public Vector3 NormalAt(float x, float z)
+    {
+        float e = CellSize;
+        float hx = HeightAt(x + e, z) - HeightAt(x - e, z), hz = HeightAt(x, z + e) - HeightAt(x, z - e);
+        return Vector3.Normalize(new Vector3(-hx, 2 * e, -hz));
+    }
+
+    /// <summary>
+    /// Builds the floor as chunk objects of <paramref name="chunkCells"/>² cells under a "Seabed" root, each
+    /// with two lower levels of detail; faceted, coloured sand, rock and grass by height and slope.
+    /// </summary>
+    public GameObject Build(Scene scene, Transform parent = null, int chunkCells = 32)
+    {
+        var root = new GameObject(scene, "Seabed", parent);
+        int chunks = Cells / chunkCells;
+        for (int cz = 0; cz < chunks; cz++)
+            for (int cx = 0; cx < chunks; cx++)
+            {
+                var go = new GameObject(scene, $"SeabedChunk_{cx}_{cz}", root.Transform);
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 1);
+                r.LodMeshes = new[] { ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 2), ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 4) };
+                r.LodDistances = new[] { 70f, 130f };
+                r.Material = new Material("seabed", Vector4.One);
+                r.IsStatic = true;
+            }
+        return root;
+    }
+
+    Mesh ChunkMesh(int x0, int z0, int cells, int step)
+    {
+        var b = new MeshBuilder();
+        int n = Cells + 1;
+        Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * n + x], Origin + z * CellSize);
+        for (int z = z0; z < z0 + cells; z += step)
+            for (int x = x0; x < x0 + cells; x += step)
+            {
+                var a = P(x, z); var bb = P(x + step, z); var c = P(x, z + step); var d = P(x + step, z + step);
+                // Alternate the diagonal so the facets do not line up in rows.
+                if (((x / step + z / step) & 1) == 0)
+                {
+                    Tri(b, a, c, d, x, z); Tri(b, a, d, bb, x + 1, z);
+                }
+                else
+                {
+                    Tri(b, a, c, bb, x, z); Tri(b, bb, c, d, x + 1, z);
+                }
+            }
+        return b.ToMesh($"seabed{x0},{z0}/{step}", faceted: false);
+    }
+
+    void Tri(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, int hx, int hz)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        if (n.Y < 0) { (p1, p2) = (p2, p1); n = -n; }
+        float h = (p0.Y + p1.Y + p2.Y) / 3f;
+        var col = FloorColor(h, n.Y, hx, hz);
+        b.Triangle(p0, p1, p2, col);
+    }
+
+    Vector4 FloorColor(float h, float up, int hx, int hz)
+    {
+        uint k = (uint)(hx * 73856093) ^ (uint)(hz * 19349663);
+        k ^= k >> 13; k *= 0x5bd1e995; k ^= k >> 15;
+        float jitter = 0.94f + (k & 255) / 255f * 0.1f;
+        float above = h - WaterHeight;
+        Vector4 c;
+        if (above > 1.2f) c = up > 0.8f ? Palette.Grass : Palette.Rock;
+        else if (up < 0.72f) c = Palette.Mix(Palette.Rock, Palette.RockDark, (0.72f - up) * 3f);
+        else if (up < 0.85f) c = Palette.Mix(Palette.SandDark, Palette.Rock, (0.85f - up) / 0.13f);
+        else c = Palette.Mix(Palette.Sand, Palette.SandDark, Math.Clamp((WaterHeight - 10 - h) / 30f, 0f, 1f) * 0.6f);
+        return Palette.Shade(c, jitter);
+    }
+}
+
+/// <summary>Smooth seeded 2-D value noise and its fractal sum, for terrain and prop variety.</summary>
+public sealed class ValueNoise
+{
+    readonly int[] _perm = new int[512];
+    public ValueNoise(int seed)
+    {
+        var r = new Random(seed);
+        var p = Enumerable.Range(0, 256).ToArray();
+        for (int i = 255; i > 0; i--) { int j = r.Next(i + 1); (p[i], p[j]) = (p[j], p[i]); }
+        for (int i = 0; i < 512; i++) _perm[i] = p[i & 255];
+    }
+
+    float Lattice(int x, int z) => _perm[(_perm[x & 255] + z) & 511] / 127.5f - 1f;
+
+    public float Sample(float x, float z)
+    {
+        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
+        float fx = x - ix, fz = z - iz;
+        fx = fx * fx * (3 - 2 * fx); fz = fz * fz * (3 - 2 * fz);
+        float a = Lattice(ix, iz), b = Lattice(ix + 1, iz), c = Lattice(ix, iz + 1), d = Lattice(ix + 1, iz + 1);
+        return (a + (b - a) * fx) * (1 - fz) + (c + (d - c) * fx) * fz;
+    }
+
+    public float Fbm(float x, float z, int octaves)
+    {
+        float sum = 0, amp = 0.5f, f = 1f;
+        for (int i = 0; i < octaves; i++) { sum += Sample(x * f, z * f) * amp; f *= 2.03f; amp *= 0.5f; }
+        return sum;
+    }
+}
