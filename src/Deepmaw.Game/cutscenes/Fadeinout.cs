@@ -15,6 +15,7 @@ public sealed class Fadeinout : Behaviour
     enum Phase { None, In, Out }
     Phase _phase;
     float _phaseStart;
+    int _latest;
 
     protected override void OnSceneStart() => Hud.Show(WhiteScreen, false);
 
@@ -24,15 +25,18 @@ public sealed class Fadeinout : Behaviour
     IEnumerator Flash()
     {
         if (WhiteScreen == null) yield break;
+        int mine = ++_latest;
         WhiteScreen.SetActive(true);
         Hud.SetAlpha(WhiteScreen, 0);
         _phase = Phase.In;
         _phaseStart = Time.Now;
         yield return new WaitSeconds(1);
+        if (mine != _latest) yield break; // a later flash has taken the screen over
         Hud.SetAlpha(WhiteScreen, 1);
         _phase = Phase.Out;
         _phaseStart = Time.RealTime;
         yield return new WaitRealSeconds(1);
+        if (mine != _latest) yield break;
         _phase = Phase.None;
         Hud.SetAlpha(WhiteScreen, 0);
         WhiteScreen.SetActive(false);

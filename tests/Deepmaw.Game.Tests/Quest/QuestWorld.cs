@@ -124,6 +124,8 @@ public sealed class QuestWorld : IDisposable
                 rowList.Add(row);
             }
             qm.animals = rowList.ToArray();
+            foreach (var hidden in new[] { qm.pauseWindow, qm.infoBox, qm.successBox, qm.gameOver, qm.rateBox, qm.questInfoPanel, qm.SkipWindow, qm.NotifyPanel })
+                hidden.SetActive(false);
             w.White = Panel("WhiteScreen");
             w.White.AddComponent<Image>();
             fade.WhiteScreen = w.White;
