@@ -37,7 +37,7 @@ public sealed class VehicleCamera : Behaviour
     protected override void OnLateFrame()
     {
         var views = Views();
-        if (_switchAsked || InputModel.Of(Runtime).GetKeyDown(Key.C))
+        if (_switchAsked || this.Input().GetKeyDown("C"))
         {
             _switchAsked = false;
             Switch++;

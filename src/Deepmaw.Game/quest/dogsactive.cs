@@ -44,7 +44,7 @@ public sealed class dogsactive : Behaviour
             if (i == 1) { follow.distance = 12; follow.height = 3.5f; }
         }
         var stick = joysticks?.GetComponent<MovementJoystick>();
-        if (stick != null) { stick.HorizontalTarget = chosen.Transform; stick.VerticalTarget = chosen.Transform; }
+        stick?.SetTargets(chosen);
     }
 
     public GameObject getActivePlayer() => germanshepherds;
