@@ -68,7 +68,7 @@ public class ObjectiveTrackingTests
             Assert.Equal("2", Hud.GetText(row));
         }
         Assert.False(w["Unused"].ActiveSelf);
-        var size = w["ObjectivePanel"].GetComponent<UiRect>().Size.Y;
+        var size = w["ObjectivePanel"].GetComponent<Deepmaw.Engine.UiRect>().Size.Y;
         float expected = !grows ? 200 : rows == 4 ? 325 : 350;
         Assert.Equal(expected, size);
         Assert.Equal(grows ? -25 : 0, w["ObjectivePanel"].Transform.LocalPosition.Y);
