@@ -11,6 +11,7 @@ public static class GameSetup
     {
         rt.Scenes.Register("MainMenu", () => new PlaceholderMenuBuilder());
         rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
+        rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());
     }
 }
 
