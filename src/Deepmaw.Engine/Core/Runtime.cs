@@ -111,6 +111,7 @@ public sealed class Runtime : IDisposable
         t.DeltaTime = dt;
         t.GameTimeD += dt;
 
+        // By index: a system may be created by a callback during the loop (physics on first collider).
         for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
 
         RunStarts();

@@ -18,6 +18,9 @@ internal sealed class PhysicsBody
     public bool Dirty;
     public bool Dynamic;
     public Vector3 Scale;
+    /// <summary>Orientation last given to the body.</summary>
+    public Quaternion Rotation;
+    public bool PoseSet;
 
     public PhysicsBody(GameObject go, RigidBody body) { Go = go; Body = body; }
 

@@ -52,6 +52,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     bool _qTriggers;
     Transform _qIgnore;
     JVector _qDir;
+    bool _qStartedInside;
     internal readonly DynamicTree.RayCastFilterPre _rayPre;
     internal readonly DynamicTree.SweepCastFilterPre _sweepPre;
     internal readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -77,7 +78,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _onMoved = OnMoved;
         _rayPre = p => Accept(p);
         _sweepPre = p => Accept(p);
-        _sweepPost = r => r.Normal.LengthSquared() > 0.25f && JVector.Dot(r.Normal, _qDir) > 1e-4f;
+        _sweepPost = r =>
+        {
+            // A zero normal means the sweep started inside that shape: note it for depenetration, pass through.
+            if (r.Normal.LengthSquared() < 0.25f) { _qStartedInside = true; return false; }
+            return JVector.Dot(r.Normal, _qDir) > 1e-4f;
+        };
     }
 
     // ---------------------------------------------------------------- colliders in and out
@@ -281,8 +287,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         var q = t.Rotation;
         if (!MathUtil.IsFinite(p)) return;
         if (!float.IsFinite(q.X + q.Y + q.Z + q.W) || q.LengthSquared() < 1e-6f) q = Quaternion.Identity;
+        // Each assignment refreshes the shapes' bounds; a body that only moved keeps its orientation.
+        if (q != pb.Rotation || !pb.PoseSet) { pb.Body.Orientation = q; pb.Rotation = q; }
         pb.Body.Position = p;
-        pb.Body.Orientation = q;
+        pb.PoseSet = true;
     }
 
     void UpdateTree(PhysicsBody pb)
@@ -331,6 +339,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 continue;
             }
             _writing = pb;
+            pb.Rotation = q;
             var t = pb.Go.Transform;
             t.Position = p;
             t.Rotation = q;
@@ -745,11 +754,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         SyncTransforms();
         var flags = CollisionFlags.None;
-        _queryCapsule.Radius = r;
-        _queryCapsule.Length = half * 2f;
         SetFilter(mask, false, self);
         JQuaternion orientation = rotation;
-        flags |= Depenetrate(ref c, r, half, orientation, groundCos);
+        _qStartedInside = false;
 
         var tree = Jitter.DynamicTree;
         var rem = offset;
@@ -787,6 +794,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             }
         }
 
+        // Only a mover that started inside something (spawned, teleported, or pushed into) needs pushing out;
+        // the sweeps keep a skin's gap otherwise.
+        if (_qStartedInside) flags |= Depenetrate(ref c, r, half, orientation, groundCos);
+
         var axis = Vector3.Transform(Vector3.UnitY, rotation) * half;
         var lowEnd = axis.Y >= 0 ? -axis : axis;
         for (int i = 0; i < _terrains.Count; i++)
@@ -805,6 +816,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         var flags = CollisionFlags.None;
         var tree = Jitter.DynamicTree;
         var capsule = _queryCapsule;
+        capsule.Radius = r;
+        capsule.Length = half * 2f;
         for (int iter = 0; iter < 3; iter++)
         {
             var ext = new Vector3(r + half);

@@ -11,5 +11,6 @@ public static class GameSetup
     {
         Frontend.FrontEndScenes.Register(rt);
         rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
+        rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());
     }
 }

@@ -71,7 +71,7 @@ public sealed class Seabed
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 1);
                 r.LodMeshes = new[] { ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 2), ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 4) };
-                r.LodDistances = new[] { 70f, 130f };
+                r.LodDistances = new[] { 55f, 110f };
                 r.Material = new Material("seabed", Vector4.One);
                 r.IsStatic = true;
             }

@@ -145,11 +145,12 @@ public static class SharkFactory
             Part(scene, Teeth, jaw.Transform, Vector3.Zero, m.Teeth, Nothing, lodNear * 0.6f);
             Part(scene, UpperTeeth, body.Transform, Vector3.Zero, m.UpperTeeth, Nothing, lodNear * 0.6f);
         }
+        // Far away the pectoral fins and eyes are too small to see: they are dropped to save draw calls.
         Part(scene, DorsalFin, body.Transform, m.DorsalAt, m.Dorsal, null, 0);
-        Part(scene, PectoralFinL, body.Transform, m.PecLAt, m.PecL, null, 0);
-        Part(scene, PectoralFinR, body.Transform, m.PecRAt, m.PecR, null, 0);
-        Part(scene, EyeL, body.Transform, m.EyeLAt, m.Eye, Nothing, lodFar);
-        Part(scene, EyeR, body.Transform, m.EyeRAt, m.Eye, Nothing, lodFar);
+        Part(scene, PectoralFinL, body.Transform, m.PecLAt, m.PecL, Nothing, lodFar);
+        Part(scene, PectoralFinR, body.Transform, m.PecRAt, m.PecR, Nothing, lodFar);
+        Part(scene, EyeL, body.Transform, m.EyeLAt, m.Eye, Nothing, lodNear);
+        Part(scene, EyeR, body.Transform, m.EyeRAt, m.Eye, Nothing, lodNear);
         return root;
     }
 
