@@ -26,8 +26,27 @@ public static class Controls
         PressedKeys.Add(key);
     }
 
+    // The pointer (the mouse, or the first touch), in screen pixels with the origin at the bottom left.
+    static System.Numerics.Vector2 _pointer;
+    static long _downFrame = -1, _upFrame = -1;
+    static bool _pointerHeld;
+
+    public static System.Numerics.Vector2 PointerPosition => _pointer;
+    public static bool PointerHeld => _pointerHeld;
+    public static bool PointerWentDown(long frame) => _downFrame == frame;
+    public static bool PointerWentUp(long frame) => _upFrame == frame;
+
+    public static void SetPointer(System.Numerics.Vector2 position, bool held, long frame)
+    {
+        _pointer = position;
+        if (held && !_pointerHeld) _downFrame = frame;
+        if (!held && _pointerHeld) _upFrame = frame;
+        _pointerHeld = held;
+    }
+
     public static void Reset()
     {
         Buttons.Clear(); Axes.Clear(); PressedKeys.Clear(); _pressedFrame = -1;
+        _pointer = default; _downFrame = _upFrame = -1; _pointerHeld = false;
     }
 }
