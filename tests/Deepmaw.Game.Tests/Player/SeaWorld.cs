@@ -1,0 +1,47 @@
+using Deepmaw.Engine;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Tests.Player;
+
+/// <summary>
+/// A runtime with a running empty scene for player and creature fixtures, stepped at 60 frames per second.
+/// Process-wide control and selection values are reset for every world.
+/// </summary>
+public sealed class SeaWorld : IDisposable
+{
+    public Runtime Rt { get; }
+    public const float Dt = 1f / 60f;
+
+    public SeaWorld(int seed = 1)
+    {
+        Controls.Reset();
+        Deepmaw.Game.Frontend.InappController._count = 0;
+        Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true });
+        Rt.Scenes.Register("Sea", () => new EmptyBuilder());
+        Rt.Scenes.LoadNow("Sea");
+    }
+
+    public GameObject Make(string name, Transform parent = null) => new GameObject(Rt.ActiveScene, name, parent);
+
+    /// <summary>A quest manager object for the given quest number.</summary>
+    public QuestManager Quest(int questId)
+    {
+        var qm = Make("QuestManager").AddComponent<QuestManager>();
+        qm.questId = questId;
+        qm.levelno = questId;
+        return qm;
+    }
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Rt.Step(Dt); }
+    public void Seconds(float s) => Frames((int)MathF.Round(s / Dt));
+    public float Now => Rt.Time.Now;
+    public IReadOnlyList<string> LogLines => Rt.Log.Lines;
+
+    public void Dispose() { Controls.Reset(); Rt.Dispose(); }
+
+    sealed class EmptyBuilder : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene) { yield return 1f; }
+    }
+}
