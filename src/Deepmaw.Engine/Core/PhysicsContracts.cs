@@ -5,8 +5,16 @@ namespace Deepmaw.Engine;
 /// <summary>Base of every collider; the physics system gives it a shape in the world.</summary>
 public abstract partial class Collider : Component
 {
+    bool _isTrigger;
+
     /// <summary>A trigger reports overlaps and never blocks.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (value == _isTrigger) return; _isTrigger = value; TriggerFlagChanged(); }
+    }
+
+    partial void TriggerFlagChanged();
 }
 
 /// <summary>A contact between two solid colliders, reported once when it begins.</summary>

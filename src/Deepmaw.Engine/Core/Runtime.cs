@@ -111,7 +111,7 @@ public sealed class Runtime : IDisposable
         t.DeltaTime = dt;
         t.GameTimeD += dt;
 
-        foreach (var s in _systems) s.BeginFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
 
         RunStarts();
         if (t.TimeScale > 0)
@@ -126,7 +126,7 @@ public sealed class Runtime : IDisposable
                 t.InPhysicsStep = true;
                 t.DeltaTime = fdt;
                 Dispatch(_physics, Callbacks.PhysicsStep);
-                foreach (var s in _systems) s.PhysicsStep(fdt);
+                for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(fdt);
                 t.InPhysicsStep = false;
                 RunStarts();
             }
@@ -139,7 +139,7 @@ public sealed class Runtime : IDisposable
         Sequences.RunFrame();
         Invokes.Run();
         Dispatch(_late, Callbacks.LateFrame);
-        foreach (var s in _systems) s.EndFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
         MainThread.Drain();
         RunRemovals();
         _frame.Compact(); _late.Compact(); _physics.Compact(); _gui.Compact();

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Deepmaw.Engine;
+
+/// <summary>
+/// A capsule along the object's up axis, moved by <see cref="Move"/>: it sweeps against solid colliders and the terrain, stops
+/// <see cref="SkinWidth"/> short of them and slides along them. Triggers never block it (they still see it).
+/// <see cref="IsGrounded"/> tells whether the last move touched ground (a surface flatter than <see cref="SlopeLimit"/>).
+/// </summary>
+public sealed class CharacterMover : Collider
+{
+    float _radius = 0.5f, _height = 2f;
+    bool _nanLogged;
+
+    public float Radius
+    {
+        get => _radius;
+        set { if (value == _radius) return; _radius = value; ShapeChanged(); }
+    }
+
+    /// <summary>Total height including both caps.</summary>
+    public float Height
+    {
+        get => _height;
+        set { if (value == _height) return; _height = value; ShapeChanged(); }
+    }
+
+    /// <summary>Gap kept between the capsule and what it touches.</summary>
+    public float SkinWidth { get; set; } = 0.05f;
+
+    /// <summary>Steepest surface, in degrees, that counts as ground.</summary>
+    public float SlopeLimit { get; set; } = 50f;
+
+    /// <summary>Layers that block the mover.</summary>
+    public int CollisionMask { get; set; } = Physics.AllLayers;
+
+    public bool IsGrounded { get; private set; }
+    public CollisionFlags LastFlags { get; private set; }
+    /// <summary>Velocity of the last move (its actual displacement over the frame time).</summary>
+    public Vector3 Velocity { get; private set; }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        CapsuleSize(_radius, _height, scale, out float r, out float half);
+        return new CapsuleShape(r, half * 2f);
+    }
+
+    /// <summary>
+    /// Moves by a world offset with collision, slide and the grounded test. A NaN or infinite offset is
+    /// ignored (logged once). On a hidden or disabled mover it moves the object without collision.
+    /// </summary>
+    public CollisionFlags Move(Vector3 offset)
+    {
+        if (!MathUtil.IsFinite(offset))
+        {
+            if (!_nanLogged)
+            {
+                _nanLogged = true;
+                Runtime?.Log.Engine($"CharacterMover on {GameObject.Path}: ignored a move by a non-finite offset");
+            }
+            return CollisionFlags.None;
+        }
+        var t = Transform;
+        var start = t.Position;
+        if (_world == null || !InWorld)
+        {
+            t.Position = start + offset;
+            return CollisionFlags.None;
+        }
+        var scale = t.LossyScale;
+        CapsuleSize(_radius, _height, scale, out float r, out float half);
+        float skin = Math.Clamp(float.IsFinite(SkinWidth) ? SkinWidth : 0.05f, 0.001f, r * 0.5f);
+        float groundCos = MathF.Cos(Math.Clamp(float.IsFinite(SlopeLimit) ? SlopeLimit : 50f, 0f, 89f) * MathUtil.Deg2Rad);
+        var centerOffset = Vector3.Transform(Center * scale, t.Rotation);
+        var c = start + centerOffset;
+        var flags = _world.MoveCapsule(t, t.Rotation, ref c, r, half, skin, offset, groundCos, CollisionMask);
+        var end = c - centerOffset;
+        if (MathUtil.IsFinite(end)) t.Position = end;
+        LastFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0 ? (t.Position - start) / dt : Vector3.Zero;
+        return flags;
+    }
+
+    /// <summary>Moves by a velocity for one frame (velocity × frame time) with gravity left to the caller.</summary>
+    public CollisionFlags SimpleMove(Vector3 velocity) => Move(velocity * Time.DeltaTime);
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _nanLogged = false;
+        IsGrounded = false;
+        Velocity = Vector3.Zero;
+    }
+}
