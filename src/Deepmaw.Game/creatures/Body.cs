@@ -11,43 +11,65 @@ namespace Deepmaw.Game.Creatures;
 public static class Body
 {
     // Frame loop only (one thread): reused so the per-frame scans of every prey allocate nothing.
-    static readonly List<GameObject> Tagged = new();
+    static readonly Collider[] Hits = new Collider[64];
 
     /// <summary>Moves the object by a world offset, sliding along solid colliders when it has a mover.</summary>
     public static void Move(GameObject go, Vector3 offset)
     {
         if (go == null || !MathUtil.IsFinite(offset)) return;
-        go.Transform.Position += offset;
+        var mover = go.GetComponent<CharacterMover>();
+        if (mover != null && mover.Enabled && mover.IsActiveAndEnabled) mover.Move(offset);
+        else go.Transform.Position += offset;
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> with the objects tagged <paramref name="tag"/> whose colliders lie inside
-    /// the sphere, in the order found, and returns how many. Allocates nothing.
+    /// Fills <paramref name="into"/> with the objects tagged <paramref name="tag"/> whose colliders touch the
+    /// sphere, one entry per collider in the order found, and returns how many. Allocates nothing.
     /// </summary>
     public static int OverlapTagged(Runtime rt, Vector3 centre, float radius, string tag, GameObject[] into)
     {
+        int found = PhysicsWorld.Of(rt).SphereOverlap(centre, radius, Hits);
         int n = 0;
-        float r2 = radius * radius;
-        Tagged.Clear();
-        rt.ActiveScene.CollectWithTag(tag, Tagged);
-        foreach (var go in Tagged)
+        for (int i = 0; i < found && n < into.Length; i++)
         {
-            if (n == into.Length) break;
-            if (Vector3.DistanceSquared(go.Transform.Position, centre) <= r2) into[n++] = go;
+            var go = Hits[i]?.GameObject;
+            if (go != null && go.CompareTag(tag)) into[n++] = go;
+            Hits[i] = null;
         }
         return n;
     }
 
-    public static void SetControl(GameObject go, bool on) { }
-    public static void SetMoveInput(GameObject go, Vector3 direction) { }
-    public static void SetJumpInput(GameObject go, bool jump) { }
-    public static void SetGravity(GameObject go, float gravity) { }
-    public static bool IsGrounded(GameObject go) => false;
+    public static void SetControl(GameObject go, bool on)
+    {
+        var m = go?.GetComponent<CharacterMotor>();
+        if (m != null) m.CanControl = on;
+    }
+
+    public static void SetMoveInput(GameObject go, Vector3 direction)
+    {
+        var m = go?.GetComponent<CharacterMotor>();
+        if (m != null) m.InputMoveDirection = direction;
+    }
+
+    public static void SetJumpInput(GameObject go, bool jump)
+    {
+        var m = go?.GetComponent<CharacterMotor>();
+        if (m != null) m.InputJump = jump;
+    }
+
+    public static void SetGravity(GameObject go, float gravity)
+    {
+        var m = go?.GetComponent<CharacterMotor>();
+        if (m != null) m.Gravity = gravity;
+    }
+
+    public static bool IsGrounded(GameObject go) => go?.GetComponent<CharacterMover>()?.IsGrounded ?? false;
 
     /// <summary>The first solid point along a ray, if any.</summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out Vector3 point)
+    public static bool Raycast(Runtime rt, Vector3 origin, Vector3 direction, out Vector3 point)
     {
-        point = default;
-        return false;
+        bool hit = PhysicsWorld.Of(rt).Raycast(origin, direction, out var h, 1000f, Physics.AllLayers, false);
+        point = h.Point;
+        return hit;
     }
 }

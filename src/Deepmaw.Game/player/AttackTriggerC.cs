@@ -122,7 +122,7 @@ public sealed class AttackTriggerC : Behaviour
         if (freeze || atkDelay || Time.TimeScale == 0 || (_status != null && _status.freeze)) return;
         if (meleefwd) Body.Move(GameObject, Transform.Forward * 5f * Time.DeltaTime);
         if (aimingType == AimType.Raycast) Aim();
-        bool pressed = hitting || Controls.Held("Fire1") || Controls.KeyPressed("LeftControl", Time.FrameCount);
+        bool pressed = hitting || Controls.Held(this, "Fire1") || Controls.KeyPressed(this, "LeftControl");
         if (!pressed) return;
         if (!(Time.Now > nextFire) || isCasting || !Fireball) return;
         Fireball = false;
@@ -138,7 +138,7 @@ public sealed class AttackTriggerC : Behaviour
     void Aim()
     {
         if (Maincam == null || attackPoint == null) return;
-        if (Body.Raycast(Maincam.Position, Maincam.Forward, out var point)) attackPoint.LookAt(point);
+        if (Body.Raycast(Runtime, Maincam.Position, Maincam.Forward, out var point)) attackPoint.LookAt(point);
         else attackPoint.Rotation = Maincam.Rotation;
     }
 

@@ -8,5 +8,5 @@ public sealed class CF : Behaviour
     public float rotateSpeed;
     public Transform MainCam;
 
-    protected override void OnFrame() => Transform.Rotate(0, Controls.Axis("Horizontal") * rotateSpeed * Time.DeltaTime, 0);
+    protected override void OnFrame() => Transform.Rotate(0, Controls.Axis(this, "Horizontal") * rotateSpeed * Time.DeltaTime, 0);
 }

@@ -9,7 +9,7 @@ public sealed class MinimapOnOffC : Behaviour
 
     protected override void OnFrame()
     {
-        if (Controls.KeyPressed("M", Time.FrameCount)) OnOffCamera();
+        if (Controls.KeyPressed(this, "M")) OnOffCamera();
     }
 
     public void OnOffCamera()

@@ -94,7 +94,7 @@ public sealed class PlayerInputControllerC : Behaviour
             return;
         }
         if (Time.TimeScale == 0) return;
-        bool jump = Controls.Held("Jump");
+        bool jump = Controls.Held(this, "Jump");
         if (jump && !alwJump)
         {
             Anim.PlayState(mainModel, "S_Jump_standing");

@@ -29,13 +29,12 @@ public sealed class SwipeManager : Behaviour
     protected override void OnLateFrame()
     {
         if (!allowSwipe) return;
-        long f = Time.FrameCount;
         if (mobileControls)
         {
-            if (!Controls.PointerHeld && !Controls.PointerWentUp(f)) return;
-            if (Controls.PointerWentDown(f)) firstPressPos = Controls.PointerPosition;
-            if (!Controls.PointerWentUp(f)) return;
-            secondPressPos = Controls.PointerPosition;
+            if (!Controls.FirstTouch(this, out var pos, out var phase)) return;
+            if (phase == TouchPhase.Began) firstPressPos = pos;
+            if (phase != TouchPhase.Ended) return;
+            secondPressPos = pos;
             currentSwipe = secondPressPos - firstPressPos;
             if (currentSwipe.Length() <= 20) return;
             currentSwipe = Vector2.Normalize(currentSwipe);
@@ -43,13 +42,13 @@ public sealed class SwipeManager : Behaviour
         }
         else
         {
-            if (Controls.PointerWentDown(f))
+            if (Controls.PointerWentDown(this))
             {
-                firstPressPos = Controls.PointerPosition;
+                firstPressPos = Controls.PointerPosition(this);
                 Log.Write("First" + firstPressPos);
             }
-            if (!Controls.PointerWentUp(f)) return;
-            secondPressPos = Controls.PointerPosition;
+            if (!Controls.PointerWentUp(this)) return;
+            secondPressPos = Controls.PointerPosition(this);
             var d = secondPressPos - firstPressPos;
             currentSwipe = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.Zero;
             Classify(false);

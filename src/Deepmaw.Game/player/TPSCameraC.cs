@@ -18,10 +18,10 @@ public sealed class TPSCameraC : Behaviour
     protected override void OnFrame()
     {
         if (target == null) return;
-        target.Rotate(0, Controls.Axis("Mouse X") * angularSpeed * 10 * Time.DeltaTime, 0);
+        target.Rotate(0, Controls.Axis(this, "Mouse X") * angularSpeed * 10 * Time.DeltaTime, 0);
         if (!lockOn) return;
         Transform.LocalRotation = MathUtil.Euler(euler);
-        RotUpDown = -(Controls.Axis("Mouse Y") * angularSpeed * 10 * Time.DeltaTime);
+        RotUpDown = -(Controls.Axis(this, "Mouse Y") * angularSpeed * 10 * Time.DeltaTime);
         euler.X = Math.Clamp(euler.X + RotUpDown, minY, maxY);
         euler.Y += RotLeftRight;
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Frontend;
+using Image = Deepmaw.Game.Frontend.Image;
+using Label = Deepmaw.Game.Frontend.Label;
+using Sprite = Deepmaw.Game.Frontend.Sprite;
 
 namespace Deepmaw.Game.Tests.Frontend;
 

@@ -15,12 +15,15 @@ public sealed class SeaWorld : IDisposable
 
     public SeaWorld(int seed = 1)
     {
-        Controls.Reset();
         Deepmaw.Game.Frontend.InappController._count = 0;
         Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true });
         Rt.Scenes.Register("Sea", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Sea");
+        InputModel.Of(Rt).AddBackend(Pad);
     }
+
+    /// <summary>Held buttons, keys and the pointer, as a device would report them.</summary>
+    public TestPad Pad { get; } = new();
 
     public GameObject Make(string name, Transform parent = null) => new GameObject(Rt.ActiveScene, name, parent);
 
@@ -38,7 +41,26 @@ public sealed class SeaWorld : IDisposable
     public float Now => Rt.Time.Now;
     public IReadOnlyList<string> LogLines => Rt.Log.Lines;
 
-    public void Dispose() { Controls.Reset(); Rt.Dispose(); }
+    public void Dispose() => Rt.Dispose();
+
+    public sealed class TestPad : IInputBackend
+    {
+        readonly Dictionary<string, bool> _buttons = new();
+        readonly Dictionary<string, bool> _keys = new();
+        public System.Numerics.Vector2 Pointer;
+        public bool PointerDown;
+
+        public void Hold(string button, bool held) => _buttons[button] = held;
+        public void Key(string key, bool down) => _keys[key] = down;
+
+        public void Poll(InputFeed feed)
+        {
+            foreach (var (b, v) in _buttons) feed.VirtualButton(b, v);
+            foreach (var (k, v) in _keys) feed.Key(k, v);
+            feed.MousePosition(Pointer);
+            feed.MouseButton(0, PointerDown);
+        }
+    }
 
     sealed class EmptyBuilder : ISceneBuilder
     {
