@@ -1,0 +1,163 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Vehicles;
+using Xunit;
+
+namespace Deepmaw.Game.Tests.Quest;
+
+public class CutSceneTests
+{
+    [Fact]
+    public void The_timeline_switches_shots_at_3_and_7_seconds_while_the_screen_is_fully_white()
+    {
+        using var w = new QuestWorld(1);
+        var trace = new List<(float t, bool cam0, bool cam1, float alpha, bool notify, string caption, bool info)>();
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            w.Frames(1);
+            trace.Add((w.Rt.Time.Now, w.Cam0.ActiveSelf, w.Cam1.ActiveSelf, w.White.ActiveSelf ? Hud.GetAlpha(w.White) : 0,
+                w.Shown("NotifyPanel"), w.Text("NotifyText"), w.Shown("InfoBox")));
+        }
+        var first1 = trace.First(x => x.cam1);
+        Assert.InRange(first1.t, 2.99f, 3.02f);
+        Assert.Equal(1f, first1.alpha);
+        Assert.Equal("Before They Reach the Destination", first1.caption);
+        var before = trace.Where(x => x.t < 1.99f).ToList();
+        Assert.All(before, x => Assert.True(x.cam0 && !x.cam1 && x.notify && x.caption == "Hunt the Small Sharks "));
+        var gap = trace.First(x => x.t > 2.05f);
+        Assert.False(gap.notify);
+        Assert.InRange(gap.alpha, 0.01f, 0.99f);
+        var end = trace.First(x => x.info);
+        Assert.InRange(end.t, 6.99f, 7.02f);
+        Assert.Equal(1f, end.alpha);
+        Assert.False(end.cam0 || end.cam1);
+        Assert.False(w["CutModels1"].ActiveSelf);
+        Assert.Equal("Statement 1", w.Text("InfoBox"));
+        Assert.True(trace.Last().alpha == 0 && !w.White.ActiveSelf);
+        // The confirm button comes 2 s after the box.
+        Assert.False(w.Shown("infoBoxOk"));
+        w.Seconds(1.2f);
+        Assert.True(w.Shown("infoBoxOk"));
+    }
+
+    [Theory]
+    [InlineData(2, 4, "Destroy the Stones And Save Him")]
+    [InlineData(4, 2, "Hunt them")]
+    [InlineData(6, 6, "Go And Destroy them  ")]
+    [InlineData(9, 9, "Avoid the  Big Sharks")]
+    public void Quests_play_the_cut_scene_of_their_level_number_with_its_camera_placements(int quest, int level, string second)
+    {
+        using var w = new QuestWorld(quest);
+        Assert.Equal(level, w.Cuts.levelno);
+        Assert.Equal(new Vector3(level, 1, 0), w.Cam0.Transform.Position);
+        Assert.Equal(new Vector3(level, 2, 0), w.Cam1.Transform.Position);
+        Assert.True(w[quest is 2 or 3 or 5 or 8 ? "Terrain2" : "Terrain1"].ActiveSelf);
+        Assert.False(w[quest is 2 or 3 or 5 or 8 ? "Terrain1" : "Terrain2"].ActiveSelf);
+        Assert.Equal(new Vector3(10 * quest, -5, 3), w.Hero.Transform.Position);
+        w.Seconds(4);
+        Assert.Equal(second, w.Text("NotifyText"));
+    }
+
+    [Fact]
+    public void The_bite_scene_of_quest_0_moves_the_models_to_their_markers_and_shows_no_caption()
+    {
+        using var w = new QuestWorld(0);
+        var big = w.Cuts.DummySharkBig;
+        Assert.True(big.ActiveSelf);
+        Assert.True(big.GetComponent<MoveForwardPlayer>().Enabled);
+        Assert.True(w.Cuts.DummySharkBigAnim.GetBool("Bite"));
+        Assert.Same(big.Transform, w.Cam0.GetComponent<CameraLookAt>().Player);
+        Assert.False(w.Hero.ActiveSelf);
+        w.Seconds(4);
+        Assert.False(w.Shown("NotifyPanel"));
+        w.Seconds(3.1f);
+        Assert.False(big.ActiveSelf);
+        Assert.True(w.Hero.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_flash_started_while_another_clears_keeps_the_screen_until_its_own_end()
+    {
+        using var w = new QuestWorld(1);
+        w.Seconds(6.5f);
+        w.Qm.GetComponent<Fadeinout>().Enter();
+        w.Seconds(1.6f); // the cut-scene's own flash has ended
+        Assert.True(w.White.ActiveSelf);
+        Assert.InRange(Hud.GetAlpha(w.White), 0.35f, 0.45f);
+        w.Seconds(0.45f);
+        Assert.False(w.White.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_flash_clears_even_when_the_game_is_frozen_but_does_not_whiten()
+    {
+        using var w = new QuestWorld(1);
+        var fade = w.Qm.GetComponent<Fadeinout>();
+        w.Seconds(9f);
+        fade.Enter();
+        w.Rt.Time.TimeScale = 0;
+        w.Seconds(3);
+        Assert.True(w.White.ActiveSelf);
+        Assert.Equal(0f, Hud.GetAlpha(w.White));
+        w.Rt.Time.TimeScale = 1;
+        w.Seconds(1f);
+        Assert.Equal(1f, Hud.GetAlpha(w.White));
+        w.Rt.Time.TimeScale = 0;
+        w.Seconds(0.5f);
+        Assert.InRange(Hud.GetAlpha(w.White), 0.45f, 0.55f);
+        w.Seconds(0.55f);
+        Assert.False(w.White.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bite_close_up_takes_the_heros_first_view_for_four_seconds()
+    {
+        using var w = new QuestWorld(3, extra: x =>
+        {
+            var cut = x.Hero.AddComponent<PlayerAttackCutScene>();
+            cut.MainCam = x.Qm.MainCam;
+            cut.BiteAnimation = "Bite";
+            cut.Anim = x.Hero.AddComponent<Animator>();
+            cut.SharkBlueDeathBody = x.Add("BlueBody");
+        });
+        var close = w.Hero.GetComponent<PlayerAttackCutScene>();
+        var cam = w.Qm.MainCam.GetComponent<VehicleCamera>();
+        Assert.False(w["BlueBody"].ActiveSelf);
+        close.DeathCutScene(w.Add("SharkSmallBlue"));
+        Assert.Equal(1, cam.Switch);
+        Assert.True(w["BlueBody"].ActiveSelf);
+        Assert.Equal(1, w.LogCount("Cutscen SharkSmallBlue"));
+        w.Frames(2);
+        Assert.Equal(w.Hero.Transform.Find("View1").Position, cam.Transform.Position);
+        w.Seconds(3.9f);
+        Assert.Equal(1, cam.Switch);
+        Assert.Equal("Bite", close.Anim.State);
+        w.Seconds(0.2f);
+        Assert.Equal(0, cam.Switch);
+        Assert.False(w["BlueBody"].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_follow_camera_cycles_through_the_heros_views_and_chases_from_behind()
+    {
+        using var w = new QuestWorld(1);
+        var cam = w.Qm.MainCam.GetComponent<VehicleCamera>();
+        Assert.Same(w.Hero.Transform, cam.target);
+        foreach (var expected in new[] { 1, 0, 1 })
+        {
+            cam.CamSwitch();
+            w.Frames(1);
+            Assert.Equal(expected, cam.Switch);
+        }
+        cam.Switch = 0;
+        w.Hero.Transform.Rotation = Quaternion.Identity;
+        w.Seconds(3);
+        var raised = w.Hero.Transform.Position + new Vector3(0, cam.height, 0);
+        Assert.Equal(cam.distance, Vector3.Distance(raised, cam.Transform.Position), 2);
+        Assert.True(cam.Transform.Position.Z < w.Hero.Transform.Position.Z);
+        Assert.True(cam.Transform.Position.Y > raised.Y);
+    }
+}
