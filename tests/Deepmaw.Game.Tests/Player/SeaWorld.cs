@@ -30,6 +30,8 @@ public sealed class SeaWorld : IDisposable
     /// <summary>A quest manager object for the given quest number.</summary>
     public QuestManager Quest(int questId)
     {
+        // The quest manager sets its quest up from the stored number when the scene starts.
+        Rt.Store.WriteInt("Quest", questId);
         var qm = Make("QuestManager").AddComponent<QuestManager>();
         qm.questId = questId;
         qm.levelno = questId;
