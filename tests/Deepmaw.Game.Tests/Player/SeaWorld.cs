@@ -13,10 +13,10 @@ public sealed class SeaWorld : IDisposable
     public Runtime Rt { get; }
     public const float Dt = 1f / 60f;
 
-    public SeaWorld(int seed = 1)
+    public SeaWorld(int seed = 1, bool autoplay = false)
     {
         Deepmaw.Game.Frontend.InappController._count = 0;
-        Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true });
+        Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true, Autoplay = autoplay });
         Rt.Scenes.Register("Sea", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Sea");
         InputModel.Of(Rt).AddBackend(Pad);
@@ -24,6 +24,20 @@ public sealed class SeaWorld : IDisposable
 
     /// <summary>Held buttons, keys and the pointer, as a device would report them.</summary>
     public TestPad Pad { get; } = new();
+
+    /// <summary>Builds objects into a fresh scene with <paramref name="build"/>, then starts it.</summary>
+    public void Load(string name, Action<Scene> build)
+    {
+        Rt.Scenes.Register(name, () => new ActionBuilder(build));
+        Rt.Scenes.LoadNow(name);
+    }
+
+    sealed class ActionBuilder : ISceneBuilder
+    {
+        readonly Action<Scene> _build;
+        public ActionBuilder(Action<Scene> build) { _build = build; }
+        public IEnumerable<float> Build(Scene scene) { _build(scene); yield return 1f; }
+    }
 
     public GameObject Make(string name, Transform parent = null) => new GameObject(Rt.ActiveScene, name, parent);
 
