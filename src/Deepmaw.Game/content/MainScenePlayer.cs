@@ -138,6 +138,7 @@ public static class MainScenePlayer
         var input = go.AddComponent<PlayerInputControllerC>();
         input.maxStamina = 100;
         go.AddComponent<RunningPlayer>().UpDownSpeed = 4;
+        go.AddComponent<SwimKeys>();
         return go;
     }
 

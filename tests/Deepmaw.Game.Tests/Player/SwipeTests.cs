@@ -94,4 +94,25 @@ public class SwipeTests
         w.Seconds(1f);
         Assert.InRange(sharks[1].Transform.Position.Y, 1.95f, 2.05f);
     }
+
+    [Fact]
+    public void Swim_keys_hold_the_same_flags_and_release_only_their_own()
+    {
+        using var w = new SeaWorld();
+        var shark = w.Make("Shark");
+        var runner = shark.AddComponent<RunningPlayer>();
+        shark.AddComponent<SwimKeys>();
+        w.Frames(1);
+        w.Pad.Key("PageUp", true);
+        w.Seconds(1f);
+        w.Pad.Key("PageUp", false);
+        w.Frames(1);
+        Assert.InRange(shark.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.False(runner.UpMove);
+        // A held on-screen button is not cancelled by keys that were never pressed.
+        runner.DownMove = true;
+        w.Seconds(0.5f);
+        Assert.True(runner.DownMove);
+        Assert.InRange(shark.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }
