@@ -10,6 +10,7 @@ public static class GameSetup
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register("MainMenu", () => new PlaceholderMenuBuilder());
+        rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());
     }
 }
 

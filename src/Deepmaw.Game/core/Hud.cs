@@ -34,8 +34,17 @@ public static class Hud
         if (r != null) r.Size = new System.Numerics.Vector2(r.Size.X, r.Size.Y + by);
     }
 
-    /// <summary>Plays a named clip of the object's clip animation, if it has one.</summary>
-    public static void Play(GameObject go, string clip) => go?.GetComponent<ClipAnimation>()?.Play(clip);
+    /// <summary>
+    /// Plays a named clip of the object's clip animation. The panels' "_Open" clips show the panel first (a
+    /// hidden object does not animate); "_Close" clips end with the panel hidden.
+    /// </summary>
+    public static void Play(GameObject go, string clip)
+    {
+        if (go == null) return;
+        if (clip.EndsWith("_Open")) go.SetActive(true);
+        go.GetComponent<ClipAnimation>()?.Play(clip);
+        if (clip.EndsWith("_Close")) go.SetActive(false);
+    }
 
     /// <summary>Switches the canvas on the object (or its first child canvas) on or off.</summary>
     public static void SetCanvasEnabled(GameObject go, bool on)

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Quest;
+using Deepmaw.Game.Vehicles;
+
+namespace Deepmaw.Game.Content;
+
+/// <summary>
+/// "MainScene": the sea with its two terrains, the three player sharks, the quest manager's object, one
+/// enemy group and start marker per quest, the cut-scene cameras, markers and models of the ten levels, and
+/// the HUD. Built in steps so the loading bar shows real progress.
+/// </summary>
+public sealed class MainSceneBuilder : ISceneBuilder
+{
+    public const string SceneName = "MainScene";
+
+    /// <summary>Where each quest starts: quests on the second terrain sit east of the first.</summary>
+    public static readonly Vector3 Terrain2Origin = new(320, 0, 0);
+
+    static readonly bool[] OnTerrain2 = { false, false, true, true, false, true, false, false, true, false };
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        var world = new MainSceneWorld(scene);
+        world.BuildTerrains();
+        yield return 0.15f;
+        var sharks = world.BuildPlayerSharks();
+        var mainCam = new GameObject(scene, "MainCamera") { Tag = "MainCamera" };
+        mainCam.Transform.Position = new Vector3(0, 2, -14);
+        var follow = mainCam.AddComponent<VehicleCamera>();
+        follow.Hero = sharks;
+        follow.distance = 12;
+        follow.height = 3.5f;
+        world.AttachCamera(mainCam, main: true);
+        yield return 0.3f;
+
+        var qmo = new GameObject(scene, "QuestManager");
+        qmo.AddComponent<MainThreadQueue>();
+        var registry = qmo.AddComponent<dogsactive>();   // first: the selected shark is shown before the cut-scene hides it
+        var quests = qmo.AddComponent<Quests>();
+        quests.allQuests = MainSceneQuests.Catalogue();
+        var cuts = qmo.AddComponent<LevelCutScenes>();
+        qmo.AddComponent<Frontend.CLProgress>();
+        qmo.AddComponent<Fadeinout>();
+        qmo.AddComponent<AudioSource>();
+        var qm = qmo.AddComponent<QuestManager>();
+        var progress = qmo.AddComponent<QuestProgress>();
+        progress.questObject = qmo;
+        progress.playerList = sharks;
+
+        qm.playerList = sharks;
+        qm.players = sharks;
+        qm.player = sharks[0];
+        qm.MainCam = mainCam;
+        qm.Terrain1 = world.Terrain1;
+        qm.Terrain2 = world.Terrain2;
+        qm.arrow = sharks.Select(s => s.Transform.Find("GuideArrow").GameObject).ToArray();
+        qm.MeleeHurt = sharks.Select(s => s.Transform.Find("MeleeHurt").GameObject).ToArray();
+        qm.zone1enemies = new GameObject(scene, "zone1enemies");
+        qm.zone2enemies = new GameObject(scene, "zone2enemies");
+        qm.CutSceneCam = new GameObject(scene, "CutSceneCam");
+        MainSceneHud.Build(scene, qm, follow);
+        registry.models = sharks;
+        registry.cams = mainCam;
+        registry.joysticks = qm.Joystick;
+        registry.miniMap = qm.MiniMap;
+        yield return 0.5f;
+
+        var zones = new GameObject[10];
+        var starts = new GameObject[10];
+        var levels = new GameObject[10];
+        for (int q = 0; q < 10; q++)
+        {
+            var origin = (OnTerrain2[q] ? Terrain2Origin : Vector3.Zero) + MainSceneWorld.QuestOffset(q);
+            starts[q] = new GameObject(scene, "Start" + q);
+            starts[q].Transform.Position = origin + new Vector3(0, -6, 0);
+            starts[q].Transform.Rotation = MathUtil.Euler(0, 0, 0);
+            zones[q] = world.BuildZone(q, origin);
+            levels[q] = new GameObject(scene, "LevelObjects" + q);
+        }
+        qm.ZoneEnemies = zones;
+        qm.zonePositions = starts;
+        qm.Levels = levels;
+        world.Minimap(qm.MiniMap);
+        yield return 0.75f;
+
+        world.BuildCutScenes(qm, cuts, sharks, OnTerrain2);
+        yield return 1f;
+    }
+}

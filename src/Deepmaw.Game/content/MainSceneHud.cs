@@ -1,0 +1,195 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Content;
+
+/// <summary>
+/// The main scene's HUD and panels, wired to the quest manager. Buttons carry the names of the operations
+/// they call so scripted clicks and the QA player find them.
+/// </summary>
+internal static class MainSceneHud
+{
+    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
+    static readonly Vector2 Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0), BottomCenter = new(0.5f, 1);
+
+    public static void Build(Scene scene, QuestManager qm, VehicleCamera follow)
+    {
+        var hud = Ui.Canvas(scene, "HudCanvas", 10).Transform;
+
+        // Objective list, top left.
+        var panel = Ui.Panel(hud, "ObjectivePanel", TopLeft, new(16, 16), new(300, 44 + 3 * 40 + 8));
+        qm.panel = panel.GameObject;
+        Ui.Caption(panel.Transform, "Title", "OBJECTIVES", 20, TopLeft, new(14, 8), new(272, 28)).Alignment = TextAlignment.MiddleLeft;
+        var rows = new List<GameObject>();
+        foreach (var (name, caption) in MainSceneQuests.Rows)
+        {
+            var row = Ui.Rect(panel.Transform, name, TopLeft, new(12, 44), new(276, 36)).GameObject;
+            Ui.Label(row.Transform, "Count", "0", 24, TopRight, new(-8, 0), new(60, 36), TextAlignment.MiddleRight).Bold = true;
+            var dot = Ui.Image(row.Transform, "Icon", new(0, 0.5f), new(4, 0), new(14, 14), Palette.Progress);
+            dot.CornerRadius = 7;
+            Ui.Label(row.Transform, "Caption", caption, 22, new(0, 0.5f), new(26, 0), new(190, 36), TextAlignment.MiddleLeft);
+            row.SetActive(false);
+            rows.Add(row);
+        }
+        qm.animals = rows.ToArray();
+        var layout = panel.GameObject.AddComponent<ObjectiveListLayout>();
+        layout.rows = qm.animals;
+
+        // Score, top centre.
+        var score = Ui.Panel(hud, "ScorePanel", TopCenter, new(0, 16), new(200, 48));
+        Ui.Image(score.Transform, "Coin", new(0, 0.5f), new(14, 0), new(26, 26), Palette.Hex("#F2B33D")).CornerRadius = 13;
+        qm.ScoreText = Ui.Label(score.Transform, "ScoreText", "0", 26, new(0, 0.5f), new(52, 0), new(136, 40), TextAlignment.MiddleLeft).GameObject;
+
+        // Kill counter and timer, under the objectives.
+        var count = Ui.Panel(hud, "CountPanel", TopLeft, new(16, 196), new(180, 52));
+        qm.CountPanel = count.GameObject;
+        Ui.Label(count.Transform, "CountCaption", "KILLS", 18, new(0, 0.5f), new(12, 0), new(70, 40), TextAlignment.MiddleLeft);
+        qm.Killed = Ui.Label(count.Transform, "Killed", "0", 28, new(0, 0.5f), new(82, 0), new(40, 40), TextAlignment.MiddleRight).GameObject;
+        Ui.Label(count.Transform, "Slash", "/", 28, new(0, 0.5f), new(122, 0), new(14, 40));
+        qm.Total = Ui.Label(count.Transform, "Total", "0", 28, new(0, 0.5f), new(136, 0), new(36, 40), TextAlignment.MiddleLeft).GameObject;
+        count.GameObject.SetActive(false);
+
+        var timer = Ui.Panel(hud, "TimerPanel", TopCenter, new(0, 76), new(180, 60));
+        qm.TimerPanel = timer.GameObject;
+        var timerText = Ui.Caption(timer.Transform, "TimerText", "02:00", 36, Center, Vector2.Zero, new(170, 56));
+        qm.TimerText = timerText.GameObject;
+        timer.GameObject.SetActive(false);
+
+        // Health bar, top left under the counter.
+        var health = Ui.Rect(hud, "Healthbar", TopLeft, new(16, 256), new(300, 40)).GameObject;
+        Ui.Label(health.Transform, "HealthCaption", "HEALTH", 18, new(0, 0.5f), new(0, 0), new(80, 30), TextAlignment.MiddleLeft);
+        Ui.Bar(health.Transform, "HealthFill", new(0, 0.5f), new(84, 0), new(210, 22));
+        qm.Healthbar = health;
+        health.SetActive(false);
+
+        // Top right: pause, info, camera.
+        qm.Pause = Ui.Button(hud, "PauseMenu", "II", TopRight, new(-16, 16), new(64, 64), qm.PauseMenu).GameObject;
+        qm.info = Ui.Button(hud, "OpenInfoPanel", "i", TopRight, new(-88, 16), new(64, 64), qm.OpenInfoPanel, Palette.Panel).GameObject;
+        qm.ChangeCamera = Ui.Button(hud, "CamSwitch", "CAM", TopRight, new(-160, 16), new(64, 64), follow.CamSwitch, Palette.Panel).GameObject;
+        foreach (var b in new[] { qm.Pause, qm.info, qm.ChangeCamera }) b.SetActive(false);
+
+        // Minimap, right side, its own canvas.
+        var mapCanvas = Ui.Canvas(scene, "MiniMap", 11);
+        mapCanvas.Enabled = false;
+        qm.MiniMap = mapCanvas.GameObject;
+        var frame = Ui.Panel(mapCanvas.Transform, "MapFrame", TopRight, new(-16, 96), new(200, 200));
+        var mapView = Ui.Image(frame.Transform, "MapView", Center, Vector2.Zero, new(188, 188), Palette.Hex("#1E6F8E"), "minimap");
+        mapView.CornerRadius = 10;
+        var marker = Ui.Image(mapView.Transform, "PlayerMarker", Center, Vector2.Zero, new(14, 14), Palette.Accent);
+        marker.CornerRadius = 7;
+
+        // Movement joystick, bottom left; shark controls (bite, dash), bottom right; touch buttons layer.
+        var stickBase = Ui.Image(hud, "Joystick", BottomLeft, new(40, -40), new(200, 200), Palette.Panel);
+        stickBase.CornerRadius = 100;
+        var joystick = stickBase.GameObject.AddComponent<MovementJoystick>();
+        var knob = Ui.Image(stickBase.Transform, "Knob", Center, Vector2.Zero, new(90, 90), Palette.Hex("#2EC4B6", 0.9f));
+        knob.CornerRadius = 45;
+        joystick.Knob = knob.GetComponent<UiRect>();
+        qm.Joystick = stickBase.GameObject;
+        stickBase.GameObject.SetActive(false);
+
+        var shark = Ui.Rect(hud, "SharkControls", BottomRight, new(-32, -32), new(300, 220)).GameObject;
+        var bite = Ui.Button(shark.Transform, "Bite", "BITE", BottomRight, Vector2.Zero, new(150, 150));
+        bite.GetComponent<Image>().CornerRadius = 75;
+        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
+        var dash = Ui.Button(shark.Transform, "Dash", "DASH", BottomLeft, new(0, -20), new(110, 110), null, Palette.Panel);
+        dash.GetComponent<Image>().CornerRadius = 55;
+        dash.GameObject.AddComponent<TouchZone>().ButtonName = "Jump";
+        qm.SharkControls = shark;
+        shark.SetActive(false);
+
+        var cfpp = Ui.Rect(hud, "CFPP", BottomRight, new(-350, -40), new(240, 120)).GameObject;
+        var smash = Ui.Button(cfpp.Transform, "Smash", "SMASH", BottomRight, Vector2.Zero, new(110, 110), null, Palette.Hex("#E0705A"));
+        smash.GetComponent<Image>().CornerRadius = 55;
+        smash.GameObject.AddComponent<TouchZone>().ButtonName = "Fire2";
+        var spray = Ui.Button(cfpp.Transform, "WaterShoot", "SHOOT", BottomLeft, Vector2.Zero, new(110, 110), null, Palette.Panel);
+        spray.GetComponent<Image>().CornerRadius = 55;
+        spray.GameObject.AddComponent<TouchZone>().ButtonName = "WaterShoot";
+        var layer = cfpp.AddComponent<TouchControls>();
+        layer.Zones.Add(smash.GameObject);
+        layer.Zones.Add(spray.GameObject);
+        qm.CFPP = cfpp;
+        cfpp.SetActive(false);
+
+        // Caption strip of the cut-scenes.
+        var notify = Ui.Panel(hud, "NotifyPanel", BottomCenter, new(0, -70), new(860, 86));
+        qm.NotifyPanel = notify.GameObject;
+        qm.NotifyText = Ui.Caption(notify.Transform, "NotifyText", "", 40, Center, Vector2.Zero, new(840, 80)).GameObject;
+        Ui.Button(notify.Transform, "NotifyPanelOff", "x", TopRight, new(-6, 6), new(30, 30), qm.NotifyPanelOff, Palette.Panel);
+        notify.GameObject.SetActive(false);
+
+        BuildPanels(scene, qm);
+    }
+
+    static void BuildPanels(Scene scene, QuestManager qm)
+    {
+        var top = Ui.Canvas(scene, "PanelCanvas", 20).Transform;
+
+        var info = Ui.Panel(top, "infoBox", Center, Vector2.Zero, new(680, 360));
+        // The statement is the box's first label: the quest manager writes into it.
+        Ui.Label(info.Transform, "Statement", "", 30, TopCenter, new(0, 80), new(600, 170));
+        Ui.Caption(info.Transform, "Heading", "MISSION", 34, TopCenter, new(0, 22), new(600, 44)).Color = Palette.Accent;
+        qm.infoBox = info.GameObject;
+        var ok = Ui.Button(info.Transform, "infoBoxOk", "START", BottomCenter, new(0, -26), new(240, 72));
+        // Quest 2's plain start stops after its events; the same button then opens the rate-us box, whose
+        // "Play" starts the quest.
+        ok.Clicked += () => { qm.StartOk(); qm.ShowRateUs(4); };
+        qm.infoBoxOk = ok.GameObject;
+        info.GameObject.SetActive(false);
+
+        var rate = Panel(top, "rateBox", "ENJOYING DEEPMAW?", "Rate us on the store, or dive straight in.");
+        Ui.Button(rate.Transform, "RateUs", "RATE US", BottomCenter, new(-130, -26), new(220, 68), qm.RateUs);
+        Ui.Button(rate.Transform, "HideRateUs", "PLAY", BottomCenter, new(130, -26), new(220, 68), qm.HideRateUs, Palette.Hex("#2EC4B6"));
+        qm.rateBox = rate.GameObject;
+
+        var success = Panel(top, "successBox", "QUEST COMPLETE!", "+100 coins");
+        Ui.Button(success.Transform, "HomeSuccess", "HOME", BottomCenter, new(-130, -26), new(220, 68), qm.HomeSuccess, Palette.Panel);
+        Ui.Button(success.Transform, "hideSuccessStartNext", "NEXT", BottomCenter, new(130, -26), new(220, 68), qm.hideSuccessStartNext);
+        qm.successBox = success.GameObject;
+
+        var over = Panel(top, "gameOver", "QUEST FAILED", "Try again, revive, or skip this quest.", 760);
+        Ui.Button(over.Transform, "Restart", "RESTART", BottomCenter, new(-270, -26), new(170, 64), qm.Restart);
+        Ui.Button(over.Transform, "Revive", "REVIVE", BottomCenter, new(-90, -26), new(170, 64), qm.Revive, Palette.Hex("#2EC4B6"));
+        Ui.Button(over.Transform, "OpenSkipWindow", "SKIP", BottomCenter, new(90, -26), new(170, 64), qm.OpenSkipWindow, Palette.Panel);
+        Ui.Button(over.Transform, "Home", "HOME", BottomCenter, new(270, -26), new(170, 64), qm.Home, Palette.Panel);
+        qm.gameOver = over.GameObject;
+
+        var skip = Panel(top, "SkipWindow", "SKIP THIS QUEST?", "You move on to the next quest.");
+        Ui.Button(skip.Transform, "SkipNo", "NO", BottomCenter, new(-130, -26), new(220, 68), qm.SkipNo, Palette.Panel);
+        Ui.Button(skip.Transform, "SkipLevel", "SKIP", BottomCenter, new(130, -26), new(220, 68), qm.SkipLevel);
+        qm.SkipWindow = skip.GameObject;
+
+        var pause = Panel(top, "pauseWindow", "PAUSED", "The sea waits for you.");
+        Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(0, -26), new(260, 72), qm.Resume);
+        qm.pauseWindow = pause.GameObject;
+
+        var brief = Panel(top, "questInfoPanel", "CURRENT QUEST", "");
+        Ui.Button(brief.Transform, "CloseInfoPanel", "BACK", BottomCenter, new(0, -26), new(220, 68), qm.CloseInfoPanel);
+        qm.questInfoPanel = brief.GameObject;
+
+        var complete = Ui.Panel(top, "gameOverPanel", Center, new(0, -40), new(760, 140));
+        Ui.Caption(complete.Transform, "Message", "", 48, Center, Vector2.Zero, new(740, 120)).Color = Palette.Accent;
+        complete.GameObject.AddComponent<Core.ClipAnimation>();
+        qm.gameOverPanel = complete.GameObject;
+        complete.GameObject.SetActive(false);
+
+        var flash = Ui.Canvas(scene, "FlashCanvas", 30).Transform;
+        var white = Ui.Fill(flash, "WhiteScreen").GameObject.AddComponent<Image>();
+        white.Color = Palette.White;
+        white.BlocksPointer = false;
+        white.GameObject.SetActive(false);
+        qm.GetComponent<Cutscenes.Fadeinout>().WhiteScreen = white.GameObject;
+    }
+
+    /// <summary>A hidden centred panel with a heading and a body text (the body is the panel's first label).</summary>
+    static Image Panel(Transform parent, string name, string heading, string body, float width = 640)
+    {
+        var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, 320));
+        Ui.Label(p.Transform, "Body", body, 28, TopCenter, new(0, 90), new(width - 60, 110));
+        Ui.Caption(p.Transform, "Heading", heading, 40, TopCenter, new(0, 26), new(width - 40, 52)).Color = Palette.Accent;
+        p.GameObject.SetActive(false);
+        return p;
+    }
+}
