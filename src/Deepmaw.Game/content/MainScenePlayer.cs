@@ -32,6 +32,85 @@ public static class MainScenePlayer
 
     public static readonly string[] SmallSharkNames = { "SharkSmallBlack", "SharkSmallBlue", "SharkSmallBrown" };
 
+    /// <summary>
+    /// Puts the player and creature behaviours on the main scene's own objects: the three player sharks, the
+    /// small sharks of quests 0 and 1 (the racers get their waypoint chain to the goal), the generator of
+    /// quest 4 at its "SpawnPosition", the water keeper and, with <c>--autoplay</c>, the QA player.
+    /// </summary>
+    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones)
+    {
+        var root = new GameObject(scene, "PlayerAndPrey");
+        var templates = new GameObject(scene, "Templates", root.Transform);
+        var bite = Bite(scene, templates.Transform);
+        var smallTemplates = SmallSharkNames.Select(n => SmallShark(scene, n, templates.Transform, racer: false)).ToArray();
+        templates.SetActive(false);
+        foreach (var shark in sharks) EquipPlayer(scene, shark, questObject, bite);
+
+        var zone0 = At(zones, 0);
+        if (zone0 != null)
+            foreach (Transform t in zone0.Transform.Children.ToArray())
+                if (t.GameObject.CompareTag("Enemy")) EquipSmallShark(scene, t.GameObject, racer: false);
+
+        var zone1 = At(zones, 1);
+        if (zone1 != null)
+        {
+            var goalObject = zone1.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag("FinalPoint"))?.GameObject;
+            var racers = zone1.Transform.Children.Where(c => c.GameObject.CompareTag("Enemy")).Select(c => c.GameObject).ToArray();
+            var o = zone1.Transform.Position;
+            var goal = Waypoint(scene, "FinalPoint", zone1.Transform, goalObject?.Transform.Position ?? o + new Vector3(0, -8, 200), "FinalNextPoint");
+            var first = Chain(scene, zone1.Transform, o + new Vector3(0, -6, 0), goal);
+            foreach (var r in racers)
+            {
+                EquipSmallShark(scene, r, racer: true);
+                r.GetComponent<patrolling>().Target = first.Transform;
+            }
+        }
+
+        var spawn = At(zones, 4)?.Transform.Children.FirstOrDefault(c => c.Name == "SpawnPosition")?.GameObject;
+        if (questObject != null)
+        {
+            var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
+            gen.Sharks = smallTemplates;
+            gen.SpawnPosition = spawn;
+            if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        }
+        Water(scene, root.Transform, questObject, surfaceY: 0f);
+        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+    }
+
+    static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
+
+    /// <summary>The racers' course: out, a fork to two branches, a join, then the goal; returns the first waypoint.</summary>
+    static GameObject Chain(Scene scene, Transform parent, Vector3 o, GameObject goal)
+    {
+        var g = goal.Transform.Position;
+        var join = Waypoint(scene, "Join", parent, Vector3.Lerp(o, g, 0.8f), "NextPoint");
+        join.GetComponent<NextActivate>().Target = goal.Transform;
+        var mid = Vector3.Lerp(o, g, 0.55f);
+        var left = Waypoint(scene, "ForkLeft", parent, mid + new Vector3(-30, 0, 0), "NextPoint");
+        var right = Waypoint(scene, "ForkRight", parent, mid + new Vector3(30, 0, 0), "NextPoint");
+        left.GetComponent<NextActivate>().Target = join.Transform;
+        right.GetComponent<NextActivate>().Target = join.Transform;
+        var fork = Waypoint(scene, "Fork", parent, Vector3.Lerp(o, g, 0.3f), "NextPoint");
+        var next = fork.GetComponent<NextActivate>();
+        next.AllowTurn = true;
+        next.Target = left.Transform;
+        next.Target2 = right.Transform;
+        return fork;
+    }
+
+    static Swimming Water(Scene scene, Transform parent, GameObject questObject, float surfaceY)
+    {
+        var water = new GameObject(scene, "Water", parent);
+        var surface = Marker(scene, "Surfacepoint", water.Transform, new Vector3(0, surfaceY, 0), 0);
+        var keeper = water.AddComponent<Swimming>();
+        keeper.Questmanager = questObject;
+        keeper.Surfacepoint = surface;
+        keeper.underwaterlight = new GameObject(scene, "UnderwaterLight", water.Transform);
+        keeper.upwaterlight = new GameObject(scene, "UpwaterLight", water.Transform);
+        return keeper;
+    }
+
     public static Parts Build(Scene scene, GameObject questObject)
     {
         var parts = new Parts();
@@ -87,13 +166,7 @@ public static class MainScenePlayer
             gen.SpawnPosition = spawn;
         }
 
-        var water = new GameObject(scene, "Water", root.Transform);
-        var surface = Marker(scene, "Surfacepoint", water.Transform, new Vector3(0, SurfaceY, 0), 0);
-        parts.Water = water.AddComponent<Swimming>();
-        parts.Water.Questmanager = questObject;
-        parts.Water.Surfacepoint = surface;
-        parts.Water.underwaterlight = new GameObject(scene, "UnderwaterLight", water.Transform);
-        parts.Water.upwaterlight = new GameObject(scene, "UpwaterLight", water.Transform);
+        parts.Water = Water(scene, root.Transform, questObject, SurfaceY);
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
         return parts;
     }
@@ -118,6 +191,13 @@ public static class MainScenePlayer
         go.SetActive(false);
         go.Transform.Position = at;
         new GameObject(scene, "Model", go.Transform);
+        EquipPlayer(scene, go, questObject, bite);
+        return go;
+    }
+
+    /// <summary>The player kit on a (hidden) shark object; its first child is the model.</summary>
+    static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
+    {
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 1f;
         mover.Height = 2f;
@@ -131,7 +211,7 @@ public static class MainScenePlayer
         var point = new GameObject(scene, "AttackPoint", go.Transform);
         point.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
         var attack = go.AddComponent<AttackTriggerC>();
-        attack.mainModel = go.Transform.GetChild(0).GameObject;
+        attack.mainModel = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
         attack.attackPoint = point.Transform;
         attack.attackTemplate = bite;
         attack.attackCombo = new[] { "Bite1", "Bite2", "Bite3" };
@@ -139,14 +219,23 @@ public static class MainScenePlayer
         input.maxStamina = 100;
         go.AddComponent<RunningPlayer>().UpDownSpeed = 4;
         go.AddComponent<SwimKeys>();
-        return go;
+        var guide = go.Transform.Find("GuideArrow");
+        if (guide != null) guide.GameObject.AddComponent<arrow>();
     }
 
     /// <summary>A small shark: prey that flees and wanders; a racer also swims its waypoints.</summary>
     static GameObject SmallShark(Scene scene, string name, Transform parent, bool racer)
     {
         var go = new GameObject(scene, name, parent) { Tag = "Enemy" };
-        var model = new GameObject(scene, "Model", go.Transform);
+        new GameObject(scene, "Model", go.Transform);
+        EquipSmallShark(scene, go, racer);
+        return go;
+    }
+
+    /// <summary>The prey kit on a small shark; a racer also swims the waypoint chain.</summary>
+    static void EquipSmallShark(Scene scene, GameObject go, bool racer)
+    {
+        var model = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
@@ -161,10 +250,9 @@ public static class MainScenePlayer
             // Racers keep to their course: they flee less far and do not wander off it.
             ai.turnDelay = 2;
             var p = go.AddComponent<patrolling>();
-            p.Speed = 7;
+            p.Speed = 3.5f;
         }
         else go.AddComponent<WeakPatrollingAI>();
-        return go;
     }
 
     static GameObject Waypoint(Scene scene, string name, Transform parent, Vector3 at, string tag)
