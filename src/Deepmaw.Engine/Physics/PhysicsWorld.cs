@@ -262,7 +262,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         {
             var pb = _dirty[i];
             pb.Dirty = false;
-            if (!_bodies.ContainsKey(pb.Go)) continue;
+            // A body taken out of the world (and perhaps replaced) since it was marked has nothing to sync.
+            if (!_bodies.TryGetValue(pb.Go, out var current) || current != pb) continue;
             var scale = pb.Go.Transform.LossyScale;
             if (scale != pb.Scale)
             {

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Creatures;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Quest;
+using Deepmaw.Game.Tutorial;
+
+namespace Deepmaw.Game.Content;
+
+/// <summary>
+/// The main scene's step for the player and its prey: the three selectable sharks with their status, input,
+/// attack and vertical-swim behaviours, the bite hit object, the small-shark templates, the enemy groups of
+/// quests 0 (one small shark), 1 (two racers on waypoints to a goal) and 4 (the shark generator), and the
+/// water keeper. The quest builder calls <see cref="Build"/> once and wires the returned objects into the
+/// quest manager (<c>players</c>, <c>ZoneEnemies</c>, <c>zonePositions</c>).
+/// </summary>
+public static class MainScenePlayer
+{
+    public const float SurfaceY = 0f;
+    public const float SwimY = -8f;
+
+    public sealed class Parts
+    {
+        public GameObject[] Players;
+        /// <summary>Enemy group per quest number (entries for quests this step does not fill are null).</summary>
+        public GameObject[] ZoneEnemies = new GameObject[10];
+        /// <summary>Player start marker per quest number (null where this step places none).</summary>
+        public GameObject[] StartMarkers = new GameObject[10];
+        public GameObject SmallSharkTemplates;
+        public Swimming Water;
+    }
+
+    public static readonly string[] SmallSharkNames = { "SharkSmallBlack", "SharkSmallBlue", "SharkSmallBrown" };
+
+    /// <summary>
+    /// Puts the player and creature behaviours on the main scene's own objects: the three player sharks, the
+    /// small sharks of quests 0 and 1 (the racers get their waypoint chain to the goal), the generator of
+    /// quest 4 at its "SpawnPosition", the water keeper and, with <c>--autoplay</c>, the QA player.
+    /// </summary>
+    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones)
+    {
+        var root = new GameObject(scene, "PlayerAndPrey");
+        var templates = new GameObject(scene, "Templates", root.Transform);
+        var bite = Bite(scene, templates.Transform);
+        var smallTemplates = SmallSharkNames.Select(n => SmallShark(scene, n, templates.Transform, racer: false)).ToArray();
+        templates.SetActive(false);
+        foreach (var shark in sharks) EquipPlayer(scene, shark, questObject, bite);
+
+        var zone0 = At(zones, 0);
+        if (zone0 != null)
+            foreach (Transform t in zone0.Transform.Children.ToArray())
+                if (t.GameObject.CompareTag("Enemy")) EquipSmallShark(scene, t.GameObject, racer: false);
+
+        var zone1 = At(zones, 1);
+        if (zone1 != null)
+        {
+            var goalObject = zone1.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag("FinalPoint"))?.GameObject;
+            var racers = zone1.Transform.Children.Where(c => c.GameObject.CompareTag("Enemy")).Select(c => c.GameObject).ToArray();
+            var o = zone1.Transform.Position;
+            var goal = Waypoint(scene, "FinalPoint", zone1.Transform, goalObject?.Transform.Position ?? o + new Vector3(0, -8, 200), "FinalNextPoint");
+            var first = Chain(scene, zone1.Transform, o + new Vector3(0, -6, 0), goal);
+            foreach (var r in racers)
+            {
+                EquipSmallShark(scene, r, racer: true);
+                r.GetComponent<patrolling>().Target = first.Transform;
+            }
+        }
+
+        var spawn = At(zones, 4)?.Transform.Children.FirstOrDefault(c => c.Name == "SpawnPosition")?.GameObject;
+        if (questObject != null)
+        {
+            var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
+            gen.Sharks = smallTemplates;
+            gen.SpawnPosition = spawn;
+            if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        }
+        Water(scene, root.Transform, questObject, surfaceY: 0f);
+        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+    }
+
+    static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
+
+    /// <summary>The racers' course: out, a fork to two branches, a join, then the goal; returns the first waypoint.</summary>
+    static GameObject Chain(Scene scene, Transform parent, Vector3 o, GameObject goal)
+    {
+        var g = goal.Transform.Position;
+        var join = Waypoint(scene, "Join", parent, Vector3.Lerp(o, g, 0.8f), "NextPoint");
+        join.GetComponent<NextActivate>().Target = goal.Transform;
+        var mid = Vector3.Lerp(o, g, 0.55f);
+        var left = Waypoint(scene, "ForkLeft", parent, mid + new Vector3(-30, 0, 0), "NextPoint");
+        var right = Waypoint(scene, "ForkRight", parent, mid + new Vector3(30, 0, 0), "NextPoint");
+        left.GetComponent<NextActivate>().Target = join.Transform;
+        right.GetComponent<NextActivate>().Target = join.Transform;
+        var fork = Waypoint(scene, "Fork", parent, Vector3.Lerp(o, g, 0.3f), "NextPoint");
+        var next = fork.GetComponent<NextActivate>();
+        next.AllowTurn = true;
+        next.Target = left.Transform;
+        next.Target2 = right.Transform;
+        return fork;
+    }
+
+    static Swimming Water(Scene scene, Transform parent, GameObject questObject, float surfaceY)
+    {
+        var water = new GameObject(scene, "Water", parent);
+        var surface = Marker(scene, "Surfacepoint", water.Transform, new Vector3(0, surfaceY, 0), 0);
+        var keeper = water.AddComponent<Swimming>();
+        keeper.Questmanager = questObject;
+        keeper.Surfacepoint = surface;
+        keeper.underwaterlight = new GameObject(scene, "UnderwaterLight", water.Transform);
+        keeper.upwaterlight = new GameObject(scene, "UpwaterLight", water.Transform);
+        return keeper;
+    }
+
+    public static Parts Build(Scene scene, GameObject questObject)
+    {
+        var parts = new Parts();
+        var root = new GameObject(scene, "PlayerAndPrey");
+        var templates = new GameObject(scene, "Templates", root.Transform);
+        var bite = Bite(scene, templates.Transform);
+        parts.SmallSharkTemplates = templates;
+        var smallTemplates = SmallSharkNames.Select(n => SmallShark(scene, n, templates.Transform, racer: false)).ToArray();
+        templates.SetActive(false);
+
+        parts.Players = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+            parts.Players[i] = PlayerShark(scene, "Shark" + i, root.Transform, questObject, bite, new Vector3(0, SwimY, 0));
+
+        // Quest 0: one small shark to hunt, a short swim from the start.
+        var q0 = new GameObject(scene, "Quest0Enemies", root.Transform);
+        Place(SmallShark(scene, "SharkSmallBlack", q0.Transform, racer: false), new Vector3(6, SwimY, 30), 180);
+        parts.ZoneEnemies[0] = q0;
+        parts.StartMarkers[0] = Marker(scene, "Quest0Start", root.Transform, new Vector3(0, SwimY, 0), 0);
+
+        // Quest 1: two racers swim a waypoint chain that forks and joins again before the goal.
+        var q1 = new GameObject(scene, "Quest1Enemies", root.Transform);
+        parts.ZoneEnemies[1] = q1;
+        parts.StartMarkers[1] = Marker(scene, "Quest1Start", root.Transform, new Vector3(0, SwimY, -10), 0);
+        var goal = Waypoint(scene, "FinalPoint", q1.Transform, new Vector3(0, SwimY, 260), "FinalNextPoint");
+        var join = Waypoint(scene, "Join", q1.Transform, new Vector3(0, SwimY, 200), "NextPoint");
+        join.GetComponent<NextActivate>().Target = goal.Transform;
+        var left = Waypoint(scene, "ForkLeft", q1.Transform, new Vector3(-40, SwimY, 130), "NextPoint");
+        var right = Waypoint(scene, "ForkRight", q1.Transform, new Vector3(40, SwimY, 130), "NextPoint");
+        left.GetComponent<NextActivate>().Target = join.Transform;
+        right.GetComponent<NextActivate>().Target = join.Transform;
+        var fork = Waypoint(scene, "Fork", q1.Transform, new Vector3(0, SwimY, 60), "NextPoint");
+        var forkNext = fork.GetComponent<NextActivate>();
+        forkNext.AllowTurn = true;
+        forkNext.Target = left.Transform;
+        forkNext.Target2 = right.Transform;
+        for (int i = 0; i < 2; i++)
+        {
+            var racer = SmallShark(scene, SmallSharkNames[1 + i], q1.Transform, racer: true);
+            Place(racer, new Vector3(-4 + 8 * i, SwimY, 20), 0);
+            racer.GetComponent<patrolling>().Target = fork.Transform;
+        }
+
+        // Quest 4: the generator on the quest manager's object releases the sharks at this point.
+        var q4 = new GameObject(scene, "Quest4Enemies", root.Transform);
+        parts.ZoneEnemies[4] = q4;
+        parts.StartMarkers[4] = Marker(scene, "Quest4Start", root.Transform, new Vector3(0, SwimY, 0), 0);
+        var spawn = Marker(scene, "SharkSpawnPoint", q4.Transform, new Vector3(0, SwimY, 35), 180);
+        if (questObject != null)
+        {
+            var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
+            gen.Sharks = smallTemplates;
+            gen.SpawnPosition = spawn;
+        }
+
+        parts.Water = Water(scene, root.Transform, questObject, SurfaceY);
+        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+        return parts;
+    }
+
+    static GameObject Bite(Scene scene, Transform parent)
+    {
+        var bite = new GameObject(scene, "Bite", parent);
+        var col = bite.AddComponent<SphereCollider>();
+        col.Radius = 2f;
+        col.IsTrigger = true;
+        var b = bite.AddComponent<BulletStatusC>();
+        b.damage = 30;
+        b.damageMax = 45;
+        b.flinch = true;
+        b.lifetime = 0.25f;
+        return bite;
+    }
+
+    static GameObject PlayerShark(Scene scene, string name, Transform parent, GameObject questObject, GameObject bite, Vector3 at)
+    {
+        var go = new GameObject(scene, name, parent) { Tag = "Player" };
+        go.SetActive(false);
+        go.Transform.Position = at;
+        new GameObject(scene, "Model", go.Transform);
+        EquipPlayer(scene, go, questObject, bite);
+        return go;
+    }
+
+    /// <summary>The player kit on a (hidden) shark object; its first child is the model.</summary>
+    static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
+    {
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = 1f;
+        mover.Height = 2f;
+        go.AddComponent<CharacterMotor>().Gravity = 0;
+        go.AddComponent<Manager>().gameManager = questObject;
+        var status = go.AddComponent<StatusC>();
+        status.maxHealth = status.health = 300;
+        status.addAtk = 20;
+        status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
+        if (questObject != null) status.questM = questObject.GetComponent<QuestManager>();
+        var point = new GameObject(scene, "AttackPoint", go.Transform);
+        point.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
+        var attack = go.AddComponent<AttackTriggerC>();
+        attack.mainModel = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
+        attack.attackPoint = point.Transform;
+        attack.attackTemplate = bite;
+        attack.attackCombo = new[] { "Bite1", "Bite2", "Bite3" };
+        var input = go.AddComponent<PlayerInputControllerC>();
+        input.maxStamina = 100;
+        go.AddComponent<RunningPlayer>().UpDownSpeed = 4;
+        go.AddComponent<SwimKeys>();
+        var guide = go.Transform.Find("GuideArrow");
+        if (guide != null) guide.GameObject.AddComponent<arrow>();
+    }
+
+    /// <summary>A small shark: prey that flees and wanders; a racer also swims its waypoints.</summary>
+    static GameObject SmallShark(Scene scene, string name, Transform parent, bool racer)
+    {
+        var go = new GameObject(scene, name, parent) { Tag = "Enemy" };
+        new GameObject(scene, "Model", go.Transform);
+        EquipSmallShark(scene, go, racer);
+        return go;
+    }
+
+    /// <summary>The prey kit on a small shark; a racer also swims the waypoint chain.</summary>
+    static void EquipSmallShark(Scene scene, GameObject go, bool racer)
+    {
+        var model = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = 0.6f;
+        mover.Height = 1.2f;
+        var status = go.AddComponent<StatusC>();
+        status.maxHealth = status.health = 60;
+        status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
+        var ai = go.AddComponent<WeakAI>();
+        ai.mainModel = model;
+        ai.allowTurn = true;
+        if (racer)
+        {
+            // Racers keep to their course: they flee less far and do not wander off it.
+            ai.turnDelay = 2;
+            var p = go.AddComponent<patrolling>();
+            p.Speed = 3.5f;
+        }
+        else go.AddComponent<WeakPatrollingAI>();
+    }
+
+    static GameObject Waypoint(Scene scene, string name, Transform parent, Vector3 at, string tag)
+    {
+        var go = new GameObject(scene, name, parent) { Tag = tag };
+        go.Transform.Position = at;
+        var col = go.AddComponent<SphereCollider>();
+        col.Radius = 3f;
+        col.IsTrigger = true;
+        if (tag == "NextPoint") go.AddComponent<NextActivate>();
+        return go;
+    }
+
+    static GameObject Marker(Scene scene, string name, Transform parent, Vector3 at, float yaw)
+    {
+        var go = new GameObject(scene, name, parent);
+        Place(go, at, yaw);
+        return go;
+    }
+
+    static void Place(GameObject go, Vector3 at, float yaw)
+    {
+        go.Transform.Position = at;
+        go.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+    }
+}

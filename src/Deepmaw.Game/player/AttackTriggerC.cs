@@ -1,0 +1,306 @@
+using System.Collections;
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Creatures;
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Player;
+
+/// <summary>What the shark may do during a melee attack.</summary>
+public enum whileAtk { MeleeFwd = 0, Immobile = 1, WalkFree = 2 }
+
+public enum AimType { Normal = 0, Raycast = 1 }
+
+/// <summary>The attack voices: one per combo step, the cast and the hurt sound.</summary>
+public sealed class AtkSound
+{
+    public string[] attackComboVoice = new string[3];
+    public string magicCastVoice;
+    public string hurtVoice;
+}
+
+/// <summary>
+/// Turns the shark's attack input into hits: every bite or shot spawns a hit object at the attack point and
+/// arms it with the shark's attack values. Handles the combo timing, the lunge, aiming, skills, volleys and
+/// the flinch on being hit.
+/// </summary>
+public sealed class AttackTriggerC : Behaviour
+{
+    public GameObject mainModel;
+    public Transform attackPoint;
+    public Transform cameraZoomPoint;
+    public Transform particlePoints;
+    public GameObject attackTemplate;
+    public bool shoot;
+    public bool hitting;
+    public bool jumper;
+    public bool useMecanim = true;
+    public whileAtk whileAttack = whileAtk.MeleeFwd;
+    public AimType aimingType = AimType.Normal;
+    public GameObject[] skillTemplate = new GameObject[3];
+    public bool tutorial = true;
+    public bool atkDelay;
+    public bool freeze;
+    public string[] skillIcon = new string[3];
+    public int skillIconSize = 80;
+    public float attackSpeed = 0.15f;
+    public float nextFire;
+    public float atkDelay1 = 0.1f;
+    public float skillDelay = 0.3f;
+    public bool bulletDelay = true;
+    public string[] attackCombo = new string[3];
+    public float attackAnimationSpeed = 1f;
+    public string[] skillAnimation = new string[3];
+    public float skillAnimationSpeed = 1f;
+    public int[] manaCost = new int[3];
+    public string hurt;
+    public bool meleefwd;
+    public bool isCasting;
+    public int c;
+    public int conCombo;
+    public Transform Maincam;
+    public GameObject MaincamTemplate;
+    public GameObject attackPointTemplate;
+    public QuestManager questM;
+    public int str;
+    public int matk;
+    public string aimIcon;
+    public int aimIconSize = 40;
+    public bool flinch;
+    public int skillEquip;
+    public Vector3 knock;
+    public AtkSound sound = new();
+    public GameObject pet;
+    public GameObject joystick;
+    public bool Fireball;
+    public string BulletFire;
+    public string FireBall;
+    public bool GunFire;
+    public Transform[] attackPoint2 = Array.Empty<Transform>();
+
+    StatusC _status;
+
+    protected override void OnCreated()
+    {
+        _status = GetComponent<StatusC>();
+        if (mainModel == null) mainModel = GameObject;
+        if (_status != null) { _status.mainModel = mainModel; _status.useMecanim = useMecanim; }
+        GameObject.Tag = "Player";
+        var manager = GetComponent<Manager>();
+        questM = manager?.gameManager?.GetComponent<QuestManager>();
+        if (_status != null) { str = _status.addAtk; matk = _status.addMatk; }
+        if (!useMecanim)
+            foreach (var clip in attackCombo)
+            {
+                if (string.IsNullOrEmpty(clip)) break;
+                Anim.SetClipLayer(mainModel, clip, 15);
+            }
+        if (attackPoint == null)
+        {
+            if (attackPointTemplate == null)
+            {
+                Log.Write("Please assign Attack Point");
+                freeze = true;
+                return;
+            }
+            attackPoint = Spawn(attackPointTemplate, Transform.Position, Transform.Rotation, Transform).Transform;
+        }
+        if (!useMecanim) hurt ??= "hurt";
+        var minimap = FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>();
+        if (minimap?.minimapCam != null)
+            foreach (var cam in minimap.minimapCam.Components) Partners.Set(cam, "target", Transform);
+    }
+
+    protected override void OnSceneStart()
+    {
+        Fireball = true;
+        GunFire = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (freeze || atkDelay || Time.TimeScale == 0 || (_status != null && _status.freeze)) return;
+        if (meleefwd) Body.Move(GameObject, Transform.Forward * 5f * Time.DeltaTime);
+        if (aimingType == AimType.Raycast) Aim();
+        bool pressed = hitting || Controls.Held(this, "Fire1") || Controls.KeyPressed(this, "LeftControl");
+        if (!pressed) return;
+        if (!(Time.Now > nextFire) || isCasting || !Fireball) return;
+        Fireball = false;
+        if (Time.Now > nextFire + 0.5f) c = 0;
+        hitting = false;
+        if (attackCombo.Length > 0)
+        {
+            conCombo++;
+            StartSequence(AttackCombo());
+        }
+    }
+
+    void Aim()
+    {
+        if (Maincam == null || attackPoint == null) return;
+        if (Body.Raycast(Runtime, Maincam.Position, Maincam.Forward, out var point)) attackPoint.LookAt(point);
+        else attackPoint.Rotation = Maincam.Rotation;
+    }
+
+    IEnumerator AttackCombo()
+    {
+        Log.Write("attack" + Name);
+        if (c >= attackCombo.Length || string.IsNullOrEmpty(attackCombo[c]))
+        {
+            Log.Write("Please assign attack animation in Attack Combo");
+            yield break;
+        }
+        RefreshAttack();
+        isCasting = true;
+        if (whileAttack == whileAtk.MeleeFwd)
+        {
+            Body.SetControl(GameObject, false);
+            StartSequence(MeleeDash());
+        }
+        else if (whileAttack == whileAtk.Immobile) Body.SetControl(GameObject, false);
+        var voices = sound?.attackComboVoice;
+        if (voices != null && c < voices.Length && !string.IsNullOrEmpty(voices[c])) Sound.Play(GameObject, voices[c]);
+        while (conCombo > 0)
+        {
+            float pause;
+            string clip = attackCombo[c];
+            if (useMecanim)
+            {
+                Anim.PlayState(mainModel, clip);
+                pause = Anim.BaseLayerClipCount(mainModel) - 0.3f;
+            }
+            else
+            {
+                Anim.Play(mainModel, clip, attackAnimationSpeed);
+                pause = Anim.ClipLength(mainModel, clip);
+            }
+            yield return new WaitSeconds(atkDelay1);
+            c++;
+            nextFire = Time.Now + attackSpeed;
+            Fire(attackTemplate, attackPoint);
+            conCombo--;
+            if (c < attackCombo.Length) yield return new WaitSeconds(attackSpeed);
+            else
+            {
+                c = 0;
+                atkDelay = true;
+                yield return new WaitSeconds(pause);
+                atkDelay = false;
+            }
+        }
+        isCasting = false;
+        Fireball = true;
+        Body.SetControl(GameObject, true);
+    }
+
+    IEnumerator MeleeDash()
+    {
+        meleefwd = true;
+        yield return new WaitSeconds(0.2f);
+        meleefwd = false;
+    }
+
+    void RefreshAttack()
+    {
+        if (_status == null) return;
+        str = _status.addAtk;
+        matk = _status.addMatk;
+    }
+
+    void Fire(GameObject template, Transform at)
+    {
+        if (template == null || at == null) return;
+        var hit = Spawn(template, at.Position, at.Rotation);
+        hit.GetComponent<BulletStatusC>()?.Setting(str, matk, "Player", GameObject);
+    }
+
+    /// <summary>One melee attack request, as if "Fire1" were pressed.</summary>
+    public void Hit() => hitting = true;
+
+    public void firebuttonfunction()
+    {
+        Fireball = false;
+        StartSequence(MagicSkill(skillEquip));
+    }
+
+    public void Multiplefirebuttonfunction()
+    {
+        Fireball = false;
+        StartSequence(MagicSkillflying(skillEquip));
+    }
+
+    IEnumerator MagicSkill(int skill) => Skill(skill, volley: false);
+
+    IEnumerator MagicSkillflying(int skill) => Skill(skill, volley: true);
+
+    IEnumerator Skill(int skill, bool volley)
+    {
+        if (skill < 0 || skill >= skillAnimation.Length || string.IsNullOrEmpty(skillAnimation[skill]))
+        {
+            Log.Write("Please assign skill animation in Skill Animation");
+            yield break;
+        }
+        RefreshAttack();
+        int cost = skill < manaCost.Length ? manaCost[skill] : 0;
+        if (_status != null && (cost >= _status.mana || _status.silence)) yield break;
+        if (!string.IsNullOrEmpty(sound?.magicCastVoice)) Sound.Play(GameObject, sound.magicCastVoice);
+        isCasting = true;
+        Body.SetControl(GameObject, false);
+        float length;
+        if (useMecanim)
+        {
+            Anim.PlayState(mainModel, volley && skillAnimation.Length > 1 ? skillAnimation[1] : skillAnimation[skill]);
+            length = Anim.BaseLayerClipCount(mainModel);
+        }
+        else
+        {
+            Anim.SetClipLayer(mainModel, skillAnimation[skill], 16);
+            Anim.Play(mainModel, skillAnimation[skill], skillAnimationSpeed);
+            length = Anim.ClipLength(mainModel, skillAnimation[skill]);
+        }
+        nextFire = Time.Now + skillDelay;
+        yield return new WaitSeconds(bulletDelay ? length - 0.3f : 0.1f);
+        shoot = true;
+        var template = skill < skillTemplate.Length ? skillTemplate[skill] : null;
+        if (volley) StartSequence(Bulletshoot(template));
+        else Fire(template, attackPoint);
+        yield return new WaitSeconds(skillDelay);
+        isCasting = false;
+        shoot = false;
+        Body.SetControl(GameObject, true);
+        if (!volley) Invoke(nameof(Attacktrue), 1.5f);
+    }
+
+    IEnumerator Bulletshoot(GameObject template)
+    {
+        yield return new WaitSeconds(0.5f);
+        foreach (var point in attackPoint2) Fire(template, point);
+        Invoke(nameof(Attacktrue), 1.5f);
+    }
+
+    public void Flinch(Vector3 direction)
+    {
+        if (!string.IsNullOrEmpty(sound?.hurtVoice) && _status != null && _status.health > 0) Sound.Play(GameObject, sound.hurtVoice);
+        knock = direction;
+        StartSequence(KnockBack());
+        if (!useMecanim && !string.IsNullOrEmpty(hurt)) Anim.Play(mainModel, hurt);
+    }
+
+    IEnumerator KnockBack()
+    {
+        flinch = true;
+        yield return new WaitSeconds(0.2f);
+        flinch = false;
+    }
+
+    public void WhileAttackSet(int watk) =>
+        whileAttack = watk == 2 ? whileAtk.WalkFree : watk == 1 ? whileAtk.Immobile : whileAtk.MeleeFwd;
+
+    public void Jump() { }
+
+    public void Attacktrue()
+    {
+        Fireball = true;
+        GunFire = true;
+    }
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Creatures;
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Player;
+
+/// <summary>Dodge-roll settings of one shark.</summary>
+public sealed class DodgeSetting
+{
+    public bool canDodgeRoll;
+    public int staminaUse = 25;
+    public string dodgeForward;
+    public string dodgeLeft;
+    public string dodgeRight;
+    public string dodgeBack;
+}
+
+/// <summary>
+/// The shark's own input and reactions: the jump button, stamina and the dodge roll, eating and sleeping,
+/// and the trigger volumes it swims into (home, goal markers, the killing water, meat, food).
+/// </summary>
+public sealed class PlayerInputControllerC : Behaviour
+{
+    public GameObject mainModel;
+    public bool showHomePopUp;
+    public float walkSpeed = 6;
+    public float sprintSpeed = 12;
+    public bool canSprint = true;
+    public bool sprint;
+    public bool recover;
+    public float staminaRecover = 1.4f;
+    public float useStamina = 0.04f;
+    public bool eats;
+    public bool runr;
+    public bool dodging;
+    public GameObject chosenFood;
+    public bool alwJump;
+    public string staminaGauge;
+    public string staminaBorder;
+    public GameObject HomePopUp;
+    public QuestManager questM;
+    public Component aifriend;
+    public Component colQuest;
+    public Component freeQ;
+    public string EatingAnim = "Enter Anim Name";
+    public float maxStamina = 1;
+    public float stamina = 1;
+    public float lastTime;
+    public float recoverStamina;
+    public Vector3 dir = new(0, 0, 1);
+    public Component daynight;
+    public Component pointAndDest;
+    public GameObject gameManager;
+    public bool tutorial = true;
+    public int tutorialprogress;
+    public bool useMecanim = true;
+    public DodgeSetting dodgeRollSetting = new();
+    public static bool running;
+    public Component motor;
+    public Component controller;
+    public bool waiting;
+
+    protected override void OnSceneStart()
+    {
+        eats = false;
+        runr = false;
+        var manager = GetComponent<Manager>();
+        if (manager != null) gameManager = manager.gameManager;
+        tutorial = false;
+        motor = Partners.On(GameObject, "CharacterMotor");
+        controller = Partners.On(GameObject, "CharacterMover");
+        stamina = maxStamina;
+        var status = GetComponent<StatusC>();
+        if (mainModel == null) mainModel = status?.mainModel;
+        var attack = GetComponent<AttackTriggerC>();
+        if (attack != null) useMecanim = attack.useMecanim;
+        daynight = Partners.First(Runtime, "DayNight");
+        questM = FindFirst<QuestManager>();
+        freeQ = Partners.First(Runtime, "FreeQuests");
+        aifriend = Partners.First(Runtime, "AIfriendC");
+        colQuest = Partners.First(Runtime, "CollectionQuest");
+        pointAndDest = Partners.First(Runtime, "PointsAndDestinations");
+        HomePopUp?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        var status = GetComponent<StatusC>();
+        if (status != null && status.freeze)
+        {
+            Body.SetMoveInput(GameObject, Vector3.Zero);
+            return;
+        }
+        if (Time.TimeScale == 0) return;
+        bool jump = Controls.Held(this, "Jump");
+        if (jump && !alwJump)
+        {
+            Anim.PlayState(mainModel, "S_Jump_standing");
+            StartSequence(jumping());
+        }
+        Body.SetJumpInput(GameObject, jump);
+    }
+
+    IEnumerator jumping()
+    {
+        alwJump = true;
+        yield return new WaitSeconds(1f);
+        alwJump = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Touch(other.GameObject);
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Name == "HomeCollider") showHomePopUp = false;
+    }
+
+    /// <summary>What the shark does when it swims into another object's trigger volume.</summary>
+    public void Touch(GameObject other)
+    {
+        if (other == null) return;
+        string name = other.Name;
+        if (name == "HomeCollider") showHomePopUp = true;
+        if (name == "Trigger2" && questM.Exists()) questM.disableArrow();
+        if (name == "WaterCollide" && questM.Exists())
+        {
+            int i = Partners.ShowroomIndex();
+            var victim = i >= 0 && i < questM.players.Length ? questM.players[i] : null;
+            victim?.GetComponent<StatusC>()?.Death();
+        }
+        if (name == "Meat" || name == "Meat(Clone)")
+        {
+            if (questM.Exists() && questM.questId == 8)
+            {
+                questM.consumed("Meat");
+                Partners.Call(colQuest, "gotOne", other);
+            }
+            else Remove(other);
+        }
+        if (other.CompareTag("Trigger"))
+        {
+            other.SetActive(false);
+            Partners.Call(pointAndDest, "Action");
+        }
+        if (name == "Destination")
+        {
+            other.SetActive(false);
+            if (questM.Exists()) questM.disableArrow();
+        }
+        if (other.CompareTag("Food")) chosenFood = other;
+    }
+
+    public void Sleep()
+    {
+        showHomePopUp = false;
+        if (Store.ReadInt("Quest") == 15) StartSequence(SleepRoutineForChild1());
+        else StartSequence(SleepRoutine());
+    }
+
+    IEnumerator SleepRoutine()
+    {
+        Partners.Call(daynight, "startNight");
+        yield return new WaitSeconds(3f);
+        Partners.Call(daynight, "startDay");
+    }
+
+    IEnumerator SleepRoutineForChild1()
+    {
+        Partners.Call(daynight, "startNight");
+        Body.SetControl(GameObject, false);
+        yield return new WaitSeconds(5f);
+        if (questM.Exists()) questM.counter = 1;
+        Partners.Call(daynight, "startDay");
+    }
+
+    IEnumerator SleepRoutineForChild2() => SleepRoutineForChild1();
+
+    public void StartEating() => StartSequence(Eating());
+
+    IEnumerator Eating()
+    {
+        yield return new WaitSeconds(1f);
+        Anim.Stop(mainModel, EatingAnim);
+        Anim.SetClipLayer(mainModel, EatingAnim, 1);
+        if (chosenFood.Exists())
+        {
+            if (questM.Exists() && questM.questId == 1) questM.consumed("Meat");
+            Remove(chosenFood);
+        }
+        Partners.Call(Partners.On(GameObject, "NewHealthBarC"), "increaseHealth", 40);
+    }
+
+    public void StartDash() => StartSequence(Dasher());
+
+    IEnumerator Dasher()
+    {
+        while (sprint)
+        {
+            yield return new WaitSeconds(useStamina);
+            if (!sprint) yield break;
+            stamina = Math.Max(0, stamina - 1);
+        }
+    }
+
+    public void StaminaRecovery()
+    {
+        stamina += 1;
+        if (stamina >= maxStamina)
+        {
+            stamina = maxStamina;
+            recover = false;
+            recoverStamina = 0;
+        }
+        else recoverStamina = staminaRecover - 0.02f;
+    }
+
+    /// <summary>Starts a dodge roll with the given clip (a control or an animation event calls it).</summary>
+    public void Roll(string clip) => StartSequence(DodgeRoll(clip));
+
+    IEnumerator DodgeRoll(string clip)
+    {
+        if (stamina < 25 || dodging) yield break;
+        if (useMecanim) Anim.PlayState(mainModel, clip);
+        else
+        {
+            Anim.SetClipLayer(mainModel, clip, 18);
+            Anim.Play(mainModel, clip);
+        }
+        dodging = true;
+        stamina -= dodgeRollSetting.staminaUse;
+        var status = GetComponent<StatusC>();
+        if (status != null) status.dodge = true;
+        Body.SetControl(GameObject, false);
+        yield return new WaitSeconds(0.5f);
+        if (status != null) status.dodge = false;
+        recover = true;
+        Body.SetControl(GameObject, true);
+        dodging = false;
+        recoverStamina = 0;
+    }
+}
