@@ -70,7 +70,7 @@ public sealed class Animator : Component, IDumpState
     List<Transition> _transitions = new();
     HashSet<string> _warned = new();
     long _evaluatedFrame = -1;
-    bool _started;
+    bool _defaultsPlayed;
 
     // IK goals, set during the IK pass.
     Vector3 _lookAt;
@@ -97,7 +97,7 @@ public sealed class Animator : Component, IDumpState
         _ikPos = new Vector3[4];
         _ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
         _ikPosW = new float[4]; _ikRotW = new float[4];
-        _evaluatedFrame = -1; _started = false;
+        _evaluatedFrame = -1; _defaultsPlayed = false;
     }
 
     // ---- parameters ----
@@ -246,9 +246,9 @@ public sealed class Animator : Component, IDumpState
         long frame = Runtime.Time.FrameCount;
         if (_evaluatedFrame == frame) return;
         _evaluatedFrame = frame;
-        if (!_started)
+        if (!_defaultsPlayed)
         {
-            _started = true;
+            _defaultsPlayed = true;
             foreach (var l in _layers) if (l.Current == null && l.DefaultState != null) Go(l.DefaultState, l.Index, 0f, 0f);
         }
         float dt = Runtime.Time.DeltaTime * Speed;
