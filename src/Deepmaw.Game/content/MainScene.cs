@@ -45,7 +45,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var cuts = qmo.AddComponent<LevelCutScenes>();
         qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
         qmo.AddComponent<Fadeinout>();
-        qmo.AddComponent<AudioSource>();
+        qmo.AddComponent<SoundSource>();
         var qm = qmo.AddComponent<QuestManager>();
         var progress = qmo.AddComponent<QuestProgress>();
         progress.questObject = qmo;

@@ -171,7 +171,7 @@ internal static class MainSceneHud
 
         var complete = Ui.Panel(top, "gameOverPanel", Center, new(0, -40), new(760, 140));
         Ui.Caption(complete.Transform, "Message", "", 48, Center, Vector2.Zero, new(740, 120)).Color = Palette.Accent;
-        complete.GameObject.AddComponent<Core.ClipAnimation>();
+        Core.Hud.AddPanelClips(complete.GameObject, "GameOver");
         qm.gameOverPanel = complete.GameObject;
         complete.GameObject.SetActive(false);
 

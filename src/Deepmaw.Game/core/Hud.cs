@@ -46,6 +46,16 @@ public static class Hud
         if (clip.EndsWith("_Close")) go.SetActive(false);
     }
 
+    /// <summary>Gives a panel its "_Open" and "_Close" clips (a short pop in and out) under the prefix.</summary>
+    public static ClipAnimation AddPanelClips(GameObject go, string prefix)
+    {
+        var clips = go.GetComponent<ClipAnimation>() ?? go.AddComponent<ClipAnimation>();
+        clips.PlayAutomatically = false;
+        clips.AddClip(prefix + "_Open", 0.35f, loop: false);
+        clips.AddClip(prefix + "_Close", 0.25f, loop: false);
+        return clips;
+    }
+
     /// <summary>Switches the canvas on the object (or its first child canvas) on or off.</summary>
     public static void SetCanvasEnabled(GameObject go, bool on)
     {

@@ -26,7 +26,7 @@ public sealed class BikeCutscene : Behaviour
     public bool controlsoff;
     public GameObject Joystick, PlayerCfpp, Singlefire, Multiplefire, Canvas, Pause, info, MiniMap;
     public QuestProgress questProgress;
-    public AudioClip successSound;
+    public SoundClip successSound;
     public int Level;
     public Playeronbike[] Playeron = Array.Empty<Playeronbike>();
 
@@ -68,7 +68,7 @@ public sealed class BikeCutscene : Behaviour
 
     public void success()
     {
-        if (successSound != null) GetComponent<AudioSource>()?.PlayOneShot(successSound, 0.8f);
+        if (successSound != null) GetComponent<SoundSource>()?.PlayOneShot(successSound, 0.8f);
         (Qm ?? FindFirst<QuestManager>())?.showSuccessBox();
     }
 }

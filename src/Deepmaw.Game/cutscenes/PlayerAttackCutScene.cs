@@ -17,7 +17,7 @@ public sealed class PlayerAttackCutScene : Behaviour
     public string BiteAnimation;
     public GameObject BloodParticles;
     public GameObject ParticlesPoint;
-    public AudioClip BiteSound;
+    public SoundClip BiteSound;
     public GameObject MainCam;
     public GameObject SharkBlackDeathBody, SharkBlueDeathBody, SharkGreyDeathBody, SharkBrownDeathBody;
     public bool Allow;
@@ -53,7 +53,7 @@ public sealed class PlayerAttackCutScene : Behaviour
         Hud.Show(BodyFor(name), true);
         var cam = MainCam?.GetComponent<VehicleCamera>();
         if (cam != null) cam.Switch = 1;
-        if (BiteSound != null) GetComponent<AudioSource>()?.PlayOneShot(BiteSound, 1f);
+        if (BiteSound != null) GetComponent<SoundSource>()?.PlayOneShot(BiteSound, 1f);
         yield return new WaitSeconds(1);
         for (int i = 0; i < 3; i++)
         {

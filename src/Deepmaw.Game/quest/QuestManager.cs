@@ -67,8 +67,8 @@ public sealed partial class QuestManager : Behaviour
     public bool startok = true;
     public bool startQuest;
     public QuestProgress questProgress;
-    public AudioClip successSound;
-    public AudioClip failureSound;
+    public SoundClip successSound;
+    public SoundClip failureSound;
     public GameObject SkipWindow;
     public GameObject Joystick;
     public GameObject Pause;
@@ -114,7 +114,7 @@ public sealed partial class QuestManager : Behaviour
     LevelCutScenes _cutScenes;
     Frontend.CLProgress _progress;
     dogsactive _registry;
-    AudioSource _audio;
+    SoundSource _audio;
 
     static int Selected => Selection.Character;
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
@@ -125,7 +125,7 @@ public sealed partial class QuestManager : Behaviour
         _cutScenes = GetComponent<LevelCutScenes>();
         _progress = GetComponent<Frontend.CLProgress>();
         _registry = GetComponent<dogsactive>();
-        _audio = GetComponent<AudioSource>();
+        _audio = GetComponent<SoundSource>();
     }
 
     protected override void OnSceneStart()

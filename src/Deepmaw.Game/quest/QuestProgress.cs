@@ -11,7 +11,7 @@ namespace Deepmaw.Game.Quest;
 /// </summary>
 public sealed class QuestProgress : Behaviour
 {
-    public AudioClip wolfroar;
+    public SoundClip wolfroar;
     public GameObject questPanel;
     public GameObject QuestDirection;
     public Vector3[] questPosition = new Vector3[3];

@@ -121,6 +121,8 @@ public class CutSceneTests
             cut.MainCam = x.Qm.MainCam;
             cut.BiteAnimation = "Bite";
             cut.Anim = x.Hero.AddComponent<Animator>();
+            cut.Anim.AddState("Swim");
+            cut.Anim.AddState("Bite", 0.6f, loop: false);
             cut.SharkBlueDeathBody = x.Add("BlueBody");
         });
         var close = w.Hero.GetComponent<PlayerAttackCutScene>();
@@ -134,7 +136,7 @@ public class CutSceneTests
         Assert.Equal(w.Hero.Transform.Find("View1").Position, cam.Transform.Position);
         w.Seconds(3.9f);
         Assert.Equal(1, cam.Switch);
-        Assert.Equal("Bite", close.Anim.State);
+        Assert.Equal("Bite", close.Anim.CurrentStateName());
         w.Seconds(0.2f);
         Assert.Equal(0, cam.Switch);
         Assert.False(w["BlueBody"].ActiveSelf);

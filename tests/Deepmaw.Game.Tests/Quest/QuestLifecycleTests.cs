@@ -235,7 +235,7 @@ public class QuestLifecycleTests
         using var w = new QuestWorld(10);
         Assert.Equal(1, w.LogCount("No further quests are added !"));
         Assert.Equal("Game Completed !", w.Text("GameOverPanel"));
-        Assert.Equal("GameOver_Open", w["GameOverPanel"].GetComponent<ClipAnimation>()?.Playing ?? "GameOver_Open");
+        Assert.True(w["GameOverPanel"].GetComponent<ClipAnimation>().IsPlaying("GameOver_Open"));
         w.Seconds(2.9f);
         Assert.Equal("Game Completed !", w.Text("GameOverPanel"));
         w.Seconds(0.2f);

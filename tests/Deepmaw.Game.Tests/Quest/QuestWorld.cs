@@ -86,7 +86,7 @@ public sealed class QuestWorld : IDisposable
             w.Cuts = qmo.AddComponent<LevelCutScenes>();
             qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
             var fade = qmo.AddComponent<Fadeinout>();
-            qmo.AddComponent<AudioSource>();
+            qmo.AddComponent<SoundSource>();
             var qm = qmo.AddComponent<QuestManager>();
             w.Qm = qm;
 
@@ -101,6 +101,7 @@ public sealed class QuestWorld : IDisposable
             qm.questInfoPanel = Panel("QuestInfoPanel", true);
             qm.SkipWindow = Panel("SkipWindow");
             qm.gameOverPanel = Panel("GameOverPanel", true);
+            Hud.AddPanelClips(qm.gameOverPanel, "GameOver");
             qm.panel = Panel("ObjectivePanel");
             qm.panel.AddComponent<UiRect>().Size = new Vector2(300, 200);
             foreach (var n in new[] { "CFPP", "Joystick", "SharkControls", "TimerPanel", "CountPanel", "Healthbar", "Pause", "Info", "ChangeCamera" })
