@@ -75,7 +75,37 @@ public static class MainScenePlayer
             if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         }
         Water(scene, root.Transform, questObject, surfaceY: 0f);
+        var qm = questObject?.GetComponent<QuestManager>();
+        if (qm != null) TouchLayerControls(qm.CFPP, qm.Joystick);
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+    }
+
+    /// <summary>
+    /// The timed hunt shows the touch-button layer in place of the movement joystick and the shark controls:
+    /// the layer gets its own steering stick at the joystick's place (bottom left) and a bite zone at the bite
+    /// button's place (bottom right), both children of the layer so they show and hide with it.
+    /// </summary>
+    static void TouchLayerControls(GameObject cfpp, GameObject joystick)
+    {
+        var layer = cfpp?.GetComponent<TouchControls>();
+        var layerRect = cfpp?.GetComponent<UiRect>();
+        if (layer == null || layerRect == null) return;
+        // Offsets from the layer's own corners to the screen's bottom corners.
+        var r = layerRect.ComputeRect();
+        var screen = Canvas.DefaultReferenceSize;
+        float left = -r.X, right = screen.X - r.Right, down = screen.Y - r.Bottom;
+        var stickBase = Ui.Image(cfpp.Transform, "TouchStick", new(0, 1), new(left + 40, down - 40), new(200, 200), Palette.Panel);
+        stickBase.CornerRadius = 100;
+        var knob = Ui.Image(stickBase.Transform, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Palette.Hex("#2EC4B6", 0.9f));
+        knob.CornerRadius = 45;
+        var stick = stickBase.GameObject.AddComponent<MovementJoystick>();
+        stick.Knob = knob.GetComponent<UiRect>();
+        stickBase.GameObject.AddComponent<TouchLayerStick>().mainJoystick = joystick?.GetComponent<MovementJoystick>();
+
+        var bite = Ui.Button(cfpp.Transform, "TouchBite", "BITE", new(1, 1), new(right - 32, down - 32), new(150, 150));
+        bite.GetComponent<Image>().CornerRadius = 75;
+        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
+        layer.Zones.Add(bite.GameObject);
     }
 
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;

@@ -20,7 +20,7 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     public Vector2 stick;
     public string lastClick = "";
 
-    MovementJoystick _joystick;
+    readonly List<MovementJoystick> _joysticks = new();
     float _nextClick;
     Vector2? _pressAt;
     bool _release;
@@ -68,7 +68,7 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
 
     void Steer()
     {
-        _joystick ??= FindFirst<MovementJoystick>();
+        if (_joysticks.Count == 0) _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
         var shark = FindFirst<dogsactive>()?.germanshepherds;
         if (shark == null || !shark.IsLive)
         {
@@ -90,7 +90,8 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             stick = new Vector2(turn, forward);
             biting = dist < biteRange && MathF.Abs(yaw) < 35;
         }
-        if (_joystick != null) _joystick.ExternalAxis = stick;
+        // Steer with whichever stick the quest shows (the timed hunt shows the touch layer's own stick).
+        foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
     }
 
     readonly List<GameObject> _enemies = new();
