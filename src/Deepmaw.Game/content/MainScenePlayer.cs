@@ -11,25 +11,11 @@ namespace Deepmaw.Game.Content;
 /// The main scene's step for the player and its prey: the three selectable sharks with their status, input,
 /// attack and vertical-swim behaviours, the bite hit object, the small-shark templates, the enemy groups of
 /// quests 0 (one small shark), 1 (two racers on waypoints to a goal) and 4 (the shark generator), and the
-/// water keeper. The quest builder calls <see cref="Build"/> once and wires the returned objects into the
-/// quest manager (<c>players</c>, <c>ZoneEnemies</c>, <c>zonePositions</c>).
+/// water keeper, and the touch layer's stick and bite zone. The main scene builder calls <see cref="Equip"/>
+/// once, on its own sharks, quest areas and quest manager.
 /// </summary>
 public static class MainScenePlayer
 {
-    public const float SurfaceY = 0f;
-    public const float SwimY = -8f;
-
-    public sealed class Parts
-    {
-        public GameObject[] Players;
-        /// <summary>Enemy group per quest number (entries for quests this step does not fill are null).</summary>
-        public GameObject[] ZoneEnemies = new GameObject[10];
-        /// <summary>Player start marker per quest number (null where this step places none).</summary>
-        public GameObject[] StartMarkers = new GameObject[10];
-        public GameObject SmallSharkTemplates;
-        public Swimming Water;
-    }
-
     public static readonly string[] SmallSharkNames = { "SharkSmallBlack", "SharkSmallBlue", "SharkSmallBrown" };
 
     /// <summary>
@@ -141,66 +127,6 @@ public static class MainScenePlayer
         return keeper;
     }
 
-    public static Parts Build(Scene scene, GameObject questObject)
-    {
-        var parts = new Parts();
-        var root = new GameObject(scene, "PlayerAndPrey");
-        var templates = new GameObject(scene, "Templates", root.Transform);
-        var bite = Bite(scene, templates.Transform);
-        parts.SmallSharkTemplates = templates;
-        var smallTemplates = SmallSharkNames.Select(n => SmallShark(scene, n, templates.Transform, racer: false)).ToArray();
-        templates.SetActive(false);
-
-        parts.Players = new GameObject[3];
-        for (int i = 0; i < 3; i++)
-            parts.Players[i] = PlayerShark(scene, "Shark" + i, root.Transform, questObject, bite, new Vector3(0, SwimY, 0));
-
-        // Quest 0: one small shark to hunt, a short swim from the start.
-        var q0 = new GameObject(scene, "Quest0Enemies", root.Transform);
-        Place(SmallShark(scene, "SharkSmallBlack", q0.Transform, racer: false), new Vector3(6, SwimY, 30), 180);
-        parts.ZoneEnemies[0] = q0;
-        parts.StartMarkers[0] = Marker(scene, "Quest0Start", root.Transform, new Vector3(0, SwimY, 0), 0);
-
-        // Quest 1: two racers swim a waypoint chain that forks and joins again before the goal.
-        var q1 = new GameObject(scene, "Quest1Enemies", root.Transform);
-        parts.ZoneEnemies[1] = q1;
-        parts.StartMarkers[1] = Marker(scene, "Quest1Start", root.Transform, new Vector3(0, SwimY, -10), 0);
-        var goal = Waypoint(scene, "FinalPoint", q1.Transform, new Vector3(0, SwimY, 260), "FinalNextPoint");
-        var join = Waypoint(scene, "Join", q1.Transform, new Vector3(0, SwimY, 200), "NextPoint");
-        join.GetComponent<NextActivate>().Target = goal.Transform;
-        var left = Waypoint(scene, "ForkLeft", q1.Transform, new Vector3(-40, SwimY, 130), "NextPoint");
-        var right = Waypoint(scene, "ForkRight", q1.Transform, new Vector3(40, SwimY, 130), "NextPoint");
-        left.GetComponent<NextActivate>().Target = join.Transform;
-        right.GetComponent<NextActivate>().Target = join.Transform;
-        var fork = Waypoint(scene, "Fork", q1.Transform, new Vector3(0, SwimY, 60), "NextPoint");
-        var forkNext = fork.GetComponent<NextActivate>();
-        forkNext.AllowTurn = true;
-        forkNext.Target = left.Transform;
-        forkNext.Target2 = right.Transform;
-        for (int i = 0; i < 2; i++)
-        {
-            var racer = SmallShark(scene, SmallSharkNames[1 + i], q1.Transform, racer: true);
-            Place(racer, new Vector3(-4 + 8 * i, SwimY, 20), 0);
-            racer.GetComponent<patrolling>().Target = fork.Transform;
-        }
-
-        // Quest 4: the generator on the quest manager's object releases the sharks at this point.
-        var q4 = new GameObject(scene, "Quest4Enemies", root.Transform);
-        parts.ZoneEnemies[4] = q4;
-        parts.StartMarkers[4] = Marker(scene, "Quest4Start", root.Transform, new Vector3(0, SwimY, 0), 0);
-        var spawn = Marker(scene, "SharkSpawnPoint", q4.Transform, new Vector3(0, SwimY, 35), 180);
-        if (questObject != null)
-        {
-            var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
-            gen.Sharks = smallTemplates;
-            gen.SpawnPosition = spawn;
-        }
-
-        parts.Water = Water(scene, root.Transform, questObject, SurfaceY);
-        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
-        return parts;
-    }
-
     static GameObject Bite(Scene scene, Transform parent)
     {
         var bite = new GameObject(scene, "Bite", parent);
@@ -213,16 +139,6 @@ public static class MainScenePlayer
         b.flinch = true;
         b.lifetime = 0.25f;
         return bite;
-    }
-
-    static GameObject PlayerShark(Scene scene, string name, Transform parent, GameObject questObject, GameObject bite, Vector3 at)
-    {
-        var go = new GameObject(scene, name, parent) { Tag = "Player" };
-        go.SetActive(false);
-        go.Transform.Position = at;
-        new GameObject(scene, "Model", go.Transform);
-        EquipPlayer(scene, go, questObject, bite);
-        return go;
     }
 
     /// <summary>The player kit on a (hidden) shark object; its first child is the model.</summary>
@@ -280,7 +196,7 @@ public static class MainScenePlayer
             // Racers keep to their course: they flee less far and do not wander off it.
             ai.turnDelay = 2;
             var p = go.AddComponent<patrolling>();
-            p.Speed = 3.5f;
+            p.Speed = 7f;
         }
         else go.AddComponent<WeakPatrollingAI>();
     }
