@@ -43,7 +43,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var quests = qmo.AddComponent<Quests>();
         quests.allQuests = MainSceneQuests.Catalogue();
         var cuts = qmo.AddComponent<LevelCutScenes>();
-        qmo.AddComponent<Frontend.CLProgress>();
+        qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
         qmo.AddComponent<Fadeinout>();
         qmo.AddComponent<AudioSource>();
         var qm = qmo.AddComponent<QuestManager>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Palette = Deepmaw.Game.Content.Art.Palette;
 using Deepmaw.Game.Content.Art;
-using Palette = Deepmaw.Game.Content.Art.Palette;
 
 namespace Deepmaw.Game.Content;
 

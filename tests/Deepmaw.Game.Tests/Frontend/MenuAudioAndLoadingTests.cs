@@ -1,11 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Frontend;
-using Image = Deepmaw.Game.Frontend.Image;
-using Label = Deepmaw.Game.Frontend.Label;
-using Sprite = Deepmaw.Game.Frontend.Sprite;
-using Material = Deepmaw.Game.Frontend.Material;
-using MeshRenderer = Deepmaw.Game.Frontend.MeshRenderer;
 
 namespace Deepmaw.Game.Tests.Frontend;
 
