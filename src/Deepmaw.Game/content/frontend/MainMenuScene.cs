@@ -64,10 +64,12 @@ internal sealed class MainMenuScene : ISceneBuilder
         ui.Label(canvas, "GameSubtitle", 340, 150, 600, 40, "rule the deep in ten quests", 26f, UiKit.Shallow);
 
         var scorePanel = ui.Panel(canvas, "ScorePanel", 1010, 24, 246, 64);
-        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.Gold, FrontEndArt.Coin, 20f);
+        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
         menu.ScoreTxt = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
 
-        var sound = ui.Toggle(canvas, "SoundSetting", 24, 24, 64, 64, menu.SoundSetting);
+        ui.Image(canvas, "SoundBack", 24, 24, 64, 64, UiKit.Navy, corner: 32f).BlocksPointer = false;
+        var sound = ui.Toggle(canvas, "SoundSetting", 30, 30, 52, 52, menu.SoundSetting);
+        sound.GetComponent<Image>().Color = UiKit.White;
         menu._soundButton = sound.GameObject;
         menu._soundicon = new[] { FrontEndArt.SoundOn, FrontEndArt.SoundOff };
         sound.GetComponent<Image>().Sprite = FrontEndArt.SoundOn;
