@@ -5,7 +5,7 @@ using Deepmaw.Game.Frontend;
 namespace Deepmaw.Game.Tests.Frontend;
 
 /// <summary>
-/// Whole front-end runs through the real scene builders, with scripted clicks by name and a data folder,
+/// Whole front-end runs through the real scene builders (the game scene included), with scripted clicks by name and a data folder,
 /// as the game is launched headless.
 /// </summary>
 public sealed class FrontEndRunTests : IDisposable
@@ -13,16 +13,6 @@ public sealed class FrontEndRunTests : IDisposable
     readonly string _dir = Path.Combine(Path.GetTempPath(), "deepmaw-fe-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
-
-    /// <summary>A stand-in game scene that records the quest it was entered with.</summary>
-    sealed class GameSceneProbe : ISceneBuilder
-    {
-        public IEnumerable<float> Build(Scene scene)
-        {
-            for (int i = 1; i <= 6; i++) { new GameObject(scene, "Part" + i); yield return i / 6f; }
-            scene.Runtime.Log.Write("probe quest " + scene.Runtime.Store.ReadInt("Quest"));
-        }
-    }
 
     Runtime Launch(string script, params (string key, object value)[] sets)
     {
@@ -36,7 +26,6 @@ public sealed class FrontEndRunTests : IDisposable
             o.InputEvents = events;
         }
         var rt = Launcher.CreateRuntime(o);
-        if (!rt.Scenes.Has("MainScene")) rt.Scenes.Register("MainScene", () => new GameSceneProbe());
         foreach (var (k, v) in sets)
             if (v is int i) rt.Store.WriteInt(k, i); else rt.Store.WriteText(k, (string)v);
         rt.Scenes.LoadNow("MainMenu");
@@ -83,10 +72,10 @@ public sealed class FrontEndRunTests : IDisposable
             Assert.Equal(1, InappController._count);
             Assert.Equal(2, InappController._colorCount);
             Assert.Equal("CrazyLevelScene", rt.Scenes.ActiveName);
-            Run(rt, 0.5f);
+            Run(rt, 1.5f);
             Assert.Equal("MainScene", rt.Scenes.ActiveName);
             Assert.True(rt.Log.Contains("Loading complete"));
-            Assert.True(rt.Log.Contains("probe quest 3"));
+            Assert.True(rt.Log.Contains("3 level"));
             Assert.Single(rt.FindAll<AudioManager>());
             Assert.Equal(new[] { "Game Play", "Player Selected :2, Texture: 2" },
                 rt.Analytics.Events.Where(e => e.IsCustom).Select(e => e.Name));
@@ -142,7 +131,7 @@ public sealed class FrontEndRunTests : IDisposable
         Run(rt, 2f);
         Assert.Equal("MainScene", rt.Scenes.ActiveName);
         Assert.True(rt.Log.Contains("Free Mode"));
-        Assert.True(rt.Log.Contains("probe quest 5"));
+        Assert.True(rt.Log.Contains("5 level"));
         Assert.Equal(1, rt.Store.ReadInt("FreeMode"));
         Assert.True(AudioManager.instance.Source.Mute);
     }

@@ -9,10 +9,10 @@ namespace Deepmaw.Game.Content.Frontend;
 /// <summary>Pictures, sounds, texts and the sea backdrop shared by the front-end scenes.</summary>
 internal static class FrontEndArt
 {
-    public static readonly Sprite SoundOn = new("icon_sound_on");
-    public static readonly Sprite SoundOff = new("icon_sound_off");
-    public static readonly Sprite Lock = new("icon_lock");
-    public static readonly Sprite Coin = new("icon_coin");
+    public static Sprite SoundOn => Icons.SoundOn;
+    public static Sprite SoundOff => Icons.SoundOff;
+    public static Sprite Lock => Icons.Lock;
+    public static Sprite Coin => Icons.Coin;
     public static readonly StandInAudioClip Click = new("ui_click");
     public static readonly StandInAudioClip MenuMusic = new("music_menu");
     public static readonly StandInAudioClip GameMusic = new("music_gameplay");

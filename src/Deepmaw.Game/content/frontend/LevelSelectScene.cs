@@ -30,10 +30,10 @@ internal sealed class LevelSelectScene : ISceneBuilder
         {
             int level = i;
             float x = (i % 5) * 200, y = (i / 5) * 250;
-            var b = ui.Button(container, "Level" + i, x + 10, y, 180, 220, null, () => manager.setLevel(level), UiKit.NavySolid);
-            ui.Label(b.GameObject, "Number", 0, 20, 180, 90, (i + 1).ToString(), 72f, UiKit.Orange);
-            ui.Label(b.GameObject, "Name", 10, 150, 160, 50, LevelTitles[i], 20f);
-            manager.levelIcons[i] = new Sprite("level_icon_" + i);
+            var b = ui.Button(container, "Level" + i, x + 10, y, 180, 220, null, () => manager.setLevel(level), UiKit.White);
+            ui.Label(b.GameObject, "Number", 0, 150, 180, 32, "LEVEL " + (i + 1), 22f, UiKit.Orange);
+            ui.Label(b.GameObject, "Name", 8, 180, 164, 30, LevelTitles[i], 17f);
+            manager.levelIcons[i] = Icons.Level(i);
         }
         yield return 1f;
     }

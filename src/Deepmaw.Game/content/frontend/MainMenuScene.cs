@@ -64,10 +64,12 @@ internal sealed class MainMenuScene : ISceneBuilder
         ui.Label(canvas, "GameSubtitle", 340, 150, 600, 40, "rule the deep in ten quests", 26f, UiKit.Shallow);
 
         var scorePanel = ui.Panel(canvas, "ScorePanel", 1010, 24, 246, 64);
-        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.Gold, FrontEndArt.Coin, 20f);
+        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
         menu.ScoreTxt = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
 
-        var sound = ui.Toggle(canvas, "SoundSetting", 24, 24, 64, 64, menu.SoundSetting);
+        ui.Image(canvas, "SoundBack", 24, 24, 64, 64, UiKit.Navy, corner: 32f).BlocksPointer = false;
+        var sound = ui.Toggle(canvas, "SoundSetting", 30, 30, 52, 52, menu.SoundSetting);
+        sound.GetComponent<Image>().Color = UiKit.White;
         menu._soundButton = sound.GameObject;
         menu._soundicon = new[] { FrontEndArt.SoundOn, FrontEndArt.SoundOff };
         sound.GetComponent<Image>().Sprite = FrontEndArt.SoundOn;
@@ -83,18 +85,22 @@ internal sealed class MainMenuScene : ISceneBuilder
         anim.YoutubeButton = ui.Button(canvas, "YoutubeButton", 1100, 280, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;
         anim.FacebookButton = ui.Button(canvas, "FacebookButton", 1100, 360, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;
 
-        // Modes: a panel opened from the menu; its lock is settled each time the panel first opens.
+        // Modes: a panel opened from the menu; its lock is settled each time the panel first opens. The MODES
+        // button comes first so the open panel draws over it.
+        Modes modes = null;
+        ui.Button(canvas, "showCnvFreeMode", 560, 430, 160, 56, "MODES", () => modes.showCnvFreeMode(), UiKit.Teal);
         var modesPanel = ui.Panel(canvas, "CnvFreeMode", 340, 190, 600, 360);
-        var modes = modesPanel.AddComponent<Modes>();
+        modes = modesPanel.AddComponent<Modes>();
         modes.CnvFreeMode = modesPanel;
-        ui.Button(canvas, "showCnvFreeMode", 560, 430, 160, 56, "MODES", modes.showCnvFreeMode, UiKit.Teal);
         ui.Label(modesPanel, "ModesTitle", 30, 20, 540, 56, "Choose your mode", 40f);
         ui.Button(modesPanel, "playCareerMode", 40, 110, 250, 150, "CAREER", modes.playCareerMode);
         ui.Button(modesPanel, "playFreeMode", 310, 110, 250, 150, "FREE MODE", modes.playFreeMode, UiKit.Teal);
-        var lockImg = ui.Image(modesPanel, "lockImage", 310, 110, 250, 150, UiKit.Shade, FrontEndArt.Lock, 14f);
-        lockImg.BlocksPointer = false; // a hint over the button, not a barrier: free mode plays either way
-        modes.lockImage = lockImg.GameObject;
-        ui.Label(modes.lockImage, "LockCaption", 0, 100, 250, 44, "reach the last quest", 20f);
+        // The lock is a hint over the button, not a barrier: free mode plays either way.
+        var lockShade = ui.Image(modesPanel, "lockImage", 310, 110, 250, 150, UiKit.Shade, corner: 14f);
+        lockShade.BlocksPointer = false;
+        ui.Image(lockShade.GameObject, "LockIcon", 93, 14, 64, 64, UiKit.White, FrontEndArt.Lock).BlocksPointer = false;
+        ui.Label(lockShade.GameObject, "LockCaption", 0, 84, 250, 56, "reach the last quest", 20f);
+        modes.lockImage = lockShade.GameObject;
         ui.Button(modesPanel, "hideCnvFreeMode", 220, 284, 160, 56, "BACK", modes.hideCnvFreeMode, UiKit.Muted);
         modesPanel.SetActive(false);
 

@@ -24,7 +24,7 @@ internal sealed class SelectionScene : ISceneBuilder
         for (int i = 0; i < 3; i++)
         {
             var seat = new GameObject(scene, "Seat" + i, table.Transform);
-            float a = -i * Turntable.Step * MathF.PI / 180f;
+            float a = i * Turntable.Step * MathF.PI / 180f; // seat i comes to the front when the table has turned i steps
             seat.Transform.LocalPosition = new Vector3(MathF.Sin(a) * Turntable.Radius, 0f, -MathF.Cos(a) * Turntable.Radius);
             seat.Transform.LocalRotation = MathUtil.Euler(0f, -i * Turntable.Step, 0f);
             var shark = SharkFactory.Build(scene, "Shark" + i, kinds[i], 0, new Vector3(0f, 0.6f, 0f), MathUtil.Euler(0f, 115f, 0f), seat.Transform);
@@ -47,7 +47,7 @@ internal sealed class SelectionScene : ISceneBuilder
         ui.Label(canvas, "SelectionTitle", 340, 24, 600, 70, "CHOOSE YOUR SHARK", 54f);
 
         var scorePanel = ui.Panel(canvas, "ScorePanel", 1010, 24, 246, 64);
-        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.Gold, FrontEndArt.Coin, 20f);
+        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
         sel._scoreText = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
 
         var sharks = ui.Panel(canvas, "SharkPanel", 40, 150, 260, 400);
