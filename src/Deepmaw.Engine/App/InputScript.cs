@@ -100,7 +100,8 @@ public sealed class ScriptedInputSystem : IEngineSystem
 
     public void BeginFrame()
     {
-        if (Handler == null) return;
+        // The input model connects itself as the handler when it sees this system.
+        if (Handler == null) { InputModel.Of(_rt); return; }
         float now = _rt.Time.RealTime;
         while (_next < _events.Count && _events[_next].Time <= now + 1e-5f)
             Handler(_events[_next++]);

@@ -32,8 +32,10 @@ public sealed class ScriptedInputBackend : IInputBackend
     {
         if (_releaseNext)
         {
+            // The release frame carries nothing else, so what the click did is in place for the next event.
             feed.MouseButton(0, false);
             _releaseNext = false;
+            return;
         }
         int done = 0;
         for (; done < _pending.Count; done++)

@@ -1,0 +1,249 @@
+namespace Deepmaw.Engine;
+
+/// <summary>A sound: a name and its samples (mono or interleaved, -1..1) at a sample rate. Clips are made in code.</summary>
+public sealed class SoundClip
+{
+    public string Name { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    public float[] Samples { get; }
+    /// <summary>Seconds.</summary>
+    public float Length { get; }
+
+    public SoundClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+    {
+        Name = name ?? "";
+        Samples = samples ?? Array.Empty<float>();
+        SampleRate = Math.Max(1, sampleRate);
+        Channels = Math.Max(1, channels);
+        Length = Samples.Length / (float)(SampleRate * Channels);
+    }
+
+    /// <summary>A silent clip of a given length (tests, placeholders).</summary>
+    public static SoundClip Silent(string name, float seconds, int sampleRate = 8000) =>
+        new(name, new float[Math.Max(0, (int)(seconds * sampleRate))], sampleRate);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>One sound playing: a source's clip, or a one-shot of it.</summary>
+public sealed class AudioVoice
+{
+    public int Id { get; internal init; }
+    public SoundClip Clip { get; internal init; }
+    public SoundSource Source { get; internal init; }
+    public bool OneShot { get; internal init; }
+    public bool Loop { get; internal set; }
+    /// <summary>What the listener hears: the volume × the master volume, 0 while muted.</summary>
+    public float Volume { get; internal set; }
+    /// <summary>Real time at which it started.</summary>
+    public double StartedAt { get; internal init; }
+    internal float OwnVolume;
+}
+
+/// <summary>Plays what the audio model asks; the desktop's device backend, or the recording one.</summary>
+public interface IAudioBackend
+{
+    void Start(AudioVoice voice);
+    void Stop(AudioVoice voice);
+    /// <summary>Volume or loop changed.</summary>
+    void Update(AudioVoice voice);
+}
+
+/// <summary>Plays nothing and writes down what it was asked, for tests and headless runs.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    public List<string> Events { get; } = new();
+    public List<AudioVoice> Playing { get; } = new();
+
+    public void Start(AudioVoice v)
+    {
+        Playing.Add(v);
+        Events.Add(FormattableString.Invariant($"start {v.Clip.Name} {v.Volume:0.###}{(v.Loop ? " loop" : "")}{(v.OneShot ? " once" : "")}"));
+    }
+
+    public void Stop(AudioVoice v) { Playing.Remove(v); Events.Add($"stop {v.Clip.Name}"); }
+
+    public void Update(AudioVoice v) => Events.Add(FormattableString.Invariant($"volume {v.Clip.Name} {v.Volume:0.###}"));
+}
+
+/// <summary>
+/// The audio model of a runtime: the clip library by name, the voices playing, the master volume and the
+/// backend. Sounds run in real time (a paused game still plays its menu music). A clip name that is not in
+/// the library plays nothing and is logged once.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    readonly Runtime _rt;
+    readonly Dictionary<string, SoundClip> _clips = new();
+    readonly HashSet<string> _missing = new();
+    readonly List<AudioVoice> _voices = new();
+    IAudioBackend _backend = new RecordingAudioBackend();
+    float _master = 1f;
+    int _nextId = 1;
+
+    AudioSystem(Runtime rt) { _rt = rt; }
+
+    public static AudioSystem Of(Runtime rt) => rt.GetSystem<AudioSystem>() ?? rt.AddSystem(new AudioSystem(rt));
+
+    /// <summary>The recording backend until the desktop sets its own.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            var v = value ?? new RecordingAudioBackend();
+            foreach (var voice in _voices) _backend.Stop(voice);
+            _backend = v;
+            foreach (var voice in _voices) _backend.Start(voice);
+        }
+    }
+
+    public float MasterVolume
+    {
+        get => _master;
+        set { _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); foreach (var v in _voices) Refresh(v); }
+    }
+
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+
+    public SoundClip Register(SoundClip clip) { if (clip != null) _clips[clip.Name] = clip; return clip; }
+
+    /// <summary>The clip of this name; a missing one is logged once and gives null.</summary>
+    public SoundClip Find(string name)
+    {
+        if (name != null && _clips.TryGetValue(name, out var c)) return c;
+        if (_missing.Add(name ?? "")) _rt.Log.Engine($"audio: no clip named \"{name}\"");
+        return null;
+    }
+
+    internal AudioVoice Start(SoundSource source, SoundClip clip, float volume, bool loop, bool oneShot)
+    {
+        var v = new AudioVoice { Id = _nextId++, Clip = clip, Source = source, OneShot = oneShot, Loop = loop, StartedAt = _rt.Time.RealTimeD, OwnVolume = volume };
+        v.Volume = Effective(v);
+        _voices.Add(v);
+        _backend.Start(v);
+        return v;
+    }
+
+    internal void Stop(AudioVoice v)
+    {
+        if (!_voices.Remove(v)) return;
+        _backend.Stop(v);
+    }
+
+    internal void Refresh(AudioVoice v)
+    {
+        float vol = Effective(v);
+        bool loop = !v.OneShot && (v.Source?.Loop ?? v.Loop);
+        if (vol == v.Volume && loop == v.Loop) return;
+        v.Volume = vol;
+        v.Loop = loop;
+        if (_voices.Contains(v)) _backend.Update(v);
+    }
+
+    float Effective(AudioVoice v)
+    {
+        var s = v.Source;
+        float own = v.OneShot ? v.OwnVolume * (s?.Volume ?? 1f) : s?.Volume ?? v.OwnVolume;
+        return s != null && s.Mute ? 0f : own * _master;
+    }
+
+    internal bool IsDone(AudioVoice v) => !v.Loop && _rt.Time.RealTimeD - v.StartedAt >= v.Clip.Length;
+
+    /// <summary>Ends the voices that have played out.</summary>
+    public void EndFrame()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (!IsDone(v)) continue;
+            _voices.RemoveAt(i);
+            _backend.Stop(v);
+        }
+    }
+}
+
+/// <summary>
+/// An audio source: a clip, volume, mute, loop; play, stop, is-playing, and one-shots (which play over
+/// whatever plays, at the source's volume × their own). Disabling the source, hiding or removing its object
+/// stops its sounds; a disabled source does not play.
+/// </summary>
+public sealed class SoundSource : Component, IDumpState
+{
+    float _volume = 1f;
+    bool _mute, _loop;
+    AudioVoice _main;
+    List<AudioVoice> _shots = new();
+
+    public SoundClip Clip { get; set; }
+    /// <summary>Sets <see cref="Clip"/> from the runtime's clip library (a missing name leaves no clip).</summary>
+    public string ClipName { get => Clip?.Name; set => Clip = value == null ? null : Audio.Find(value); }
+    public bool PlayOnStart { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); RefreshAll(); }
+    }
+
+    public bool Mute { get => _mute; set { _mute = value; RefreshAll(); } }
+    public bool Loop { get => _loop; set { _loop = value; RefreshAll(); } }
+
+    AudioSystem Audio => AudioSystem.Of(Runtime);
+
+    /// <summary>Whether the clip (not the one-shots) is playing.</summary>
+    public bool IsPlaying => _main != null && Audio.Voices.Contains(_main);
+
+    /// <summary>Seconds into the clip, in real time.</summary>
+    public float PlaybackTime => IsPlaying ? (float)(Runtime.Time.RealTimeD - _main.StartedAt) % Math.Max(1e-4f, _main.Clip.Length) : 0f;
+
+    protected override void OnCloned(Component source) { _main = null; _shots = new List<AudioVoice>(); }
+
+    protected override void OnSceneStart() { if (PlayOnStart) Play(); }
+
+    public void Play()
+    {
+        if (!IsActiveAndEnabled || Clip == null) return;
+        Stop();
+        _main = Audio.Start(this, Clip, _volume, _loop, false);
+    }
+
+    public void Stop()
+    {
+        if (_main == null) return;
+        Audio.Stop(_main);
+        _main = null;
+    }
+
+    public void PlayOneShot(SoundClip clip, float volume = 1f)
+    {
+        if (!IsActiveAndEnabled || clip == null) return;
+        _shots.RemoveAll(v => !Audio.Voices.Contains(v));
+        _shots.Add(Audio.Start(this, clip, Math.Clamp(volume, 0f, 1f), false, true));
+    }
+
+    public void PlayOneShot(string clipName, float volume = 1f) => PlayOneShot(Audio.Find(clipName), volume);
+
+    void RefreshAll()
+    {
+        if (_main != null) Audio.Refresh(_main);
+        foreach (var v in _shots) Audio.Refresh(v);
+    }
+
+    protected override void OnDisabled()
+    {
+        Stop();
+        foreach (var v in _shots) Audio.Stop(v);
+        _shots.Clear();
+    }
+
+    public void DumpState(IDictionary<string, object> into)
+    {
+        into["clip"] = Clip?.Name;
+        into["playing"] = IsPlaying;
+        into["volume"] = MathF.Round(_volume, 4);
+        into["mute"] = _mute;
+        into["loop"] = _loop;
+    }
+}
