@@ -1,9 +1,13 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Creatures;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tutorial;
+
+using ContentPalette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Engine.Palette;
 
 namespace Deepmaw.Game.Content;
 
@@ -122,9 +126,47 @@ public static class MainScenePlayer
         var keeper = water.AddComponent<Swimming>();
         keeper.Questmanager = questObject;
         keeper.Surfacepoint = surface;
-        keeper.underwaterlight = new GameObject(scene, "UnderwaterLight", water.Transform);
+        // The scene's sun is the underwater light rig (the renderer lights with one directional light); a
+        // scene without one gets its own. Above water there is no separate rig to switch.
+        var sun = scene.FindFirst<Light>(includeHidden: true)?.GameObject;
+        if (sun == null)
+        {
+            sun = new GameObject(scene, "UnderwaterLight", water.Transform);
+            sun.Transform.Rotation = MathUtil.Euler(60, 30, 0);
+            sun.AddComponent<Light>();
+        }
+        keeper.underwaterlight = sun;
         keeper.upwaterlight = new GameObject(scene, "UpwaterLight", water.Transform);
         return keeper;
+    }
+
+    /// <summary>
+    /// The object that shows a shark: its child "Model" (the art kit's shark, whose parts the rig poses).
+    /// A shark without one gets an empty "Model", so turning the model never turns the body that moves.
+    /// </summary>
+    static GameObject ModelOf(GameObject go, Scene scene) =>
+        go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
+
+    /// <summary>Combo bite steps; their names open the jaw through the rig.</summary>
+    public static readonly string[] BiteStates = { "Bite1", "Bite2", "Bite3" };
+
+    /// <summary>
+    /// The states the player and creature code play on a shark model, added to its animator (made if it has
+    /// none, swimming by default), and the rig that poses the parts from them: the bites open the jaw, the
+    /// jump lifts the body, the bool "hurt" (a flinch) plays the hurt state, which flashes the model.
+    /// </summary>
+    static void Animate(GameObject model)
+    {
+        var anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
+        if (!anim.HasState("Swim")) anim.AddState("Swim");
+        foreach (var b in BiteStates) anim.AddState(b, 0.3f, loop: false).Next = "Swim";
+        anim.AddState("S_Jump_standing", 1f, loop: false).Next = "Swim";
+        anim.AddState("Eating", 1f, loop: false).Next = "Swim";
+        anim.AddState("Hurt", 0.35f, loop: false).Next = "Swim";
+        anim.AddTransition(null, "Hurt", a => a.GetBool("hurt"), 0.05f);
+        var rig = model.GetComponent<SharkRig>() ?? model.AddComponent<SharkRig>();
+        rig.LeftFinPart = SharkFactory.PectoralFinL;
+        rig.RightFinPart = SharkFactory.PectoralFinR;
     }
 
     static GameObject Bite(Scene scene, Transform parent)
@@ -138,10 +180,13 @@ public static class MainScenePlayer
         b.damageMax = 45;
         b.flinch = true;
         b.lifetime = 0.25f;
+        b.hitEffect = BloodBurst(scene, bite.Transform);
+        b.Popup = new GameObject(scene, "DamagePopup", bite.Transform);
+        b.Popup.AddComponent<DamagePopup>();
         return bite;
     }
 
-    /// <summary>The player kit on a (hidden) shark object; its first child is the model.</summary>
+    /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>
     static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
     {
         var mover = go.AddComponent<CharacterMover>();
@@ -156,8 +201,13 @@ public static class MainScenePlayer
         if (questObject != null) status.questM = questObject.GetComponent<QuestManager>();
         var point = new GameObject(scene, "AttackPoint", go.Transform);
         point.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
+        var model = ModelOf(go, scene);
+        Animate(model);
+        go.AddComponent<SoundSource>();
         var attack = go.AddComponent<AttackTriggerC>();
-        attack.mainModel = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
+        attack.mainModel = model;
+        attack.sound.attackComboVoice = new[] { "bite", "bite", "bite" };
+        attack.sound.hurtVoice = "hurt";
         attack.attackPoint = point.Transform;
         attack.attackTemplate = bite;
         attack.attackCombo = new[] { "Bite1", "Bite2", "Bite3" };
@@ -173,7 +223,8 @@ public static class MainScenePlayer
     static GameObject SmallShark(Scene scene, string name, Transform parent, bool racer)
     {
         var go = new GameObject(scene, name, parent) { Tag = "Enemy" };
-        new GameObject(scene, "Model", go.Transform);
+        var colour = name.EndsWith("Black") ? SmallSharkColor.Black : name.EndsWith("Blue") ? SmallSharkColor.Blue : SmallSharkColor.Brown;
+        SharkFactory.BuildSmall(scene, "Model", colour, Vector3.Zero, Quaternion.Identity, go.Transform);
         EquipSmallShark(scene, go, racer);
         return go;
     }
@@ -181,7 +232,9 @@ public static class MainScenePlayer
     /// <summary>The prey kit on a small shark; a racer also swims the waypoint chain.</summary>
     static void EquipSmallShark(Scene scene, GameObject go, bool racer)
     {
-        var model = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
+        var model = ModelOf(go, scene);
+        Animate(model);
+        go.AddComponent<SoundSource>();
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
@@ -191,6 +244,7 @@ public static class MainScenePlayer
         var ai = go.AddComponent<WeakAI>();
         ai.mainModel = model;
         ai.allowTurn = true;
+        ai.hurtVoice = "hurt";
         if (racer)
         {
             // Racers keep to their course: they flee less far and do not wander off it.
@@ -199,6 +253,26 @@ public static class MainScenePlayer
             p.Speed = 7f;
         }
         else go.AddComponent<WeakPatrollingAI>();
+    }
+
+    /// <summary>A puff of blood and a crunch where a bite lands.</summary>
+    static GameObject BloodBurst(Scene scene, Transform parent)
+    {
+        var go = new GameObject(scene, "BiteBlood", parent);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Kind = ParticleKind.Blood;
+        e.Life = 0.9f;
+        e.Size = 0.5f;
+        e.SizeEnd = 2.2f;
+        e.Speed = 1.6f;
+        e.Spread = 0.9f;
+        e.Radius = 0.4f;
+        e.Drag = 2f;
+        e.Color = ContentPalette.Blood;
+        e.ColorEnd = ContentPalette.Blood with { W = 0 };
+        go.AddComponent<SoundSource>();
+        go.AddComponent<HitEffect>().sound = "bite";
+        return go;
     }
 
     static GameObject Waypoint(Scene scene, string name, Transform parent, Vector3 at, string tag)
