@@ -64,9 +64,16 @@ public static class MainScenePlayer
             gen.SpawnPosition = spawn;
             if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         }
-        Water(scene, root.Transform, questObject, surfaceY: 0f);
+        var water = Water(scene, root.Transform, questObject, surfaceY: 0f);
         var qm = questObject?.GetComponent<QuestManager>();
-        if (qm != null) TouchLayerControls(qm.CFPP, qm.Joystick);
+        if (qm != null)
+        {
+            TouchLayerControls(qm.CFPP, qm.Joystick, water);
+            SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
+            KeyHints(qm.pauseWindow);
+        }
+        var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
+        minimap.AddComponent<MinimapOnOffC>();
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
     }
 
@@ -75,7 +82,7 @@ public static class MainScenePlayer
     /// the layer gets its own steering stick at the joystick's place (bottom left) and a bite zone at the bite
     /// button's place (bottom right), both children of the layer so they show and hide with it.
     /// </summary>
-    static void TouchLayerControls(GameObject cfpp, GameObject joystick)
+    static void TouchLayerControls(GameObject cfpp, GameObject joystick, Swimming water)
     {
         var layer = cfpp?.GetComponent<TouchControls>();
         var layerRect = cfpp?.GetComponent<UiRect>();
@@ -96,6 +103,35 @@ public static class MainScenePlayer
         bite.GetComponent<Image>().CornerRadius = 75;
         bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
         layer.Zones.Add(bite.GameObject);
+        SwimButtons(cfpp, water, new(1, 1), new(right - 32, down - 200));
+    }
+
+    /// <summary>
+    /// The swim-up and swim-down hold buttons, side by side with their right edge at <paramref name="position"/>
+    /// from <paramref name="anchor"/> of the group: pressing one starts the water keeper rising or sinking,
+    /// letting go stops it.
+    /// </summary>
+    static void SwimButtons(GameObject group, Swimming water, Vector2 anchor, Vector2 position)
+    {
+        if (group == null || water == null) return;
+        var size = new Vector2(90, 90);
+        var up = Ui.Button(group.Transform, "SwimUp", "UP", anchor, position, size, null, Palette.Panel);
+        var down = Ui.Button(group.Transform, "SwimDown", "DOWN", anchor, position - new Vector2(100, 0), size, null, Palette.Panel);
+        up.Pressed += water.ups;
+        down.Pressed += water.dows;
+        up.Released += water.stop;
+        down.Released += water.stop;
+        foreach (var b in new[] { up, down }) b.GetComponent<Image>().CornerRadius = 45;
+    }
+
+    /// <summary>The desktop key hints under the pause panel's text.</summary>
+    static void KeyHints(GameObject pausePanel)
+    {
+        if (pausePanel == null) return;
+        Core.Hud.GrowHeight(pausePanel, 110);
+        var hints = Ui.Label(pausePanel.Transform, "KeyHints", SwimKeys.Hints, 18, new(0.5f, 1), new(0, -110), new(600, 100));
+        hints.Alignment = TextAlignment.MiddleCenter;
+        hints.Wrap = true;
     }
 
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;

@@ -13,7 +13,8 @@ public sealed class SwimKeys : Behaviour
     public const string Hints =
         "W/S or Up/Down: swim forward/back   A/D or Left/Right: turn\n" +
         "Left Ctrl or the bite button: bite   Space: jump\n" +
-        "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap";
+        "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap\n" +
+        "Gamepad: left stick swim   A jump   X or right bumper bite";
 
     RunningPlayer _runner;
     bool _up, _down;
