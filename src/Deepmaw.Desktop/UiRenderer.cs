@@ -1,14 +1,284 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Deepmaw.Engine;
 using Raylib_cs;
+using UiImage = Deepmaw.Engine.Image;
+using UiLabel = Deepmaw.Engine.Label;
 
 namespace Deepmaw.Desktop;
 
-/// <summary>Draws the engine's UI model over the 3D picture.</summary>
+/// <summary>
+/// Draws the engine's UI model over the 3D picture: each live canvas in sort order, its rectangles in
+/// drawing order (images with their sprite, fill and alpha, rounded panels, labels in the TTF font), then the
+/// immediate-mode list. Button looks arrive as the graphic's tint, set by the model.
+/// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     readonly Runtime _rt;
     readonly TextureStore _textures;
-    public UiRenderer(Runtime rt, TextureStore textures) { _rt = rt; _textures = textures; }
-    public void Draw(int w, int h) { }
-    public void Dispose() { }
+    readonly UiFonts _fonts;
+    readonly ConditionalWeakTable<Sprite, SpriteTexture> _pixelSprites = new();
+    readonly HashSet<string> _missing = new();
+    readonly List<string> _lines = new();
+    readonly StringBuilder _line = new();
+    readonly List<float> _angles = new();
+
+    sealed class SpriteTexture { public Texture2D Texture; }
+
+    public UiRenderer(Runtime rt, TextureStore textures)
+    {
+        _rt = rt; _textures = textures;
+        _fonts = new UiFonts(rt.Log);
+        UiIcons.AddAll(textures);
+    }
+
+    /// <summary>UI elements and immediate-mode items drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(int w, int h)
+    {
+        ItemsDrawn = 0;
+        var ui = _rt.GetSystem<UiSystem>();
+        if (ui == null) return;
+        ui.Layout();
+        var canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.IsActiveAndEnabled) continue;
+            float scale = canvas.Scale;
+            var els = canvas.Elements;
+            for (int i = 0; i < els.Count; i++)
+            {
+                var el = els[i];
+                var g = el.Graphic;
+                if (g == null || !g.Enabled || !el.GameObject.IsLive) continue;
+                var r = el.ScreenRect;
+                if (g is UiImage img) DrawImage(img, r, scale);
+                else if (g is UiLabel l) DrawText(l.Text, r, l.FontSize * scale, l.DrawColor, l.Alignment, l.Wrap, l.Bold, l.Shadow, l.ShadowColor);
+                ItemsDrawn++;
+            }
+        }
+
+        ui.RunImmediatePass();
+        var items = ui.ImmediateDraws.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var d = items[i];
+            switch (d.Kind)
+            {
+                case GuiDrawKind.Texture:
+                    if (Resolve(d.Sprite, out var tex, out bool flipped)) DrawSprite(tex, flipped, d.Rect, 0, 0, 1, 1, d.Color);
+                    else Box(d.Rect, d.Color, 0f);
+                    break;
+                case GuiDrawKind.Box:
+                    Box(d.Rect, d.Color, d.CornerRadius);
+                    break;
+                case GuiDrawKind.Label:
+                    var s = d.Style;
+                    if (s.Background.W > 0) Box(d.Rect, s.Background, 0f);
+                    DrawText(d.Text, d.Rect, s.FontSize, s.Color, s.Alignment, s.Wrap, s.Bold, s.Shadow, Palette.Shadow);
+                    break;
+            }
+            ItemsDrawn++;
+        }
+    }
+
+    // ---- images ----
+
+    void DrawImage(UiImage img, ScreenRect r, float scale)
+    {
+        var color = img.DrawColor;
+        if (color.W <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
+        bool hasTex = Resolve(img.DrawSprite, out var tex, out bool flipped);
+        if (hasTex && img.PreserveAspect && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            float fw = Math.Min(r.Width, r.Height * aspect), fh = fw / aspect;
+            r = new ScreenRect(r.X + (r.Width - fw) * 0.5f, r.Y + (r.Height - fh) * 0.5f, fw, fh);
+        }
+        float radius = img.CornerRadius * scale;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Radial360:
+                if (img.FillAmount <= 0f) return;
+                if (img.FillAmount < 1f) { Radial(img, r, hasTex ? tex : _textures.White, flipped, color); return; }
+                break;
+            case FillMethod.Horizontal:
+            case FillMethod.Vertical:
+                if (img.FillAmount <= 0f) return;
+                var f = img.FilledRect(r);
+                float u0 = (f.X - r.X) / r.Width, v0 = (f.Y - r.Y) / r.Height;
+                float u1 = (f.Right - r.X) / r.Width, v1 = (f.Bottom - r.Y) / r.Height;
+                if (hasTex) DrawSprite(tex, flipped, f, u0, v0, u1, v1, color);
+                else Box(f, color, Math.Min(radius, Math.Min(f.Width, f.Height) * 0.5f));
+                return;
+        }
+        if (hasTex) DrawSprite(tex, flipped, r, 0, 0, 1, 1, color);
+        else Box(r, color, radius);
+    }
+
+    /// <summary>A pie of the image growing round its centre from the fill origin (clockwise unless told otherwise).</summary>
+    void Radial(UiImage img, ScreenRect r, Texture2D tex, bool flipped, Vector4 color)
+    {
+        float start = img.FillOrigin switch
+        {
+            FillOrigin.Right => 0f,
+            FillOrigin.Bottom => MathF.PI / 2,
+            FillOrigin.Left => MathF.PI,
+            _ => -MathF.PI / 2,
+        };
+        float dir = img.FillClockwise ? 1f : -1f; // screen y points down, so growing angles turn clockwise
+        float sweep = MathF.Tau * img.FillAmount;
+        _angles.Clear();
+        const int Steps = 48;
+        for (int k = 0; k <= Steps; k++) _angles.Add(sweep * k / Steps);
+        // The rectangle's corners, so the pie's edge follows them exactly.
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        foreach (var corner in new[] { MathF.Atan2(-hh, hw), MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw) })
+        {
+            float rel = ((corner - start) * dir) % MathF.Tau;
+            if (rel < 0) rel += MathF.Tau;
+            if (rel < sweep) _angles.Add(rel);
+        }
+        _angles.Sort();
+
+        var c = r.Center;
+        var col = SceneRenderer.ToColor(color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vector2 prev = Edge(start, c, hw, hh);
+        for (int k = 1; k < _angles.Count; k++)
+        {
+            var p = Edge(start + dir * _angles[k], c, hw, hh);
+            Vertex(c, r, flipped); Vertex(prev, r, flipped); Vertex(p, r, flipped);
+            prev = p;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static Vector2 Edge(float angle, Vector2 c, float hw, float hh)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float t = Math.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+        return c + d * t;
+    }
+
+    static void Vertex(Vector2 p, ScreenRect r, bool flipped)
+    {
+        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f(u, flipped ? 1f - v : v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Draws the part (u0, v0)-(u1, v1) of a texture over a rectangle; render targets come upside down.</summary>
+    static void DrawSprite(Texture2D tex, bool flipped, ScreenRect r, float u0, float v0, float u1, float v1, Vector4 color)
+    {
+        float tw = tex.Width, th = tex.Height;
+        var src = flipped
+            ? new Rectangle(u0 * tw, (1f - v0) * th, (u1 - u0) * tw, -(v1 - v0) * th)
+            : new Rectangle(u0 * tw, v0 * th, (u1 - u0) * tw, (v1 - v0) * th);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, SceneRenderer.ToColor(color));
+    }
+
+    static void Box(ScreenRect r, Vector4 color, float radius)
+    {
+        if (color.W <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var col = SceneRenderer.ToColor(color);
+        float m = Math.Min(r.Width, r.Height);
+        if (radius <= 0.5f || m <= 1f) { Raylib.DrawRectangleRec(rect, col); return; }
+        float roundness = Math.Min(1f, 2f * radius / m);
+        Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 2.5f), 4, 16), col);
+    }
+
+    /// <summary>A sprite's texture: its own pixels (uploaded once), or the named texture (icons, the minimap); a missing one is logged once.</summary>
+    bool Resolve(Sprite sprite, out Texture2D tex, out bool flipped)
+    {
+        tex = default; flipped = false;
+        if (sprite == null) return false;
+        if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
+        {
+            tex = _pixelSprites.GetValue(sprite, Upload).Texture;
+            return true;
+        }
+        if (_textures.TryGet(sprite.Name, out tex, out flipped)) return true;
+        if (_missing.Add(sprite.Name)) _rt.Log.Engine($"ui: no sprite named \"{sprite.Name}\", drawing its colour");
+        return false;
+    }
+
+    SpriteTexture Upload(Sprite s)
+    {
+        var px = new Color[s.Width * s.Height];
+        for (int i = 0; i < px.Length; i++) px[i] = new Color(s.Pixels[i * 4], s.Pixels[i * 4 + 1], s.Pixels[i * 4 + 2], s.Pixels[i * 4 + 3]);
+        var t = new SpriteTexture { Texture = TextureStore.FromPixels(s.Width, s.Height, px) };
+        _textures.Add("sprite:" + RuntimeHelpers.GetHashCode(s), t.Texture); // owned (and freed) by the store
+        return t;
+    }
+
+    // ---- text ----
+
+    void DrawText(string text, ScreenRect r, float size, Vector4 color, TextAlignment align, bool wrap, bool bold, bool shadow, Vector4 shadowColor)
+    {
+        if (string.IsNullOrEmpty(text) || color.W <= 0.002f || size < 1f) return;
+        var font = _fonts.For(size, bold);
+        float spacing = _fonts.Spacing(size);
+        BreakLines(text, size, bold, wrap ? r.Width : float.MaxValue);
+        float lineH = size * 1.18f;
+        float total = lineH * _lines.Count;
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) * 0.5f, _ => r.Bottom - total };
+        y += (lineH - size) * 0.5f;
+        var tint = SceneRenderer.ToColor(color);
+        var sh = shadowColor.WithAlpha(shadowColor.W * color.W);
+        for (int i = 0; i < _lines.Count; i++, y += lineH)
+        {
+            var line = _lines[i];
+            float lw = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - lw) * 0.5f, _ => r.Right - lw };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow && sh.W > 0.01f)
+            {
+                // A soft shadow: two offset copies, the outer one fainter.
+                float o = Math.Max(1f, size * 0.05f);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(o * 1.6f, o * 1.9f), size, spacing, SceneRenderer.ToColor(sh.WithAlpha(sh.W * 0.45f)));
+                Raylib.DrawTextEx(font, line, pos + new Vector2(o * 0.8f, o), size, spacing, SceneRenderer.ToColor(sh));
+            }
+            Raylib.DrawTextEx(font, line, pos, size, spacing, tint);
+        }
+    }
+
+    /// <summary>Splits text into lines at new lines and, when a width is given, between words (a word longer than the width gets a line of its own).</summary>
+    void BreakLines(string text, float size, bool bold, float width)
+    {
+        _lines.Clear();
+        foreach (var para in text.Split('\n'))
+        {
+            var p = para.TrimEnd('\r');
+            if (width == float.MaxValue || _fonts.Measure(p, size, bold).X <= width) { _lines.Add(p); continue; }
+            _line.Clear();
+            foreach (var word in p.Split(' '))
+            {
+                if (_line.Length == 0) { _line.Append(word); continue; }
+                int keep = _line.Length;
+                _line.Append(' ').Append(word);
+                if (_fonts.Measure(_line.ToString(), size, bold).X > width)
+                {
+                    _line.Length = keep;
+                    _lines.Add(_line.ToString());
+                    _line.Clear().Append(word);
+                }
+            }
+            _lines.Add(_line.ToString());
+        }
+    }
+
+    public void Dispose() => _fonts.Dispose();
 }
