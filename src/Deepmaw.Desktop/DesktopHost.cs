@@ -69,7 +69,6 @@ internal sealed class WindowSession : IDisposable
     readonly WindowOptions _o;
     readonly SceneRenderer _renderer;
     readonly DesktopAudio _audio;
-    readonly DesktopInput _input;
     readonly UiRenderer _ui;
     (int w, int h, bool fs)? _appliedResolution;
 
@@ -78,7 +77,7 @@ internal sealed class WindowSession : IDisposable
         _rt = rt; _o = o;
         _renderer = new SceneRenderer(rt);
         _audio = new DesktopAudio(rt);
-        _input = new DesktopInput(rt);
+        new DesktopInput(rt); // registers itself with the input model, which polls it at the start of each step
         _ui = new UiRenderer(rt, _renderer.Textures);
     }
 
@@ -101,7 +100,6 @@ internal sealed class WindowSession : IDisposable
 
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             sw.Restart();
-            _input.Feed();
             _rt.Step(dt);
             _audio.Update();
             double stepMs = sw.Elapsed.TotalMilliseconds;
