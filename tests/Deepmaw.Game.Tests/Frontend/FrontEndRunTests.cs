@@ -77,6 +77,15 @@ public sealed class FrontEndRunTests : IDisposable
             Assert.True(rt.Log.Contains("Loading complete"));
             Assert.True(rt.Log.Contains("3 level"));
             Assert.Single(rt.FindAll<AudioManager>());
+            // The dump shows the chosen shark as the player, painted in the chosen colour.
+            var dump = JsonDocument.Parse(SceneDump.ToJson(rt)).RootElement;
+            var objects = dump.GetProperty("scenes")[0].GetProperty("objects").EnumerateArray().ToList();
+            JsonElement Component(string pathEnd, string type) => objects
+                .Single(o => o.GetProperty("path").GetString().EndsWith(pathEnd))
+                .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+            Assert.Equal("PlayerShark1", Component("QuestManager", "dogsactive").GetProperty("germanshepherds").GetString());
+            Assert.Equal("shark1_Steel", Component("PlayerShark1/Model/Body", "MeshRenderer").GetProperty("material").GetString());
+            Assert.Equal("Body", Component("PlayerShark0/Model/Body", "MeshRenderer").GetProperty("material").GetString());
             Assert.Equal(new[] { "Game Play", "Player Selected :2, Texture: 2" },
                 rt.Analytics.Events.Where(e => e.IsCustom).Select(e => e.Name));
         }

@@ -20,14 +20,13 @@ internal sealed class SelectionScene : ISceneBuilder
         table.Transform.Position = camPos + new Vector3(0f, -2.6f, 13f);
         var turn = table.AddComponent<Turntable>();
         var meshes = new MeshRenderer[3];
-        var kinds = new[] { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
         for (int i = 0; i < 3; i++)
         {
             var seat = new GameObject(scene, "Seat" + i, table.Transform);
             float a = i * Turntable.Step * MathF.PI / 180f; // seat i comes to the front when the table has turned i steps
             seat.Transform.LocalPosition = new Vector3(MathF.Sin(a) * Turntable.Radius, 0f, -MathF.Cos(a) * Turntable.Radius);
             seat.Transform.LocalRotation = MathUtil.Euler(0f, -i * Turntable.Step, 0f);
-            var shark = SharkFactory.Build(scene, "Shark" + i, kinds[i], 0, new Vector3(0f, 0.6f, 0f), MathUtil.Euler(0f, 115f, 0f), seat.Transform);
+            var shark = SharkFactory.Build(scene, "Shark" + i, SharkColours.Kinds[i], SharkColours.Variant(i), new Vector3(0f, 0.6f, 0f), MathUtil.Euler(0f, 115f, 0f), seat.Transform);
             meshes[i] = shark.Transform.Find(SharkFactory.Body).GameObject.GetComponent<MeshRenderer>();
             shark.AddComponent<SkinSync>();
             var plinth = new GameObject(scene, "Plinth" + i, seat.Transform);
@@ -130,23 +129,31 @@ public sealed class SkinSync : Behaviour
     }
 }
 
-/// <summary>The colours of each shark: a tint of its skin and the swatch picture of its button.</summary>
+/// <summary>
+/// The three selectable sharks (kind and skin variant, in selection order) and their colours: a tint of the
+/// skin and the swatch picture of its button. The selection screen and the main scene's player sharks are
+/// built from the same kinds and variants, so a colour looks the same on both.
+/// </summary>
 internal static class SharkColours
 {
     static readonly (string name, int rgb)[][] Tints =
     {
         new[] { ("Natural", 0xFFFFFF), ("Midnight", 0x7F92C8), ("Reef", 0x9FE6E0), ("Ember", 0xFFA890) },
-        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Sand", 0xFFE9B8), ("Kelp", 0xA8D89A) },
+        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Steel", 0xBFD0E0), ("Kelp", 0xA8D89A) },
         new[] { ("Natural", 0xFFFFFF), ("Lagoon", 0x8FD0E8), ("Gold", 0xFFD98A), ("Coral", 0xFFB0A4) },
     };
-    static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
+
+    public static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
+
+    /// <summary>The skin variant of shark <paramref name="shark"/>: each shark has its own.</summary>
+    public static int Variant(int shark) => shark % SharkFactory.VariantCount;
 
     public static PlayerDetals[] All()
     {
         var all = new PlayerDetals[Tints.Length];
         for (int s = 0; s < Tints.Length; s++)
         {
-            var (back, belly) = SharkFactory.Colors(Kinds[s], 0);
+            var (back, belly) = SharkFactory.Colors(Kinds[s], Variant(s));
             var colours = new PlayerColorsDetails[Tints[s].Length];
             for (int c = 0; c < colours.Length; c++)
             {
