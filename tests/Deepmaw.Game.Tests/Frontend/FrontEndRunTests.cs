@@ -55,7 +55,13 @@ public sealed class FrontEndRunTests : IDisposable
             Run(rt, 0.5f);
             Assert.False(Shown(rt, "PrivacyPanel"));
             Assert.True(Shown(rt, "loadingobj"));
-            Run(rt, 5.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
+            Run(rt, 2.0f);  // 2.8 s: the bar is drawn part full, as far as it has filled
+            var bar = rt.Find("LoadingBarFiller").GetComponent<Image>();
+            UiSystem.Of(rt).Layout();
+            var track = bar.GetComponent<UiRect>().ScreenRect;
+            Assert.InRange(bar.FillAmount, 0.35f, 0.5f);
+            Assert.Equal(bar.FillAmount * track.Width, bar.FilledRect(track).Width, 2f);
+            Run(rt, 3.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
             Assert.False(Shown(rt, "loadingobj"));
             Assert.True(Shown(rt, "MainCanvas"));
             Assert.False(Shown(rt, "RateUsButton"));
