@@ -74,7 +74,10 @@ public sealed class FrontEndRunTests : IDisposable
             Run(rt, 0.3f);
             Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
             Assert.Equal("music_game", AudioManager.instance.Source.Clip.Name);
-            Run(rt, 1.5f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
+            Run(rt, 1.1f);  // 11.3 s: the chosen shark and colour are marked, the others not
+            Assert.Equal(new[] { "SwitchPlayer1Mark", "UIUpdate2Mark" },
+                new[] { "SwitchPlayer0Mark", "SwitchPlayer1Mark", "SwitchPlayer2Mark", "UIUpdate0Mark", "UIUpdate1Mark", "UIUpdate2Mark", "UIUpdate3Mark" }.Where(n => Shown(rt, n)));
+            Run(rt, 0.4f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
             Assert.Equal(1, InappController._count);
             Assert.Equal(2, InappController._colorCount);
             Assert.Equal("CrazyLevelScene", rt.Scenes.ActiveName);

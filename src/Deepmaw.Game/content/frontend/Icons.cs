@@ -93,6 +93,13 @@ internal static class Icons
         (Ring(0.5f, 0.5f, 0.38f, 0.06f), Palette.White.WithAlpha(0.18f)),
         (Union(Inter(Ring(0.5f, 0.5f, 0.38f, 0.06f), (x, y) => MathF.Min(x - 0.5f, y - 0.5f)), Circle(0.5f, 0.88f, 0.06f), Circle(0.88f, 0.5f, 0.06f)), Palette.Progress));
 
+    /// <summary>A rounded rim of a w×h picture, transparent inside: the mark around a chosen button.</summary>
+    public static Sprite Frame(string name, int w, int h, Vector4 colour)
+    {
+        float H = h / (float)w, t = 6f / w, r = 16f / w;
+        return Paint(name, w, h, (Cut(Box(0f, 0f, 1f, H, r), Box(t, t, 1f - t, H - t, r - t)), colour));
+    }
+
     /// <summary>The card of a level button (180×220): a navy card with an orange rim and a round badge with one
     /// simple picture per quest (a fin, a clock, a cage...) in its upper part.</summary>
     public static Sprite Level(int i)

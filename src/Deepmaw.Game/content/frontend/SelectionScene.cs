@@ -49,27 +49,56 @@ internal sealed class SelectionScene : ISceneBuilder
         ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
         sel._scoreText = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
 
+        var marks = canvas.AddComponent<ChoiceMarks>();
+        var sharkFrame = Icons.Frame("frame_shark", 232, 100, UiKit.Orange);
+        var colourFrame = Icons.Frame("frame_colour", 102, 142, UiKit.Orange);
         var sharks = ui.Panel(canvas, "SharkPanel", 40, 150, 260, 400);
         ui.Label(sharks, "SharkPanelTitle", 20, 14, 220, 44, "SHARK", 30f);
+        marks.sharkMarks = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
             int index = i;
-            ui.Button(sharks, "SwitchPlayer" + i, 20, 76 + i * 104, 220, 88, FrontEndArt.SharkNames[i], () => sel.SwitchPlayer(index), UiKit.Teal);
+            var b = ui.Button(sharks, "SwitchPlayer" + i, 20, 76 + i * 104, 220, 88, FrontEndArt.SharkNames[i], () => sel.SwitchPlayer(index), UiKit.Teal);
+            marks.sharkMarks[i] = Mark(ui, b.GameObject, sharkFrame, 220, 88);
         }
 
         var colours = ui.Panel(canvas, "ColourPanel", 980, 150, 260, 400);
         ui.Label(colours, "ColourPanelTitle", 20, 14, 220, 44, "COLOUR", 30f);
         sel._colorsButton = new Image[Colours];
+        marks.colourMarks = new GameObject[Colours];
         for (int j = 0; j < Colours; j++)
         {
             int index = j;
             var b = ui.Button(colours, "UIUpdate" + j, 30 + (j % 2) * 110, 80 + (j / 2) * 150, 90, 130, null, () => sel.UIUpdate(index), UiKit.White);
             sel._colorsButton[j] = b.GetComponent<Image>();
+            marks.colourMarks[j] = Mark(ui, b.GameObject, colourFrame, 90, 130);
         }
 
         sel._play = ui.Button(canvas, "Play", 490, 600, 300, 90, "PLAY", sel.Play).GameObject;
         ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", sel.Home, UiKit.Muted);
         yield return 1f;
+    }
+
+    /// <summary>A rim just outside a button, drawn over it and letting clicks through.</summary>
+    static GameObject Mark(UiKit ui, GameObject button, Sprite frame, float w, float h)
+    {
+        var mark = ui.Image(button, button.Name + "Mark", -6, -6, w + 12, h + 12, UiKit.White, frame);
+        mark.BlocksPointer = false;
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
+    }
+}
+
+/// <summary>Shows the mark around the chosen shark's button and the chosen colour's button.</summary>
+public sealed class ChoiceMarks : Behaviour
+{
+    public GameObject[] sharkMarks = Array.Empty<GameObject>();
+    public GameObject[] colourMarks = Array.Empty<GameObject>();
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < sharkMarks.Length; i++) sharkMarks[i]?.SetActive(i == InappController._count);
+        for (int i = 0; i < colourMarks.Length; i++) colourMarks[i]?.SetActive(i == InappController._colorCount);
     }
 }
 
