@@ -16,6 +16,10 @@ public sealed class WindowOptions
     public float MaxSeconds { get; init; }
     /// <summary>Called once per frame after drawing with the frame's CPU milliseconds (the benchmark's hook).</summary>
     internal Action<FrameTiming> OnFrameTimed { get; init; }
+    /// <summary>Called with the renderer before the window closes (the benchmark's bare-loop comparison).</summary>
+    internal Action<SceneRenderer> AfterLoop { get; init; }
+    /// <summary>Called with the renderer before the first frame.</summary>
+    internal Action<SceneRenderer> BeforeLoop { get; init; }
 }
 
 /// <summary>Time spent on one frame, split by stage.</summary>
@@ -69,7 +73,6 @@ internal sealed class WindowSession : IDisposable
     readonly WindowOptions _o;
     readonly SceneRenderer _renderer;
     readonly DesktopAudio _audio;
-    readonly DesktopInput _input;
     readonly UiRenderer _ui;
     (int w, int h, bool fs)? _appliedResolution;
 
@@ -78,12 +81,13 @@ internal sealed class WindowSession : IDisposable
         _rt = rt; _o = o;
         _renderer = new SceneRenderer(rt);
         _audio = new DesktopAudio(rt);
-        _input = new DesktopInput(rt);
+        new DesktopInput(rt); // registers itself with the input model, which polls it at the start of each step
         _ui = new UiRenderer(rt, _renderer.Textures);
     }
 
     public int Loop()
     {
+        _o.BeforeLoop?.Invoke(_renderer);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool shotTaken = false;
@@ -101,7 +105,6 @@ internal sealed class WindowSession : IDisposable
 
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             sw.Restart();
-            _input.Feed();
             _rt.Step(dt);
             _audio.Update();
             double stepMs = sw.Elapsed.TotalMilliseconds;
@@ -129,6 +132,7 @@ internal sealed class WindowSession : IDisposable
             SaveScreenshot(_o.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        _o.AfterLoop?.Invoke(_renderer);
         return 0;
     }
 

@@ -85,6 +85,7 @@ public sealed class SandboxScene : ISceneBuilder
             var sw = s.AddComponent<SandboxSwimmer>();
             sw.Center = new Vector3(-6f + i * 9f, -13f - i * 2.5f, 18f + i * 5f);
             sw.Radius = 9f + i * 3f; sw.Speed = 5f + i; sw.Phase = i * 2.1f; sw.Bites = true;
+            s.Tag = "Enemy";
             PropFactory.MinimapMarker(scene, "Marker", MarkerKind.Enemy, s.Transform);
         }
         var colors = new[] { SmallSharkColor.Black, SmallSharkColor.Blue, SmallSharkColor.Grey, SmallSharkColor.Brown };
@@ -105,7 +106,75 @@ public sealed class SandboxScene : ISceneBuilder
         yield return 0.85f;
 
         PlacePickups(scene, world.Transform, seabed);
+        BuildHud(scene, pc);
         yield return 1f;
+    }
+
+    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), TopCenter = new(0.5f, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f);
+
+    /// <summary>The HUD: movement joystick, bite and dash touch buttons, health bar, coin counter, minimap, pause and sound buttons.</summary>
+    static void BuildHud(Scene scene, SandboxPlayer player)
+    {
+        var canvas = Ui.Canvas(scene, "HudCanvas", 10);
+        var hud = canvas.Transform;
+        var ctl = canvas.GameObject.AddComponent<SandboxHud>();
+        ctl.Player = player;
+
+        // Health, top left: a heart and a teal bar.
+        var healthPanel = Ui.Panel(hud, "HealthPanel", TopLeft, new(16, 16), new(330, 56));
+        Ui.Image(healthPanel.Transform, "HeartIcon", new(0, 0.5f), new(12, 0), new(40, 40), Palette.White, UiSprites.Heart).GetComponent<UiRect>().Pivot = new(0, 0.5f);
+        ctl.Health = Ui.Bar(healthPanel.Transform, "Healthbar", new(0, 0.5f), new(62, 0), new(252, 24), 1f);
+        ctl.Health.Transform.Parent.GameObject.GetComponent<UiRect>().Pivot = new(0, 0.5f);
+
+        // Coins, top centre.
+        var coins = Ui.Panel(hud, "CoinPanel", TopCenter, new(0, 16), new(180, 56));
+        Ui.Image(coins.Transform, "CoinIcon", new(0, 0.5f), new(12, 0), new(40, 40), Palette.White, UiSprites.Coin).GetComponent<UiRect>().Pivot = new(0, 0.5f);
+        ctl.Coins = Ui.Caption(coins.Transform, "CoinCount", "0", 32, new(0, 0.5f), new(64, 0), new(104, 48));
+        ctl.Coins.Alignment = TextAlignment.MiddleLeft;
+        ctl.Coins.GetComponent<UiRect>().Pivot = new(0, 0.5f);
+
+        // Pause and sound, top right; the minimap under them.
+        var pause = IconButton(hud, "PauseButton", UiSprites.Pause, TopRight, new(-16, 16), 60, Palette.Accent, ctl.TogglePause);
+        ctl.PauseIcon = pause.Transform.Find("Icon").GameObject.GetComponent<Image>();
+        var sound = IconButton(hud, "SoundButton", UiSprites.SoundOn, TopRight, new(-88, 16), 60, Palette.Panel, ctl.ToggleSound);
+        ctl.SoundIcon = sound.Transform.Find("Icon").GameObject.GetComponent<Image>();
+        var frame = Ui.Panel(hud, "MapFrame", TopRight, new(-16, 92), new(212, 212));
+        var map = Ui.Image(frame.Transform, "MapView", Center, Vector2.Zero, new(196, 196), Palette.White, UiSprites.Minimap);
+        map.CornerRadius = 10;
+        Ui.Image(map.Transform, "MapRing", Center, Vector2.Zero, new(196, 196), new Vector4(1, 1, 1, 0.18f), UiSprites.Ring);
+        Ui.Label(frame.Transform, "MapCaption", "REEF", 16, new(0.5f, 1f), new(0, -4), new(120, 24)).Bold = true;
+
+        // Joystick, bottom left.
+        var stick = Ui.Image(hud, "Joystick", BottomLeft, new(40, -40), new(210, 210), Palette.White, UiSprites.JoystickBase);
+        var joystick = stick.GameObject.AddComponent<MovementJoystick>();
+        joystick.SetTargets(player.GameObject);
+        joystick.Radius = 70f;
+        var knob = Ui.Image(stick.Transform, "Knob", Center, Vector2.Zero, new(96, 96), Palette.White, UiSprites.JoystickKnob);
+        joystick.Knob = knob.GetComponent<UiRect>();
+        player.Joystick = joystick;
+
+        // Bite (Fire1) and dash (Jump) touch buttons, bottom right.
+        var controls = Ui.Rect(hud, "SharkControls", BottomRight, new(-36, -36), new(300, 220)).GameObject;
+        var bite = IconButton(controls.Transform, "Bite", UiSprites.Bite, BottomRight, Vector2.Zero, 150, Palette.Accent, null);
+        bite.AddComponent<TouchZone>().ButtonName = "Fire1";
+        Ui.Caption(bite.Transform, "Caption", "BITE", 22, new(0.5f, 1f), new(0, -14), new(140, 30));
+        var dash = IconButton(controls.Transform, "Dash", UiSprites.ArrowUp, BottomLeft, new(0, -24), 104, Palette.Panel, null);
+        dash.AddComponent<TouchZone>().ButtonName = "Jump";
+        Ui.Caption(dash.Transform, "Caption", "DASH", 18, new(0.5f, 1f), new(0, -8), new(100, 26));
+        controls.AddComponent<TouchControls>();
+
+        // Hint line, bottom centre.
+        var hint = Ui.Panel(hud, "HintPanel", new(0.5f, 1f), new(0, -18), new(560, 44));
+        ctl.Hint = Ui.Label(hint.Transform, "HintText", "WASD / stick to swim  ·  Ctrl or BITE to bite  ·  Space to dash", 18);
+    }
+
+    /// <summary>A round button with a white icon on it.</summary>
+    static GameObject IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Vector4 color, Action onClick)
+    {
+        var b = Ui.Button(parent, name, null, anchor, position, new(size, size), onClick, color);
+        b.GetComponent<Image>().CornerRadius = size * 0.5f;
+        Ui.Image(b.Transform, "Icon", Center, new(0, -size * 0.04f), new(size * 0.52f, size * 0.52f), Palette.White, icon);
+        return b.GameObject;
     }
 
     void PlaceScenery(Scene scene, Transform parent, Seabed seabed)
@@ -159,6 +228,7 @@ public sealed class SandboxScene : ISceneBuilder
         {
             var c = PropFactory.Coin(scene, $"Coin{i}", new Vector3(8f + MathF.Cos(i * 0.8f) * 5f, -14f + i * 0.4f, -4f + i * 2.2f), root);
             c.AddComponent<SandboxSpinner>().Speed = 120f;
+            c.Tag = "Coin";
         }
         float y0(float x, float z) => seabed.HeightAt(x, z);
         PropFactory.Chest(scene, "Chest", new Vector3(-14f, y0(-14f, 12f), 12f), 20f, root);
@@ -232,31 +302,129 @@ public sealed class SandboxSwimmer : Behaviour
     }
 }
 
-/// <summary>The player's shark in the sandbox: cruises a wide loop over the reef, beating its tail.</summary>
+/// <summary>
+/// The player's shark in the sandbox: the movement joystick (drag, WASD/arrows or a gamepad stick) turns and
+/// drives it; "Fire1" bites, "Jump" dashes. Left alone for a few seconds it cruises a wide loop over the reef
+/// by itself, so the scene shows the game without a player. It stays between the seabed and the surface.
+/// </summary>
 public sealed class SandboxPlayer : Behaviour
 {
     public Seabed Ground;
+    public MovementJoystick Joystick;
     public float Speed = 6f;
+    public float IdleSeconds = 3f;
+    /// <summary>Seconds since the last steering input.</summary>
+    public float Idle = 100f;
+    public float Health = 1f;
+    public int Coins;
     Transform _tail, _jaw;
-    float _yaw;
+    float _yaw, _bite, _dash, _beat;
+    ParticleEmitter _blood;
+    SoundSource _sound;
+    readonly List<(GameObject coin, float back)> _taken = new();
 
     protected override void OnSceneStart()
     {
         _tail = Transform.FindDeep(SharkFactory.Tail);
         _jaw = Transform.FindDeep(SharkFactory.Jaw);
+        _yaw = Transform.EulerAngles.Y;
+        _blood = GameObject.AddComponent<ParticleEmitter>();
+        _blood.Kind = ParticleKind.Blood; _blood.Life = 1.4f; _blood.Size = 0.8f; _blood.SizeEnd = 2.4f; _blood.Speed = 0.8f;
+        _blood.Spread = 1f; _blood.Drag = 0.4f; _blood.Radius = 0.6f;
+        _blood.Color = new Vector4(0.62f, 0.1f, 0.13f, 0.8f); _blood.ColorEnd = new Vector4(0.45f, 0.05f, 0.08f, 0f);
+        _sound = GameObject.AddComponent<SoundSource>();
     }
 
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime, t = Time.Now;
-        float turn = MathF.Sin(t * 0.23f) * 18f;
-        _yaw += turn * dt;
-        var rot = MathUtil.Euler(MathF.Sin(t * 0.4f) * 5f, _yaw, -turn * 0.6f);
-        var p = Transform.Position + Vector3.Transform(Vector3.UnitZ, rot) * Speed * dt;
+        var input = this.Input();
+        bool steering = Joystick != null && Joystick.Axis != Vector2.Zero;
+        Idle = steering ? 0f : Idle + dt;
+        if (input.GetButtonDown("Fire1") && _bite <= 0f)
+        {
+            _bite = 0.45f;
+            _blood.Emit(10);
+            _sound.PlayOneShot("bite", 0.9f);
+        }
+        if (input.GetButtonDown("Jump") && _dash <= 0f) _dash = 0.8f;
+        _bite = MathF.Max(0f, _bite - dt);
+        _dash = MathF.Max(0f, _dash - dt);
+
+        var p = Transform.Position;
+        float speed = steering ? MathF.Abs(Joystick.Axis.Y) * Joystick.VerticalSpeed : Idle > IdleSeconds ? Speed : 0f;
+        if (Idle > IdleSeconds)
+        {
+            // Cruise: the joystick is not moving it, so steer a slow wandering loop.
+            float turn = MathF.Sin(t * 0.23f) * 18f;
+            _yaw += turn * dt;
+            var rot = MathUtil.Euler(MathF.Sin(t * 0.4f) * 5f, _yaw, -turn * 0.6f);
+            p += Vector3.Transform(Vector3.UnitZ, rot) * Speed * dt;
+            Transform.Rotation = rot;
+        }
+        else _yaw = Transform.EulerAngles.Y;
+        if (_dash > 0f) { p += Transform.Forward * (14f * _dash * dt); speed += 10f; }
         if (Ground != null) p.Y = Math.Clamp(p.Y, Ground.HeightAt(p.X, p.Z) + 3f, Ground.WaterHeight - 3f);
-        Transform.SetPositionAndRotation(p, rot);
-        if (_tail != null) _tail.LocalRotation = MathUtil.Euler(0, MathF.Sin(t * 4.5f) * 20f, 0);
-        if (_jaw != null) _jaw.LocalRotation = MathUtil.Euler(6f + MathF.Sin(t * 0.9f) * 4f, 0, 0);
+        Transform.Position = p;
+
+        // A faster shark beats its tail faster; a bite snaps the jaw open and shut.
+        _beat += dt * (3f + speed * 0.35f);
+        if (_tail != null) _tail.LocalRotation = MathUtil.Euler(0, MathF.Sin(_beat) * (16f + MathF.Min(speed, 16f)), 0);
+        float jaw = _bite > 0f ? MathF.Sin(_bite / 0.45f * MathF.PI) * 30f : 6f + MathF.Sin(t * 0.9f) * 4f;
+        if (_jaw != null) _jaw.LocalRotation = MathUtil.Euler(jaw, 0, 0);
+
+        // Coins within reach are taken and come back a while later.
+        foreach (var coin in Runtime.FindAllWithTag("Coin"))
+            if (Vector3.DistanceSquared(coin.Transform.Position, p) < 6f) { Coins++; coin.SetActive(false); _taken.Add((coin, t + 12f)); _sound.PlayOneShot("coin", 0.7f); }
+        for (int i = _taken.Count - 1; i >= 0; i--)
+            if (t >= _taken[i].back) { _taken[i].coin.SetActive(true); _taken.RemoveAt(i); }
+
+        // Big sharks nearby hurt; away from them the shark heals.
+        float hurt = 0f;
+        foreach (var other in Runtime.FindAllWithTag("Enemy"))
+            if (Vector3.DistanceSquared(other.Transform.Position, p) < 36f) hurt += 0.12f;
+        Health = Math.Clamp(Health + (hurt > 0 ? -hurt : 0.04f) * dt, 0.05f, 1f);
+    }
+}
+
+/// <summary>Keeps the sandbox HUD current: health bar, coin count, pause and sound buttons, the hint fading out.</summary>
+public sealed class SandboxHud : Behaviour
+{
+    public SandboxPlayer Player;
+    public Image Health;
+    public Label Coins;
+    public Image PauseIcon, SoundIcon;
+    public Label Hint;
+    public bool Paused, Muted;
+
+    protected override void OnSceneStart()
+    {
+        var audio = AudioSystem.Of(Runtime);
+        foreach (var name in new[] { "bite", "click", "coin" })
+            audio.Register(new SoundClip(name, Deepmaw.Game.Content.Audio.SoundKit.Make(name), Deepmaw.Game.Content.Audio.SoundKit.SampleRate));
+        Hint?.GetComponentInParent<Image>()?.FadeAlpha(0f, 10f);
+        Hint?.FadeAlpha(0f, 10f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Player == null) return;
+        if (Health != null) Health.FillAmount = Player.Health;
+        if (Coins != null) Coins.Text = Player.Coins.ToString();
+    }
+
+    public void TogglePause()
+    {
+        Paused = !Paused;
+        Time.TimeScale = Paused ? 0f : 1f;
+        if (PauseIcon != null) PauseIcon.SpriteName = Paused ? UiSprites.Play : UiSprites.Pause;
+    }
+
+    public void ToggleSound()
+    {
+        Muted = !Muted;
+        AudioSystem.Of(Runtime).MasterVolume = Muted ? 0f : 1f;
+        if (SoundIcon != null) SoundIcon.SpriteName = Muted ? UiSprites.SoundOff : UiSprites.SoundOn;
     }
 }
 

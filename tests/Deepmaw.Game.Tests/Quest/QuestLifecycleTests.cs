@@ -2,6 +2,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Quest;
 using Xunit;
+using ClipAnimation = Deepmaw.Game.Core.ClipAnimation;
 
 namespace Deepmaw.Game.Tests.Quest;
 

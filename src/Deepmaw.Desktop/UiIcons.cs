@@ -1,0 +1,189 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Raylib_cs;
+
+namespace Deepmaw.Desktop;
+
+/// <summary>
+/// The UI's icons, drawn in code from signed distances (negative inside, in units of half the icon) and
+/// antialiased over one pixel. Glyphs are white so an image's colour tints them; the coin, heart and star
+/// carry their own colours.
+/// </summary>
+internal static class UiIcons
+{
+    public const int Size = 128;
+
+    delegate float Shape(Vector2 p);
+    readonly record struct Layer(Shape Shape, Color Color);
+
+    static readonly Color W = Color.White;
+
+    public static void AddAll(TextureStore store)
+    {
+        foreach (var name in UiSprites.All)
+        {
+            var layers = Layers(name);
+            if (layers == null) continue;
+            store.Add(name, TextureStore.FromPixels(Size, Size, Render(layers), mipmaps: true));
+        }
+    }
+
+    static Layer[] Layers(string name) => name switch
+    {
+        UiSprites.Play => One(p => Polygon(p, new(-0.42f, -0.62f), new(0.62f, 0f), new(-0.42f, 0.62f)) - 0.04f),
+        UiSprites.Pause => One(p => MathF.Min(Box(p, new(-0.3f, 0), new(0.15f, 0.6f)), Box(p, new(0.3f, 0), new(0.15f, 0.6f))) - 0.04f),
+        UiSprites.Home => One(p => Sub(MathF.Min(Polygon(p, new(0, -0.75f), new(0.78f, -0.05f), new(-0.78f, -0.05f)),
+                                                 Box(p, new(0, 0.3f), new(0.5f, 0.42f))),
+                                      Box(p, new(0, 0.46f), new(0.14f, 0.27f)))),
+        UiSprites.Restart => One(p => MathF.Min(Sub(Ring(p, 0.55f, 0.13f), Polygon(p, new(0, 0), new(-0.2f, -1.1f), new(-1.1f, -1.1f))),
+                                               Polygon(p, new(-0.05f, -0.88f), new(-0.05f, -0.25f), new(-0.5f, -0.56f)))),
+        UiSprites.SoundOn => One(p => MathF.Min(Speaker(p), MathF.Min(Arc(p, new(-0.1f, 0), 0.45f, 0.07f), Arc(p, new(-0.1f, 0), 0.72f, 0.07f)))),
+        UiSprites.SoundOff => One(p => MathF.Min(Speaker(p), MathF.Min(Segment(p, new(0.3f, -0.3f), new(0.8f, 0.3f), 0.08f),
+                                                                    Segment(p, new(0.3f, 0.3f), new(0.8f, -0.3f), 0.08f)))),
+        UiSprites.Camera => One(p => Sub(MathF.Min(RoundBox(p, new(0, 0.1f), new(0.8f, 0.5f), 0.12f), RoundBox(p, new(0, -0.42f), new(0.3f, 0.15f), 0.05f)),
+                                         Ring(p - new Vector2(0, 0.1f), 0.28f, 0.08f))),
+        UiSprites.Info => One(p => Sub(Circle(p, Vector2.Zero, 0.85f),
+                                       MathF.Min(Circle(p, new(0, -0.42f), 0.12f), RoundBox(p, new(0, 0.22f), new(0.1f, 0.36f), 0.04f)))),
+        UiSprites.ArrowUp => One(p => MathF.Min(Polygon(p, new(0, -0.8f), new(0.65f, -0.05f), new(-0.65f, -0.05f)), Box(p, new(0, 0.35f), new(0.2f, 0.45f)))),
+        UiSprites.ArrowDown => One(p => MathF.Min(Polygon(p, new(0, 0.8f), new(-0.65f, 0.05f), new(0.65f, 0.05f)), Box(p, new(0, -0.35f), new(0.2f, 0.45f)))),
+        UiSprites.Bite => One(Bite),
+        UiSprites.Lock => One(p => MathF.Min(Sub(RoundBox(p, new(0, 0.3f), new(0.62f, 0.45f), 0.1f),
+                                                 MathF.Min(Circle(p, new(0, 0.22f), 0.13f), Box(p, new(0, 0.42f), new(0.05f, 0.18f)))),
+                                             Sub(Ring(p - new Vector2(0, -0.2f), 0.4f, 0.1f), Box(p, new(0, 0.3f), new(1f, 0.5f))))),
+        UiSprites.Star => new[] { new Layer(p => Star(p, 0.9f), new Color(242, 179, 61, 255)), new Layer(p => Star(p, 0.6f), new Color(255, 214, 110, 255)) },
+        UiSprites.Coin => new[]
+        {
+            new Layer(p => Circle(p, Vector2.Zero, 0.88f), new Color(196, 132, 30, 255)),
+            new Layer(p => Circle(p, Vector2.Zero, 0.72f), new Color(242, 179, 61, 255)),
+            new Layer(p => Ring(p, 0.55f, 0.05f), new Color(214, 150, 40, 255)),
+            new Layer(p => Circle(p, new(-0.28f, -0.3f), 0.16f), new Color(255, 236, 170, 255)),
+        },
+        UiSprites.Heart => new[] { new Layer(Heart, new Color(224, 72, 80, 255)), new Layer(p => Circle(p, new(-0.35f, -0.3f), 0.13f), new Color(255, 170, 170, 255)) },
+        UiSprites.Circle => One(p => Circle(p, Vector2.Zero, 0.96f)),
+        UiSprites.Ring => One(p => Ring(p, 0.86f, 0.1f)),
+        UiSprites.JoystickBase => new[]
+        {
+            new Layer(p => Circle(p, Vector2.Zero, 0.97f), new Color(14, 30, 51, 150)),
+            new Layer(p => Ring(p, 0.9f, 0.06f), new Color(255, 255, 255, 190)),
+            new Layer(p => MathF.Min(MathF.Min(Polygon(p, new(0, -0.8f), new(0.12f, -0.62f), new(-0.12f, -0.62f)), Polygon(p, new(0, 0.8f), new(-0.12f, 0.62f), new(0.12f, 0.62f))),
+                                     MathF.Min(Polygon(p, new(-0.8f, 0), new(-0.62f, -0.12f), new(-0.62f, 0.12f)), Polygon(p, new(0.8f, 0), new(0.62f, 0.12f), new(0.62f, -0.12f)))),
+                      new Color(255, 255, 255, 170)),
+        },
+        UiSprites.JoystickKnob => new[]
+        {
+            new Layer(p => Circle(p, new(0, 0.06f), 0.92f), new Color(0, 0, 0, 90)),
+            new Layer(p => Circle(p, Vector2.Zero, 0.86f), new Color(240, 244, 248, 255)),
+            new Layer(p => Circle(p, new(0, 0.1f), 0.62f), new Color(210, 220, 230, 255)),
+            new Layer(p => Circle(p, new(-0.25f, -0.3f), 0.2f), new Color(255, 255, 255, 255)),
+        },
+        _ => null,
+    };
+
+    static Layer[] One(Shape s) => new[] { new Layer(s, W) };
+
+    /// <summary>Draws the layers over each other into RGBA pixels, row by row from the top.</summary>
+    static Color[] Render(Layer[] layers)
+    {
+        var px = new Color[Size * Size];
+        float pixel = 2f / Size;
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
+            Vector4 acc = Vector4.Zero; // premultiplied
+            foreach (var l in layers)
+            {
+                float cover = Math.Clamp(0.5f - l.Shape(p) / pixel, 0f, 1f);
+                float a = cover * l.Color.A / 255f;
+                if (a <= 0) continue;
+                var c = new Vector4(l.Color.R / 255f * a, l.Color.G / 255f * a, l.Color.B / 255f * a, a);
+                acc = c + acc * (1 - a);
+            }
+            // Unpremultiply; fully transparent pixels keep the first layer's colour so filtering does not darken edges.
+            var baseC = layers[0].Color;
+            px[y * Size + x] = acc.W > 1e-4f
+                ? new Color((byte)(acc.X / acc.W * 255), (byte)(acc.Y / acc.W * 255), (byte)(acc.Z / acc.W * 255), (byte)(acc.W * 255))
+                : new Color(baseC.R, baseC.G, baseC.B, (byte)0);
+        }
+        return px;
+    }
+
+    // ---- shapes ----
+
+    static float Sub(float a, float b) => MathF.Max(a, -b);
+    static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    static float Ring(Vector2 p, float r, float halfWidth) => MathF.Abs(p.Length() - r) - halfWidth;
+
+    static float Box(Vector2 p, Vector2 c, Vector2 half)
+    {
+        var d = Vector2.Abs(p - c) - half;
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
+    }
+
+    static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r) => Box(p, c, half - new Vector2(r)) - r;
+
+    static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var pa = p - a; var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length() - r;
+    }
+
+    /// <summary>A ring's right-hand arc (the sound waves).</summary>
+    static float Arc(Vector2 p, Vector2 c, float r, float halfWidth)
+    {
+        var q = p - c;
+        float ring = MathF.Abs(q.Length() - r) - halfWidth;
+        return MathF.Max(ring, MathF.Abs(q.Y) - q.X * 1.1f);
+    }
+
+    static float Polygon(Vector2 p, params Vector2[] v)
+    {
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1f;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i]; var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+            d = MathF.Min(d, b.LengthSquared());
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
+    }
+
+    static float Speaker(Vector2 p) =>
+        MathF.Min(Box(p, new(-0.62f, 0), new(0.16f, 0.2f)), Polygon(p, new(-0.5f, -0.2f), new(-0.12f, -0.55f), new(-0.12f, 0.55f), new(-0.5f, 0.2f)));
+
+    static float Star(Vector2 p, float r)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float rr = i % 2 == 0 ? r : r * 0.45f;
+            pts[i] = new Vector2(MathF.Cos(a), MathF.Sin(a) + 0.08f) * rr;
+        }
+        return Polygon(p, pts);
+    }
+
+    static float Heart(Vector2 p) =>
+        MathF.Min(MathF.Min(Circle(p, new(-0.36f, -0.22f), 0.42f), Circle(p, new(0.36f, -0.22f), 0.42f)),
+                  Polygon(p, new(-0.75f, -0.05f), new(0.75f, -0.05f), new(0, 0.82f)));
+
+    /// <summary>Two jaws with teeth meeting in the middle.</summary>
+    static float Bite(Vector2 p)
+    {
+        float upper = RoundBox(p, new(0, -0.62f), new(0.8f, 0.18f), 0.12f);
+        float lower = RoundBox(p, new(0, 0.62f), new(0.8f, 0.18f), 0.12f);
+        float teeth = float.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = -0.6f + i * 0.4f;
+            teeth = MathF.Min(teeth, Polygon(p, new(x - 0.17f, -0.46f), new(x + 0.17f, -0.46f), new(x, -0.08f)));
+            float x2 = -0.4f + i * 0.4f;
+            if (i < 3) teeth = MathF.Min(teeth, Polygon(p, new(x2 + 0.17f, 0.46f), new(x2 - 0.17f, 0.46f), new(x2, 0.08f)));
+        }
+        return MathF.Min(MathF.Min(upper, lower), teeth);
+    }
+}

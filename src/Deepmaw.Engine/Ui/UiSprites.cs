@@ -1,0 +1,25 @@
+namespace Deepmaw.Engine;
+
+/// <summary>
+/// Names of the sprites every backend provides (the desktop draws them in code at start-up), so scene
+/// builders can put icons on buttons by name: <c>image.SpriteName = UiSprites.Play</c>. Glyph icons are white
+/// on transparent and take the image's colour; <see cref="Coin"/>, <see cref="Heart"/> and <see cref="Star"/>
+/// carry their own colours (a white image colour keeps them). The minimap camera's texture is the sprite
+/// named after its target texture ("minimap").
+/// </summary>
+public static class UiSprites
+{
+    public const string Play = "play", Pause = "pause", Home = "home", Restart = "restart";
+    public const string SoundOn = "sound_on", SoundOff = "sound_off", Camera = "camera", Info = "info";
+    public const string ArrowUp = "arrow_up", ArrowDown = "arrow_down", Bite = "bite", Lock = "lock";
+    public const string Star = "star", Coin = "coin", Heart = "heart";
+    /// <summary>A white disc, a white ring, the joystick's base and knob.</summary>
+    public const string Circle = "circle", Ring = "ring", JoystickBase = "joystick_base", JoystickKnob = "joystick_knob";
+    public const string Minimap = "minimap";
+
+    public static readonly string[] All =
+    {
+        Play, Pause, Home, Restart, SoundOn, SoundOff, Camera, Info, ArrowUp, ArrowDown, Bite, Lock,
+        Star, Coin, Heart, Circle, Ring, JoystickBase, JoystickKnob,
+    };
+}
