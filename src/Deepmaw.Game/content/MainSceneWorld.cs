@@ -1,8 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Core;
-// The game's animator stand-in until the quest code moves to the engine's animator.
-using Animator = Deepmaw.Game.Core.Animator;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
@@ -37,8 +35,8 @@ internal sealed class MainSceneWorld
 
     public void BuildTerrains()
     {
-        Terrain1 = Make("Terrain1", at: new Vector3(0, -20, 0));
-        Terrain2 = Make("Terrain2", at: Terrain2Origin + new Vector3(0, -20, 0));
+        Terrain1 = Make("Terrain1", at: Vector3.Zero);
+        Terrain2 = Make("Terrain2", at: Terrain2Origin);
         MainSceneArt.Terrain(Terrain1, seed: 11, reef: true);
         MainSceneArt.Terrain(Terrain2, seed: 23, reef: false);
     }
@@ -114,7 +112,7 @@ internal sealed class MainSceneWorld
                 break;
             case 3:
                 Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
-                Add("TrappedShark", new(0, -9, 36), "sharkBrown", "Trapped");
+                Add("TrappedShark", new(0, -9, 36), "trapped", "Trapped");
                 Add("Cave", new(0, -10, 40), "cave");
                 break;
             case 4:
@@ -140,7 +138,7 @@ internal sealed class MainSceneWorld
                 {
                     float a = i * MathF.Tau / kinds.Length;
                     string tag = kinds[i] == "BalloonRed" ? tags[0] : kinds[i] == "BalloonYellow" ? tags[1] : tags[2];
-                    Add(kinds[i], new(MathF.Cos(a) * 24, -2 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
+                    Add(kinds[i], new(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
                 }
                 break;
             case 7:

@@ -1,8 +1,6 @@
 using System.Collections;
 using Deepmaw.Engine;
 using Deepmaw.Game.Core;
-// The game's animator stand-in until the quest code moves to the engine's animator.
-using Animator = Deepmaw.Game.Core.Animator;
 using Deepmaw.Game.Player;
 
 namespace Deepmaw.Game.Quest;

@@ -2,7 +2,6 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Quest;
 using Xunit;
-using ClipAnimation = Deepmaw.Game.Core.ClipAnimation;
 
 namespace Deepmaw.Game.Tests.Quest;
 

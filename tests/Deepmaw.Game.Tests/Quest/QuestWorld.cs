@@ -5,7 +5,6 @@ using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Vehicles;
-using Animator = Deepmaw.Game.Core.Animator;
 
 namespace Deepmaw.Game.Tests.Quest;
 
