@@ -67,7 +67,7 @@ public sealed class FrontEndRunTests : IDisposable
             Assert.True(Shown(rt, "Playbutton"));
             Run(rt, 0.3f);
             Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
-            Assert.Equal("music_gameplay", AudioManager.instance.Source.Clip.Name);
+            Assert.Equal("music_game", AudioManager.instance.Source.Clip.Name);
             Run(rt, 1.5f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
             Assert.Equal(1, InappController._count);
             Assert.Equal(2, InappController._colorCount);
@@ -149,6 +149,31 @@ public sealed class FrontEndRunTests : IDisposable
         Assert.Equal(0, rt.Store.ReadInt("sound"));
         Assert.False(AudioManager.instance.Source.Mute);
         Assert.True(AudioManager.instance.Source.IsPlaying);
+    }
+
+    static string[] Music(Runtime rt) => AudioSystem.Of(rt).Voices.Where(v => v.Loop).Select(v => v.Clip.Name).ToArray();
+
+    [Fact]
+    public void One_music_player_follows_the_screens_and_each_button_clicks()
+    {
+        const string script = """
+            {"t":9.5,"click":"Playbutton"}
+            {"t":10.5,"click":"Home"}
+            """;
+        using var rt = Launch(script, ("PrivacyPolicy", 1));
+        var played = (RecordingAudioBackend)AudioSystem.Of(rt).Backend;
+        Run(rt, 9.4f);
+        Assert.Equal(new[] { "music_menu" }, Music(rt));
+        Run(rt, 0.9f);
+        Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
+        Assert.Equal(new[] { "music_game" }, Music(rt));
+        Assert.Single(played.Events, e => e.StartsWith("start click") && e.EndsWith("once"));
+        Run(rt, 0.7f);
+        Assert.Equal("MainMenu", rt.Scenes.ActiveName);
+        Run(rt, 5.5f); // the menu's bar runs again, then the menu starts its music once more
+        Assert.Equal(new[] { "music_menu" }, Music(rt));
+        Assert.Single(rt.FindAll<AudioManager>());
+        Assert.Equal(0.6f, Assert.Single(AudioSystem.Of(rt).Voices, v => v.Loop).Volume);
     }
 
     [Fact]

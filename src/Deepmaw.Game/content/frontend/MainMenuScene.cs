@@ -16,7 +16,9 @@ internal sealed class MainMenuScene : ISceneBuilder
         yield return 0.3f;
 
         var music = new GameObject(scene, "AudioManager");
-        music.AddComponent<StandInAudioSource>().Volume = 0.6f;
+        var musicSource = music.AddComponent<SoundSource>();
+        musicSource.Volume = 0.6f;
+        musicSource.Loop = true;
         var am = music.AddComponent<AudioManager>();
         am._menuSound = FrontEndArt.MenuMusic;
         am._gamePlaySound = FrontEndArt.GameMusic;
@@ -56,7 +58,7 @@ internal sealed class MainMenuScene : ISceneBuilder
     static GameObject BuildMenu(Scene scene, UiKit ui, AudioManager am)
     {
         var canvas = ui.Canvas("MainCanvas", 2);
-        canvas.AddComponent<StandInAudioSource>().Clip = FrontEndArt.Click;
+        canvas.AddComponent<SoundSource>().Clip = FrontEndArt.Click;
         var menu = canvas.AddComponent<mainmenu>();
         menu.sound_touch = FrontEndArt.Click;
 
