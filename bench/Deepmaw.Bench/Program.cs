@@ -4,5 +4,6 @@ using BenchmarkDotNet.Running;
 //   dotnet run -c Release --project bench/Deepmaw.Bench -- --filter '*Dispatch*'
 // "render" runs the windowed frame-timing harness instead (under xvfb-run on a machine without a display).
 if (args.Length > 0 && args[0] == "render") return Deepmaw.Bench.Render.RenderBench.Run(args[1..]);
+if (args.Length > 0 && args[0] == "launch") return Deepmaw.Bench.Render.RenderBench.Launch(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -16,6 +16,10 @@ public sealed class WindowOptions
     public float MaxSeconds { get; init; }
     /// <summary>Called once per frame after drawing with the frame's CPU milliseconds (the benchmark's hook).</summary>
     internal Action<FrameTiming> OnFrameTimed { get; init; }
+    /// <summary>Called with the renderer before the window closes (the benchmark's bare-loop comparison).</summary>
+    internal Action<SceneRenderer> AfterLoop { get; init; }
+    /// <summary>Called with the renderer before the first frame.</summary>
+    internal Action<SceneRenderer> BeforeLoop { get; init; }
 }
 
 /// <summary>Time spent on one frame, split by stage.</summary>
@@ -83,6 +87,7 @@ internal sealed class WindowSession : IDisposable
 
     public int Loop()
     {
+        _o.BeforeLoop?.Invoke(_renderer);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool shotTaken = false;
@@ -127,6 +132,7 @@ internal sealed class WindowSession : IDisposable
             SaveScreenshot(_o.ScreenshotPath);
             Raylib.EndDrawing();
         }
+        _o.AfterLoop?.Invoke(_renderer);
         return 0;
     }
 

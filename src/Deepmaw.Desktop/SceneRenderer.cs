@@ -10,9 +10,14 @@ using Mesh = Raylib_cs.Mesh;
 namespace Deepmaw.Desktop;
 
 /// <summary>What one frame drew: for the benchmark and the frame counter.</summary>
+/// <summary>One mesh draw as submitted: the GPU mesh, material, colour, texture and raylib model matrix.</summary>
+internal readonly record struct RecordedDraw(Mesh Mesh, Material Material, Color Color, Texture2D Texture, Matrix4x4 Model, bool TwoSided);
+
 internal struct RenderStats
 {
     public int DrawCalls, Triangles, Culled, Cameras;
+    /// <summary>CPU milliseconds of the scene draw (all cameras, effects included, UI not).</summary>
+    public double SceneMs;
 }
 
 /// <summary>
@@ -76,9 +81,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every camera of the running scene (and the persistent objects) into the window.</summary>
+    long _frame;
+
+    /// <summary>When set, every mesh draw of each frame (all cameras) is written down; the benchmark's bare loop replays them.</summary>
+    internal List<RecordedDraw> Recording;
+    internal Matrix4x4 RecordedProjection, RecordedView;
+    bool _recordingNow;
+
     public void Draw(int screenW, int screenH)
     {
         Stats = default;
+        _frame++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Recording?.Clear();
+        try { DrawCameras(screenW, screenH); }
+        finally { Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+    }
+
+    void DrawCameras(int screenW, int screenH)
+    {
         var rs = RenderSettings.Of(_rt);
         _renderers.Clear();
         _rt.ActiveScene.CollectAll(_renderers);
@@ -101,7 +122,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture != null)
             {
+                bool fresh = Textures.HasTarget(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
                 var rt = Textures.RenderTarget(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
+                // Texture cameras (the minimap) redraw every other frame: a small overview needs no more.
+                if (fresh && (_frame & 1) == 1) continue;
                 Raylib.BeginTextureMode(rt);
                 DrawCamera(cam, rs, 0, 0, cam.TargetWidth, cam.TargetHeight, cam.TargetWidth, cam.TargetHeight);
                 Raylib.EndTextureMode();
@@ -147,7 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = RaylibFrame.Point(camPos);
         var up = RaylibFrame.Direction(cam.Transform.Up);
         var target = eye + RaylibFrame.Direction(cam.Transform.Forward);
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, target, up));
+        var view = Raymath.MatrixLookAt(eye, target, up);
+        Rlgl.SetMatrixModelView(view);
+        if (Recording != null) { if (cam.TargetTexture == null) { RecordedProjection = proj; RecordedView = view; } _recordingNow = true; }
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
@@ -162,6 +188,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_water, _wLocTime, time, ShaderUniformDataType.Float);
 
         var frustum = new Frustum(cam, aspect);
+        // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
+        _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         CollectItems(cam, frustum, camPos);
 
         // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
@@ -202,6 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        _recordingNow = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -210,6 +239,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbW, fbH);
     }
+
+    /// <summary>A part drawn smaller than this radius in pixels (a far shark's eye, fin or teeth) is not drawn.</summary>
+    const float MinPixelRadius = 1.25f;
+    float _pixelsPerRadius;
 
     void CollectItems(ECamera cam, in Frustum frustum, Vector3 camPos)
     {
@@ -226,7 +259,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                           MathF.Max(MathF.Abs(world.M21) + MathF.Abs(world.M22) + MathF.Abs(world.M23),
                                     MathF.Abs(world.M31) + MathF.Abs(world.M32) + MathF.Abs(world.M33)));
             if (!frustum.Visible(center, m0.BoundsRadius * scale)) { Stats.Culled++; continue; }
-                float dist = Vector3.Distance(center, camPos);
+            float dist = Vector3.Distance(center, camPos);
+            if (_pixelsPerRadius > 0 && m0.BoundsRadius * scale * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; continue; }
             var item = new DrawItem { Mesh = r.MeshForDistance(dist), World = world, Material = r.Material, Distance = dist };
             if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
             else _opaque.Add(item);
@@ -242,7 +276,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(rm.Shader, locMaterial, new Vector4(m != null && m.Unlit ? 1f : 0f, e.X, e.Y, e.Z), ShaderUniformDataType.Vec4);
         bool twoSided = m != null && m.DoubleSided;
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(g, rm, RaylibFrame.Model(world));
+        var model = RaylibFrame.Model(world);
+        Raylib.DrawMesh(g, rm, model);
+        if (_recordingNow) Recording.Add(new RecordedDraw(g, rm, rm.Maps[0].Color, rm.Maps[0].Texture, model, twoSided));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += triangles;

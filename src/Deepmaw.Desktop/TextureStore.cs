@@ -16,6 +16,9 @@ internal sealed class TextureStore : IDisposable
         Raylib.UnloadImage(img);
     }
 
+    /// <summary>Whether a render target of this name and size exists already (it holds an earlier picture).</summary>
+    public bool HasTarget(string name, int w, int h) => _targets.TryGetValue(name, out var t) && t.Texture.Width == w && t.Texture.Height == h;
+
     public RenderTexture2D RenderTarget(string name, int w, int h)
     {
         if (_targets.TryGetValue(name, out var rt) && rt.Texture.Width == w && rt.Texture.Height == h) return rt;

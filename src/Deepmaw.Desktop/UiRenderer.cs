@@ -1,193 +1,284 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Deepmaw.Engine;
 using Raylib_cs;
-using Image = Deepmaw.Engine.Image;
-using Color = Raylib_cs.Color;
+using UiImage = Deepmaw.Engine.Image;
+using UiLabel = Deepmaw.Engine.Label;
 
 namespace Deepmaw.Desktop;
 
 /// <summary>
-/// Draws the engine's UI model over the 3D picture: each live canvas in sort order, each rectangle in drawing
-/// order, images as rounded colour boxes or sprites (with their fill), labels in a bold or regular face with
-/// an optional soft shadow and word wrap; then the immediate-mode draws.
+/// Draws the engine's UI model over the 3D picture: each live canvas in sort order, its rectangles in
+/// drawing order (images with their sprite, fill and alpha, rounded panels, labels in the TTF font), then the
+/// immediate-mode list. Button looks arrive as the graphic's tint, set by the model.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    // Sans faces shipped with most Linux desktops; without them raylib's built-in font is used.
-    static readonly string[] RegularFaces = { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf" };
-    static readonly string[] BoldFaces = { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" };
-    const int FontBakeSize = 64;
-
     readonly Runtime _rt;
     readonly TextureStore _textures;
-    readonly ConditionalWeakTable<Sprite, TextureBox> _spriteTextures = new();
-    readonly List<Texture2D> _made = new();
-    Font _regular, _bold;
-    bool _fontsLoaded, _ownRegular, _ownBold;
+    readonly UiFonts _fonts;
+    readonly ConditionalWeakTable<Sprite, SpriteTexture> _pixelSprites = new();
+    readonly HashSet<string> _missing = new();
+    readonly List<string> _lines = new();
+    readonly StringBuilder _line = new();
+    readonly List<float> _angles = new();
 
-    sealed class TextureBox { public Texture2D Tex; }
+    sealed class SpriteTexture { public Texture2D Texture; }
 
-    public UiRenderer(Runtime rt, TextureStore textures) { _rt = rt; _textures = textures; }
-
-    void LoadFonts()
+    public UiRenderer(Runtime rt, TextureStore textures)
     {
-        _fontsLoaded = true;
-        _regular = _bold = Raylib.GetFontDefault();
-        var r = RegularFaces.FirstOrDefault(File.Exists);
-        var b = BoldFaces.FirstOrDefault(File.Exists);
-        if (r != null) { _regular = Raylib.LoadFontEx(r, FontBakeSize, null, 0); _ownRegular = true; Raylib.SetTextureFilter(_regular.Texture, TextureFilter.Bilinear); }
-        if (b != null) { _bold = Raylib.LoadFontEx(b, FontBakeSize, null, 0); _ownBold = true; Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear); }
-        else _bold = _regular;
+        _rt = rt; _textures = textures;
+        _fonts = new UiFonts(rt.Log);
+        UiIcons.AddAll(textures);
     }
+
+    /// <summary>UI elements and immediate-mode items drawn in the last frame.</summary>
+    public int ItemsDrawn { get; private set; }
 
     public void Draw(int w, int h)
     {
-        if (!_fontsLoaded) LoadFonts();
-        var ui = UiSystem.Of(_rt);
+        ItemsDrawn = 0;
+        var ui = _rt.GetSystem<UiSystem>();
+        if (ui == null) return;
         ui.Layout();
-        foreach (var canvas in ui.Canvases)
+        var canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
         {
+            var canvas = canvases[c];
             if (!canvas.IsActiveAndEnabled) continue;
             float scale = canvas.Scale;
-            foreach (var rect in canvas.Elements)
+            var els = canvas.Elements;
+            for (int i = 0; i < els.Count; i++)
             {
-                var g = rect.Graphic;
-                if (g == null || !g.IsActiveAndEnabled) continue;
-                var r = rect.ScreenRect;
-                if (g is Image img) DrawImage(img, r, scale);
-                else if (g is Label label) DrawLabel(label.Text, r, label.FontSize * scale, label.Alignment, label.Wrap, label.Bold, label.Shadow, label.DrawColor, label.ShadowColor, scale);
+                var el = els[i];
+                var g = el.Graphic;
+                if (g == null || !g.Enabled || !el.GameObject.IsLive) continue;
+                var r = el.ScreenRect;
+                if (g is UiImage img) DrawImage(img, r, scale);
+                else if (g is UiLabel l) DrawText(l.Text, r, l.FontSize * scale, l.DrawColor, l.Alignment, l.Wrap, l.Bold, l.Shadow, l.ShadowColor);
+                ItemsDrawn++;
             }
         }
+
         ui.RunImmediatePass();
-        foreach (var d in ui.ImmediateDraws.Items)
+        var items = ui.ImmediateDraws.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var d = items[i];
             switch (d.Kind)
             {
-                case GuiDrawKind.Box: Box(d.Rect, d.Color, d.CornerRadius); break;
-                case GuiDrawKind.Texture: if (!DrawSprite(d.Sprite, d.Rect, d.Color)) Box(d.Rect, d.Color, 0); break;
+                case GuiDrawKind.Texture:
+                    if (Resolve(d.Sprite, out var tex, out bool flipped)) DrawSprite(tex, flipped, d.Rect, 0, 0, 1, 1, d.Color);
+                    else Box(d.Rect, d.Color, 0f);
+                    break;
+                case GuiDrawKind.Box:
+                    Box(d.Rect, d.Color, d.CornerRadius);
+                    break;
                 case GuiDrawKind.Label:
-                    var s = d.Style ?? new GuiStyle();
-                    if (s.Background.W > 0) Box(d.Rect, s.Background, 6f);
-                    DrawLabel(d.Text, d.Rect, s.FontSize, s.Alignment, s.Wrap, s.Bold, s.Shadow, s.Color, Palette.Shadow, 1f);
+                    var s = d.Style;
+                    if (s.Background.W > 0) Box(d.Rect, s.Background, 0f);
+                    DrawText(d.Text, d.Rect, s.FontSize, s.Color, s.Alignment, s.Wrap, s.Bold, s.Shadow, Palette.Shadow);
                     break;
             }
+            ItemsDrawn++;
         }
     }
 
-    void DrawImage(Image img, ScreenRect r, float scale)
-    {
-        var colour = img.DrawColor;
-        if (colour.W <= 0.002f) return;
-        var shown = img.FillMethod is FillMethod.Horizontal or FillMethod.Vertical ? img.FilledRect(r) : r;
-        if (img.FillMethod != FillMethod.None && img.FillAmount <= 0f) return;
-        if (shown.Width <= 0.5f || shown.Height <= 0.5f) return;
-        var sprite = img.DrawSprite;
-        if (sprite != null && DrawSprite(sprite, shown, colour, img.PreserveAspect)) return;
-        Box(shown, colour, img.CornerRadius * scale);
-    }
+    // ---- images ----
 
-    static void Box(ScreenRect r, Vector4 colour, float radius)
+    void DrawImage(UiImage img, ScreenRect r, float scale)
     {
-        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        float min = MathF.Min(r.Width, r.Height);
-        if (radius > 0.5f && min > 1f)
-            Raylib.DrawRectangleRounded(rec, Math.Clamp(2f * radius / min, 0f, 1f), 8, ToColor(colour));
-        else
-            Raylib.DrawRectangleRec(rec, ToColor(colour));
-    }
-
-    bool DrawSprite(Sprite sprite, ScreenRect r, Vector4 tint, bool preserveAspect = false)
-    {
-        if (!TryTexture(sprite, out var tex, out bool flipped)) return false;
-        var src = new Rectangle(0, 0, tex.Width, flipped ? -tex.Height : tex.Height);
-        var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        if (preserveAspect && tex.Width > 0 && tex.Height > 0)
+        var color = img.DrawColor;
+        if (color.W <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
+        bool hasTex = Resolve(img.DrawSprite, out var tex, out bool flipped);
+        if (hasTex && img.PreserveAspect && tex.Height > 0)
         {
-            float k = MathF.Min(r.Width / tex.Width, r.Height / tex.Height);
-            float dw = tex.Width * k, dh = tex.Height * k;
-            dst = new Rectangle(r.X + (r.Width - dw) / 2, r.Y + (r.Height - dh) / 2, dw, dh);
+            float aspect = tex.Width / (float)tex.Height;
+            float fw = Math.Min(r.Width, r.Height * aspect), fh = fw / aspect;
+            r = new ScreenRect(r.X + (r.Width - fw) * 0.5f, r.Y + (r.Height - fh) * 0.5f, fw, fh);
         }
-        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, ToColor(tint));
-        return true;
+        float radius = img.CornerRadius * scale;
+        switch (img.FillMethod)
+        {
+            case FillMethod.Radial360:
+                if (img.FillAmount <= 0f) return;
+                if (img.FillAmount < 1f) { Radial(img, r, hasTex ? tex : _textures.White, flipped, color); return; }
+                break;
+            case FillMethod.Horizontal:
+            case FillMethod.Vertical:
+                if (img.FillAmount <= 0f) return;
+                var f = img.FilledRect(r);
+                float u0 = (f.X - r.X) / r.Width, v0 = (f.Y - r.Y) / r.Height;
+                float u1 = (f.Right - r.X) / r.Width, v1 = (f.Bottom - r.Y) / r.Height;
+                if (hasTex) DrawSprite(tex, flipped, f, u0, v0, u1, v1, color);
+                else Box(f, color, Math.Min(radius, Math.Min(f.Width, f.Height) * 0.5f));
+                return;
+        }
+        if (hasTex) DrawSprite(tex, flipped, r, 0, 0, 1, 1, color);
+        else Box(r, color, radius);
     }
 
-    bool TryTexture(Sprite sprite, out Texture2D tex, out bool flipped)
+    /// <summary>A pie of the image growing round its centre from the fill origin (clockwise unless told otherwise).</summary>
+    void Radial(UiImage img, ScreenRect r, Texture2D tex, bool flipped, Vector4 color)
     {
-        flipped = false;
-        if (sprite == null) { tex = default; return false; }
+        float start = img.FillOrigin switch
+        {
+            FillOrigin.Right => 0f,
+            FillOrigin.Bottom => MathF.PI / 2,
+            FillOrigin.Left => MathF.PI,
+            _ => -MathF.PI / 2,
+        };
+        float dir = img.FillClockwise ? 1f : -1f; // screen y points down, so growing angles turn clockwise
+        float sweep = MathF.Tau * img.FillAmount;
+        _angles.Clear();
+        const int Steps = 48;
+        for (int k = 0; k <= Steps; k++) _angles.Add(sweep * k / Steps);
+        // The rectangle's corners, so the pie's edge follows them exactly.
+        float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
+        foreach (var corner in new[] { MathF.Atan2(-hh, hw), MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw) })
+        {
+            float rel = ((corner - start) * dir) % MathF.Tau;
+            if (rel < 0) rel += MathF.Tau;
+            if (rel < sweep) _angles.Add(rel);
+        }
+        _angles.Sort();
+
+        var c = r.Center;
+        var col = SceneRenderer.ToColor(color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vector2 prev = Edge(start, c, hw, hh);
+        for (int k = 1; k < _angles.Count; k++)
+        {
+            var p = Edge(start + dir * _angles[k], c, hw, hh);
+            Vertex(c, r, flipped); Vertex(prev, r, flipped); Vertex(p, r, flipped);
+            prev = p;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static Vector2 Edge(float angle, Vector2 c, float hw, float hh)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float t = Math.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+        return c + d * t;
+    }
+
+    static void Vertex(Vector2 p, ScreenRect r, bool flipped)
+    {
+        float u = (p.X - r.X) / r.Width, v = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f(u, flipped ? 1f - v : v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>Draws the part (u0, v0)-(u1, v1) of a texture over a rectangle; render targets come upside down.</summary>
+    static void DrawSprite(Texture2D tex, bool flipped, ScreenRect r, float u0, float v0, float u1, float v1, Vector4 color)
+    {
+        float tw = tex.Width, th = tex.Height;
+        var src = flipped
+            ? new Rectangle(u0 * tw, (1f - v0) * th, (u1 - u0) * tw, -(v1 - v0) * th)
+            : new Rectangle(u0 * tw, v0 * th, (u1 - u0) * tw, (v1 - v0) * th);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, SceneRenderer.ToColor(color));
+    }
+
+    static void Box(ScreenRect r, Vector4 color, float radius)
+    {
+        if (color.W <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var col = SceneRenderer.ToColor(color);
+        float m = Math.Min(r.Width, r.Height);
+        if (radius <= 0.5f || m <= 1f) { Raylib.DrawRectangleRec(rect, col); return; }
+        float roundness = Math.Min(1f, 2f * radius / m);
+        Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 2.5f), 4, 16), col);
+    }
+
+    /// <summary>A sprite's texture: its own pixels (uploaded once), or the named texture (icons, the minimap); a missing one is logged once.</summary>
+    bool Resolve(Sprite sprite, out Texture2D tex, out bool flipped)
+    {
+        tex = default; flipped = false;
+        if (sprite == null) return false;
         if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
         {
-            if (!_spriteTextures.TryGetValue(sprite, out var box))
-            {
-                var px = new Color[sprite.Width * sprite.Height];
-                var b = sprite.Pixels;
-                for (int i = 0; i < px.Length; i++) px[i] = new Color(b[i * 4], b[i * 4 + 1], b[i * 4 + 2], b[i * 4 + 3]);
-                box = new TextureBox { Tex = TextureStore.FromPixels(sprite.Width, sprite.Height, px, mipmaps: true) };
-                _made.Add(box.Tex);
-                _spriteTextures.Add(sprite, box);
-            }
-            tex = box.Tex;
+            tex = _pixelSprites.GetValue(sprite, Upload).Texture;
             return true;
         }
-        return _textures.TryGet(sprite.Name, out tex, out flipped);
+        if (_textures.TryGet(sprite.Name, out tex, out flipped)) return true;
+        if (_missing.Add(sprite.Name)) _rt.Log.Engine($"ui: no sprite named \"{sprite.Name}\", drawing its colour");
+        return false;
     }
 
-    void DrawLabel(string text, ScreenRect r, float size, TextAlignment align, bool wrap, bool bold, bool shadow, Vector4 colour, Vector4 shadowColour, float scale)
+    SpriteTexture Upload(Sprite s)
     {
-        if (string.IsNullOrEmpty(text) || colour.W <= 0.002f || size < 1f) return;
-        var font = bold ? _bold : _regular;
-        float spacing = size * 0.02f;
-        var lines = Lines(font, text, size, spacing, wrap ? r.Width : float.MaxValue);
+        var px = new Color[s.Width * s.Height];
+        for (int i = 0; i < px.Length; i++) px[i] = new Color(s.Pixels[i * 4], s.Pixels[i * 4 + 1], s.Pixels[i * 4 + 2], s.Pixels[i * 4 + 3]);
+        var t = new SpriteTexture { Texture = TextureStore.FromPixels(s.Width, s.Height, px) };
+        _textures.Add("sprite:" + RuntimeHelpers.GetHashCode(s), t.Texture); // owned (and freed) by the store
+        return t;
+    }
+
+    // ---- text ----
+
+    void DrawText(string text, ScreenRect r, float size, Vector4 color, TextAlignment align, bool wrap, bool bold, bool shadow, Vector4 shadowColor)
+    {
+        if (string.IsNullOrEmpty(text) || color.W <= 0.002f || size < 1f) return;
+        var font = _fonts.For(size, bold);
+        float spacing = _fonts.Spacing(size);
+        BreakLines(text, size, bold, wrap ? r.Width : float.MaxValue);
         float lineH = size * 1.18f;
-        float total = lines.Count * lineH;
+        float total = lineH * _lines.Count;
         int col = (int)align % 3, row = (int)align / 3;
-        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.Bottom - total };
-        var sc = ToColor(shadowColour.WithAlpha(shadowColour.W * colour.W));
-        var c = ToColor(colour);
-        float off = MathF.Max(1f, size * 0.06f);
-        foreach (var line in lines)
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) * 0.5f, _ => r.Bottom - total };
+        y += (lineH - size) * 0.5f;
+        var tint = SceneRenderer.ToColor(color);
+        var sh = shadowColor.WithAlpha(shadowColor.W * color.W);
+        for (int i = 0; i < _lines.Count; i++, y += lineH)
         {
+            var line = _lines[i];
             float lw = Raylib.MeasureTextEx(font, line, size, spacing).X;
-            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - lw) / 2f, _ => r.Right - lw };
-            var p = new Vector2(MathF.Round(x), MathF.Round(y + (lineH - size) / 2f));
-            if (shadow) Raylib.DrawTextEx(font, line, p + new Vector2(off * 0.6f, off), size, spacing, sc);
-            Raylib.DrawTextEx(font, line, p, size, spacing, c);
-            y += lineH;
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - lw) * 0.5f, _ => r.Right - lw };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow && sh.W > 0.01f)
+            {
+                // A soft shadow: two offset copies, the outer one fainter.
+                float o = Math.Max(1f, size * 0.05f);
+                Raylib.DrawTextEx(font, line, pos + new Vector2(o * 1.6f, o * 1.9f), size, spacing, SceneRenderer.ToColor(sh.WithAlpha(sh.W * 0.45f)));
+                Raylib.DrawTextEx(font, line, pos + new Vector2(o * 0.8f, o), size, spacing, SceneRenderer.ToColor(sh));
+            }
+            Raylib.DrawTextEx(font, line, pos, size, spacing, tint);
         }
     }
 
-    static List<string> Lines(Font font, string text, float size, float spacing, float width)
+    /// <summary>Splits text into lines at new lines and, when a width is given, between words (a word longer than the width gets a line of its own).</summary>
+    void BreakLines(string text, float size, bool bold, float width)
     {
-        var result = new List<string>();
+        _lines.Clear();
         foreach (var para in text.Split('\n'))
         {
-            var words = para.Split(' ');
-            var line = "";
-            foreach (var word in words)
+            var p = para.TrimEnd('\r');
+            if (width == float.MaxValue || _fonts.Measure(p, size, bold).X <= width) { _lines.Add(p); continue; }
+            _line.Clear();
+            foreach (var word in p.Split(' '))
             {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
+                if (_line.Length == 0) { _line.Append(word); continue; }
+                int keep = _line.Length;
+                _line.Append(' ').Append(word);
+                if (_fonts.Measure(_line.ToString(), size, bold).X > width)
                 {
-                    result.Add(line);
-                    line = word;
+                    _line.Length = keep;
+                    _lines.Add(_line.ToString());
+                    _line.Clear().Append(word);
                 }
-                else line = candidate;
             }
-            result.Add(line);
+            _lines.Add(_line.ToString());
         }
-        return result;
     }
 
-    static Color ToColor(Vector4 c) => new(
-        (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
-
-    public void Dispose()
-    {
-        foreach (var t in _made) Raylib.UnloadTexture(t);
-        _made.Clear();
-        if (_ownRegular) Raylib.UnloadFont(_regular);
-        if (_ownBold) Raylib.UnloadFont(_bold);
-    }
+    public void Dispose() => _fonts.Dispose();
 }

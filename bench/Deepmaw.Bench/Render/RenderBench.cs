@@ -2,49 +2,126 @@ using System.Diagnostics;
 using Deepmaw.Desktop;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content;
+using Raylib_cs;
 
 namespace Deepmaw.Bench.Render;
 
 /// <summary>
 /// Frame timing of the Sandbox in a real window (run under Xvfb for the software-renderer figures):
 /// 60 warm-up frames, then the median and 95th percentile over 600 frames of the whole frame, the
-/// engine step and the renderer's CPU time, with the triangles and draw calls of a frame.
+/// engine step and the renderer's CPU time, with the triangles and draw calls of a frame. Then, in the same
+/// window, a bare raylib loop redraws the meshes of the last frame (same GPU meshes, shader, materials and
+/// matrices) for 600 frames, to compare the renderer's CPU time with the bare cost of those draws.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render
+/// "launch" runs the game twice for one frame and reports the whole process time of the second run.
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- launch
 /// </summary>
 public static class RenderBench
 {
+    const int Warmup = 60, Measured = 600;
+
     public static int Run(string[] args)
     {
-        const int warmup = 60, measured = 600;
-        var frame = new List<double>(); var step = new List<double>(); var draw = new List<double>();
+        var frame = new List<double>(); var step = new List<double>(); var draw = new List<double>(); var scene = new List<double>();
         var tris = new List<int>(); var calls = new List<int>();
+        var bare = new List<double>();
+        int bareDraws = 0;
+        double lastScene = 0;
         var sw = new Stopwatch();
         using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
         GameSetup.Register(rt);
         rt.Scenes.LoadNow(SandboxScene.Name);
         DesktopHost.Run(rt, new WindowOptions
         {
-            Width = 1280, Height = 720, MaxFrames = warmup + measured,
+            Width = 1280, Height = 720, MaxFrames = Warmup + Measured,
+            BeforeLoop = r => r.Recording = new List<RecordedDraw>(),
             OnFrameTimed = t =>
             {
-                if (t.Frame > warmup)
+                if (t.Frame > Warmup)
                 {
                     frame.Add(sw.Elapsed.TotalMilliseconds);
-                    step.Add(t.StepMs); draw.Add(t.DrawMs);
+                    step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs);
                     tris.Add(t.Stats.Triangles); calls.Add(t.Stats.DrawCalls);
                 }
                 sw.Restart();
             },
+            AfterLoop = r => { bareDraws = r.Recording.Count; lastScene = scene.Count > 0 ? scene[^1] : 0; BareLoop(r, bare); },
         });
         Console.WriteLine($"Sandbox, 256x256 terrain, {rt.FindAll<SandboxSwimmer>().Count + 1} animated sharks, 1280x720, {frame.Count} frames");
         Report("frame (ms)", frame);
         Report("engine step (ms)", step);
-        Report("renderer CPU, submit (ms)", draw);
+        Report("renderer CPU, scene+UI (ms)", draw);
+        Report("renderer CPU, scene (ms)", scene);
+        Report($"bare loop, {bareDraws} meshes (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / Median(frame):F1}; triangles/frame median {Median(tris.Select(x => (double)x).ToList()):F0}; draw calls median {Median(calls.Select(x => (double)x).ToList()):F0}");
+        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); last frame {lastScene:F2} ms for the {bareDraws} replayed draws: {lastScene / Math.Max(1e-6, Median(bare)):F2}x");
+        return 0;
+    }
+
+    /// <summary>Draws the recorded meshes with nothing else: no culling, sorting, effects, minimap or UI.</summary>
+    static unsafe void BareLoop(SceneRenderer r, List<double> times)
+    {
+        var draws = r.Recording;
+        var sw = new Stopwatch();
+        for (int f = 0; f < Warmup + Measured && !Raylib.WindowShouldClose(); f++)
+        {
+            Raylib.BeginDrawing();
+            sw.Restart();
+            Raylib.ClearBackground(Color.DarkBlue);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(r.RecordedProjection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(r.RecordedView);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            foreach (var d in draws)
+            {
+                var m = d.Material;
+                m.Maps[0].Color = d.Color;
+                m.Maps[0].Texture = d.Texture;
+                if (d.TwoSided) Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(d.Mesh, m, d.Model);
+                if (d.TwoSided) Rlgl.EnableBackfaceCulling();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+            if (f >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Runs the game for one frame twice (the first warms the disk cache) and times the second whole process.</summary>
+    public static int Launch(string[] args)
+    {
+        // The game's own build (dotnet build -c Release src/Deepmaw first), found from the repository root.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deepmaw.sln"))) dir = dir.Parent;
+        var exe = dir == null ? "" : Path.Combine(dir.FullName, "src", "Deepmaw", "bin", "Release", "net10.0", "deepmaw.dll");
+        if (!File.Exists(exe)) { Console.Error.WriteLine($"not found: {exe} (build src/Deepmaw in Release first)"); return 1; }
+        var data = Path.Combine(Path.GetTempPath(), "deepmaw-launch-bench");
+        double last = 0;
+        for (int run = 0; run < 3; run++)
+        {
+            var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --scene {SandboxScene.Name} --frames 1 --data-dir \"{data}\"")
+            { RedirectStandardError = true, RedirectStandardOutput = true };
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.StandardError.ReadToEnd(); p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            last = sw.Elapsed.TotalMilliseconds;
+            Console.WriteLine($"run {run + 1}: whole process, launch to first frame and exit: {last:F0} ms (exit code {p.ExitCode})");
+        }
         return 0;
     }
 
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
     static double P95(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[(int)(s.Count * 0.95)]; }
-    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-28} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
+    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-34} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
 }

@@ -34,7 +34,9 @@ internal static class MainSceneArt
         var scene = go.Scene;
         var seabed = new Seabed(seed, TerrainCells, TerrainCellSize);
         Flatten(seabed);
-        seabed.Build(scene, go.Transform);
+        // Coarser floor only far off, where the fog hides the seams between chunks of different detail.
+        foreach (var chunk in seabed.Build(scene, go.Transform).GetComponentsInChildren<MeshRenderer>(true))
+            chunk.LodDistances = new[] { 95f, 170f };
         go.AddComponent<SeaFloor>().Seabed = seabed;
 
         var collider = new GameObject(scene, "TerrainCollider", go.Transform);
@@ -46,7 +48,13 @@ internal static class MainSceneArt
         collider.AddComponent<TerrainCollider>().SetHeights(h, seabed.Size, seabed.Size);
 
         var root = new GameObject(scene, "Scenery", go.Transform).Transform;
-        SeaScene.Scatter(scene, root, seabed, seed * 31, 260, new Vector2(0, 20), 190f, (x, z) => NearStart(x, z));
+        SeaScene.Scatter(scene, root, seabed, seed * 31, 220, new Vector2(0, 20), 190f, (x, z) => NearStart(x, z));
+        // Denser gardens round each quest area, where the player spends the time.
+        for (int q = 0; q < 10; q++)
+        {
+            var o = MainSceneWorld.QuestOffset(q);
+            SeaScene.Scatter(scene, root, seabed, seed * 97 + q, 40, new Vector2(o.X, o.Z + 20f), 42f, (x, z) => NearStart(x, z));
+        }
         for (int i = 0; i < 8; i++)
         {
             float x = -140f + i * 40f, z = -20f + (i % 3) * 35f;
@@ -77,13 +85,13 @@ internal static class MainSceneArt
     }
 
     /// <summary>
-    /// Presses the floor under the quest areas below <see cref="FloorCeiling"/>: heights above -30 are eased
-    /// under the ceiling (smoothly, keeping their order); towards the coast the floor keeps its own shape.
+    /// Eases the floor under the quest areas into a band from 32 to <see cref="FloorCeiling"/> units deep
+    /// (smoothly, keeping hills and hollows in order), so the quests' creatures and goals are in open water
+    /// and never far above the sand; towards the coast the floor keeps its own shape.
     /// </summary>
     internal static void Flatten(Seabed seabed)
     {
-        const float knee = -30f;
-        float room = FloorCeiling - knee;
+        const float middle = -24f, half = FloorCeiling - middle;   // the band: middle ± half
         int n = seabed.Cells + 1;
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -92,8 +100,8 @@ internal static class MainSceneArt
                 float keep = Math.Clamp((wx - 150f) / 40f, 0f, 1f);
                 keep = keep * keep * (3 - 2 * keep);
                 ref float h = ref seabed.Heights[z * n + x];
-                float squeezed = h <= knee ? h : knee + room * (1f - MathF.Exp(-(h - knee) / room));
-                h = squeezed + (h - squeezed) * keep;
+                float eased = middle + half * MathF.Tanh((h + 30f) / 10f);
+                h = eased + (h - eased) * keep;
             }
     }
 
@@ -115,6 +123,8 @@ internal static class MainSceneArt
         anim.AddState("Swim");
         anim.AddState("Bite", 0.5f, loop: false).Next = "Swim";
         anim.AddState("Celebrate", 2f, loop: false).Next = "Swim";
+        // The cut-scenes' "Bite" switch keeps the shark biting while it is set.
+        anim.AddTransition(null, "Bite", x => x.GetBool("Bite"), 0.1f);
         model.AddComponent<SharkRig>();
     }
 

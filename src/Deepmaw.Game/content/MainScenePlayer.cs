@@ -11,25 +11,11 @@ namespace Deepmaw.Game.Content;
 /// The main scene's step for the player and its prey: the three selectable sharks with their status, input,
 /// attack and vertical-swim behaviours, the bite hit object, the small-shark templates, the enemy groups of
 /// quests 0 (one small shark), 1 (two racers on waypoints to a goal) and 4 (the shark generator), and the
-/// water keeper. The quest builder calls <see cref="Build"/> once and wires the returned objects into the
-/// quest manager (<c>players</c>, <c>ZoneEnemies</c>, <c>zonePositions</c>).
+/// water keeper, and the touch layer's stick and bite zone. The main scene builder calls <see cref="Equip"/>
+/// once, on its own sharks, quest areas and quest manager.
 /// </summary>
 public static class MainScenePlayer
 {
-    public const float SurfaceY = 0f;
-    public const float SwimY = -8f;
-
-    public sealed class Parts
-    {
-        public GameObject[] Players;
-        /// <summary>Enemy group per quest number (entries for quests this step does not fill are null).</summary>
-        public GameObject[] ZoneEnemies = new GameObject[10];
-        /// <summary>Player start marker per quest number (null where this step places none).</summary>
-        public GameObject[] StartMarkers = new GameObject[10];
-        public GameObject SmallSharkTemplates;
-        public Swimming Water;
-    }
-
     public static readonly string[] SmallSharkNames = { "SharkSmallBlack", "SharkSmallBlue", "SharkSmallBrown" };
 
     /// <summary>
@@ -75,7 +61,37 @@ public static class MainScenePlayer
             if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         }
         Water(scene, root.Transform, questObject, surfaceY: 0f);
+        var qm = questObject?.GetComponent<QuestManager>();
+        if (qm != null) TouchLayerControls(qm.CFPP, qm.Joystick);
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+    }
+
+    /// <summary>
+    /// The timed hunt shows the touch-button layer in place of the movement joystick and the shark controls:
+    /// the layer gets its own steering stick at the joystick's place (bottom left) and a bite zone at the bite
+    /// button's place (bottom right), both children of the layer so they show and hide with it.
+    /// </summary>
+    static void TouchLayerControls(GameObject cfpp, GameObject joystick)
+    {
+        var layer = cfpp?.GetComponent<TouchControls>();
+        var layerRect = cfpp?.GetComponent<UiRect>();
+        if (layer == null || layerRect == null) return;
+        // Offsets from the layer's own corners to the screen's bottom corners.
+        var r = layerRect.ComputeRect();
+        var screen = Canvas.DefaultReferenceSize;
+        float left = -r.X, right = screen.X - r.Right, down = screen.Y - r.Bottom;
+        var stickBase = Ui.Image(cfpp.Transform, "TouchStick", new(0, 1), new(left + 40, down - 40), new(200, 200), Palette.Panel);
+        stickBase.CornerRadius = 100;
+        var knob = Ui.Image(stickBase.Transform, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Palette.Hex("#2EC4B6", 0.9f));
+        knob.CornerRadius = 45;
+        var stick = stickBase.GameObject.AddComponent<MovementJoystick>();
+        stick.Knob = knob.GetComponent<UiRect>();
+        stickBase.GameObject.AddComponent<TouchLayerStick>().mainJoystick = joystick?.GetComponent<MovementJoystick>();
+
+        var bite = Ui.Button(cfpp.Transform, "TouchBite", "BITE", new(1, 1), new(right - 32, down - 32), new(150, 150));
+        bite.GetComponent<Image>().CornerRadius = 75;
+        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
+        layer.Zones.Add(bite.GameObject);
     }
 
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
@@ -111,66 +127,6 @@ public static class MainScenePlayer
         return keeper;
     }
 
-    public static Parts Build(Scene scene, GameObject questObject)
-    {
-        var parts = new Parts();
-        var root = new GameObject(scene, "PlayerAndPrey");
-        var templates = new GameObject(scene, "Templates", root.Transform);
-        var bite = Bite(scene, templates.Transform);
-        parts.SmallSharkTemplates = templates;
-        var smallTemplates = SmallSharkNames.Select(n => SmallShark(scene, n, templates.Transform, racer: false)).ToArray();
-        templates.SetActive(false);
-
-        parts.Players = new GameObject[3];
-        for (int i = 0; i < 3; i++)
-            parts.Players[i] = PlayerShark(scene, "Shark" + i, root.Transform, questObject, bite, new Vector3(0, SwimY, 0));
-
-        // Quest 0: one small shark to hunt, a short swim from the start.
-        var q0 = new GameObject(scene, "Quest0Enemies", root.Transform);
-        Place(SmallShark(scene, "SharkSmallBlack", q0.Transform, racer: false), new Vector3(6, SwimY, 30), 180);
-        parts.ZoneEnemies[0] = q0;
-        parts.StartMarkers[0] = Marker(scene, "Quest0Start", root.Transform, new Vector3(0, SwimY, 0), 0);
-
-        // Quest 1: two racers swim a waypoint chain that forks and joins again before the goal.
-        var q1 = new GameObject(scene, "Quest1Enemies", root.Transform);
-        parts.ZoneEnemies[1] = q1;
-        parts.StartMarkers[1] = Marker(scene, "Quest1Start", root.Transform, new Vector3(0, SwimY, -10), 0);
-        var goal = Waypoint(scene, "FinalPoint", q1.Transform, new Vector3(0, SwimY, 260), "FinalNextPoint");
-        var join = Waypoint(scene, "Join", q1.Transform, new Vector3(0, SwimY, 200), "NextPoint");
-        join.GetComponent<NextActivate>().Target = goal.Transform;
-        var left = Waypoint(scene, "ForkLeft", q1.Transform, new Vector3(-40, SwimY, 130), "NextPoint");
-        var right = Waypoint(scene, "ForkRight", q1.Transform, new Vector3(40, SwimY, 130), "NextPoint");
-        left.GetComponent<NextActivate>().Target = join.Transform;
-        right.GetComponent<NextActivate>().Target = join.Transform;
-        var fork = Waypoint(scene, "Fork", q1.Transform, new Vector3(0, SwimY, 60), "NextPoint");
-        var forkNext = fork.GetComponent<NextActivate>();
-        forkNext.AllowTurn = true;
-        forkNext.Target = left.Transform;
-        forkNext.Target2 = right.Transform;
-        for (int i = 0; i < 2; i++)
-        {
-            var racer = SmallShark(scene, SmallSharkNames[1 + i], q1.Transform, racer: true);
-            Place(racer, new Vector3(-4 + 8 * i, SwimY, 20), 0);
-            racer.GetComponent<patrolling>().Target = fork.Transform;
-        }
-
-        // Quest 4: the generator on the quest manager's object releases the sharks at this point.
-        var q4 = new GameObject(scene, "Quest4Enemies", root.Transform);
-        parts.ZoneEnemies[4] = q4;
-        parts.StartMarkers[4] = Marker(scene, "Quest4Start", root.Transform, new Vector3(0, SwimY, 0), 0);
-        var spawn = Marker(scene, "SharkSpawnPoint", q4.Transform, new Vector3(0, SwimY, 35), 180);
-        if (questObject != null)
-        {
-            var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
-            gen.Sharks = smallTemplates;
-            gen.SpawnPosition = spawn;
-        }
-
-        parts.Water = Water(scene, root.Transform, questObject, SurfaceY);
-        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
-        return parts;
-    }
-
     static GameObject Bite(Scene scene, Transform parent)
     {
         var bite = new GameObject(scene, "Bite", parent);
@@ -183,16 +139,6 @@ public static class MainScenePlayer
         b.flinch = true;
         b.lifetime = 0.25f;
         return bite;
-    }
-
-    static GameObject PlayerShark(Scene scene, string name, Transform parent, GameObject questObject, GameObject bite, Vector3 at)
-    {
-        var go = new GameObject(scene, name, parent) { Tag = "Player" };
-        go.SetActive(false);
-        go.Transform.Position = at;
-        new GameObject(scene, "Model", go.Transform);
-        EquipPlayer(scene, go, questObject, bite);
-        return go;
     }
 
     /// <summary>The player kit on a (hidden) shark object; its first child is the model.</summary>
@@ -250,7 +196,7 @@ public static class MainScenePlayer
             // Racers keep to their course: they flee less far and do not wander off it.
             ai.turnDelay = 2;
             var p = go.AddComponent<patrolling>();
-            p.Speed = 3.5f;
+            p.Speed = 7f;
         }
         else go.AddComponent<WeakPatrollingAI>();
     }

@@ -6,24 +6,34 @@ namespace Deepmaw.Game.QA;
 
 /// <summary>
 /// The QA player of <c>--autoplay</c>: plays the current hunting quest through the real controls. It confirms
-/// the info box and the success box by clicking their buttons by name, steers the movement joystick towards
-/// the nearest creature tagged "Enemy", and holds the bite button ("Fire1") when the prey is at the mouth.
+/// the info box and the success box by clicking their buttons by name, steers the shown joystick towards the
+/// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
+/// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
+/// the prey is at the mouth.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
     /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
     public string[] clickOrder = { "infoBoxOk", "hideSuccessStartNext" };
-    public float biteRange = 4.5f;
+    /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
+    public float biteRange = 3.2f;
+    /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>
+    public float swimSpeed = MovementJoystick.DefaultVerticalSpeed;
+    public float turnRate = MovementJoystick.DefaultHorizontalSpeed;
     /// <summary>Seconds of real time between two clicks.</summary>
     public float clickInterval = 0.5f;
     public bool biting;
     public Vector2 stick;
     public string lastClick = "";
+    /// <summary>The swim-up and swim-down keys held this frame.</summary>
+    public bool rising, sinking;
 
-    MovementJoystick _joystick;
+    readonly List<MovementJoystick> _joysticks = new();
     float _nextClick;
     Vector2? _pressAt;
     bool _release;
+    GameObject _prey;
+    Vector3 _preyLast, _preyVelocity;
 
     protected override void OnSceneStart()
     {
@@ -36,6 +46,8 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     public void Poll(InputFeed feed)
     {
         feed.VirtualButton("Fire1", biting);
+        feed.Key("R", rising);
+        feed.Key("F", sinking);
         if (_release) { feed.MouseButton(0, false); _release = false; }
         if (_pressAt is Vector2 p)
         {
@@ -68,13 +80,15 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
 
     void Steer()
     {
-        _joystick ??= FindFirst<MovementJoystick>();
+        if (_joysticks.Count == 0) _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
         var shark = FindFirst<dogsactive>()?.germanshepherds;
         if (shark == null || !shark.IsLive)
         {
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
-        var prey = shark == null ? null : Nearest(shark.Transform.Position);
+        var prey = shark == null ? null : PickPrey(shark.Transform.Position);
+        if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
+        rising = sinking = false;
         if (prey == null || Time.TimeScale < 0.5f)
         {
             stick = Vector2.Zero;
@@ -82,15 +96,43 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         }
         else
         {
-            var local = shark.Transform.InverseTransformDirection(prey.Transform.Position - shark.Transform.Position);
+            var tr = shark.Transform;
+            var at = prey.Transform.Position;
+            if (Time.DeltaTime > 0)
+            {
+                var v = (at - _preyLast) / Time.DeltaTime;
+                _preyVelocity = Vector3.Lerp(_preyVelocity, v, 0.2f);
+                _preyLast = at;
+            }
+            float dist = Vector3.Distance(at, tr.Position);
+            // Aim where the prey will be when the shark gets there.
+            var aim = at + _preyVelocity * Math.Min(dist / swimSpeed, 1.5f);
+            var local = tr.InverseTransformDirection(aim - tr.Position);
             float yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
-            float dist = new Vector2(local.X, local.Z).Length();
-            float turn = Math.Clamp(yaw / 25f, -1f, 1f);
-            float forward = MathF.Abs(yaw) > 70 ? 0.15f : dist > biteRange - 1 ? 1f : 0.25f;
+            float flat = new Vector2(local.X, local.Z).Length();
+            float turn = Math.Clamp(yaw / 20f, -1f, 1f);
+            // Fast enough to close in, slow enough that the turning circle still reaches the aim point.
+            float sin = MathF.Sin(MathF.Min(MathF.Abs(yaw), 90f) * MathUtil.Deg2Rad);
+            float reach = sin < 0.01f ? swimSpeed : turnRate * MathUtil.Deg2Rad * flat / (2f * sin);
+            float forward = MathF.Abs(yaw) > 100 ? 0.12f : Math.Clamp(reach / swimSpeed, 0.12f, 1f);
             stick = new Vector2(turn, forward);
-            biting = dist < biteRange && MathF.Abs(yaw) < 35;
+            float dy = at.Y - tr.Position.Y;
+            rising = dy > 0.4f;
+            sinking = dy < -0.4f;
+            var mouth = tr.Position + tr.Forward * 2.5f;
+            biting = Vector3.Distance(mouth, at) < biteRange || (dist < biteRange && MathF.Abs(yaw) < 35 && MathF.Abs(dy) < 1.5f);
         }
-        if (_joystick != null) _joystick.ExternalAxis = stick;
+        // Steer with whichever stick the quest shows (the timed hunt shows the touch layer's own stick).
+        foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// In a race the prey closest to the goal (the object tagged "FinalNextPoint"), otherwise the nearest.
+    /// </summary>
+    GameObject PickPrey(Vector3 from)
+    {
+        var goal = FindWithTag("FinalNextPoint");
+        return Nearest(goal != null && goal.IsLive ? goal.Transform.Position : from);
     }
 
     readonly List<GameObject> _enemies = new();
