@@ -12,7 +12,9 @@ namespace Deepmaw.Bench.Physics;
 /// The physics load of a busy quest: 1,000 static colliders and a 256×256 heightfield over 512×512 units,
 /// 200 movers each doing one sphere overlap of radius 15 and one move per frame, and 10,000 rays of length 100.
 /// Each workload runs three ways: through the engine's API, straight on Jitter2's dynamic tree with the same
-/// shapes (the wrapper's overhead), and as a brute-force loop over every shape.
+/// shapes doing the same work (the wrapper's overhead; see <see cref="JitterMoverBaseline"/>), and as a
+/// brute-force loop over every shape. The movers also keep the earlier bare Jitter2 loop (one unfiltered query
+/// and one sweep, no slide or terrain) as a lower bound.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 8)]
@@ -25,6 +27,7 @@ public class PhysicsBench
     PhysicsWorld _world;
     TerrainCollider _terrain;
     CharacterMover[] _movers;
+    JitterMoverBaseline _bare;
     RigidBodyShape[] _moverShapes;
     RigidBodyShape[] _staticShapes;
     DynamicTree.SweepCastFilterPre[] _skipSelf;
@@ -34,7 +37,7 @@ public class PhysicsBench
     readonly SphereShape _sphere = new(OverlapRadius);
     readonly CapsuleShape _capsule = new(0.5f, 1f);
     float[,] _heights;
-    int _frame;
+    int _frame, _bareFrame;
     public int Sink;
 
     sealed class Empty : ISceneBuilder { public IEnumerable<float> Build(Scene scene) { yield return 1f; } }
@@ -56,6 +59,7 @@ public class PhysicsBench
         _terrain.SetHeights(_heights, Extent, Extent);
 
         _staticShapes = new RigidBodyShape[Statics];
+        var statics = new List<Collider>();
         for (int i = 0; i < Statics; i++)
         {
             float x = (rng.NextSingle() - 0.5f) * Extent, z = (rng.NextSingle() - 0.5f) * Extent;
@@ -69,6 +73,7 @@ public class PhysicsBench
                 _ => Pillar(go, rng),
             };
             _staticShapes[i] = c._shapes[0];
+            statics.Add(c);
         }
 
         _movers = new CharacterMover[Movers];
@@ -87,6 +92,8 @@ public class PhysicsBench
             _skipSelf[i] = p => p != own;
         }
         _rt.Step(1f / 60f);
+        _bare = new JitterMoverBaseline(statics, _movers, _terrain);
+        CheckSameWork();
 
         _rayOrigins = new Vector3[Rays];
         _rayDirs = new Vector3[Rays];
@@ -96,6 +103,24 @@ public class PhysicsBench
             _rayOrigins[i] = new Vector3(x, _terrain.GetHeight(x, z) + 2f + rng.NextSingle() * 20f, z);
             var d = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.7f, rng.NextSingle() - 0.5f);
             _rayDirs[i] = Vector3.Normalize(d);
+        }
+    }
+
+    /// <summary>
+    /// The same-work baseline must land every mover where the engine does and count the same overlaps,
+    /// or its figure is not comparable; a few frames are checked before measuring.
+    /// </summary>
+    void CheckSameWork()
+    {
+        for (int f = 0; f < 6; f++)
+        {
+            int engine = MoversEngine(), bare = MoversJitter();
+            for (int i = 0; i < Movers; i++)
+            {
+                float d = Vector3.Distance(_movers[i].Transform.Position, _bare.PositionOf(i));
+                if (d > 1e-3f) throw new InvalidOperationException($"same-work baseline: mover {i} is {d} from the engine's after frame {f}");
+            }
+            if (engine != bare) throw new InvalidOperationException($"same-work baseline: {bare} overlaps, engine {engine}");
         }
     }
 
@@ -134,7 +159,10 @@ public class PhysicsBench
     public void Cleanup() => _rt.Dispose();
 
     /// <summary>Back and forth, so the movers stay where they were set up from one iteration to the next.</summary>
-    Vector3 Offset(int i) => ((_frame + i) & 1) == 0 ? new Vector3(0.25f, -0.05f, 0.12f) : new Vector3(-0.25f, -0.05f, -0.12f);
+    internal static Vector3 Offset(int frame, int i) =>
+        ((frame + i) & 1) == 0 ? new Vector3(0.25f, -0.05f, 0.12f) : new Vector3(-0.25f, -0.05f, -0.12f);
+
+    Vector3 Offset(int i) => Offset(_frame, i);
 
     // ---- 200 movers: one sphere overlap and one move each ----
 
@@ -152,8 +180,11 @@ public class PhysicsBench
         return n;
     }
 
-    [Benchmark(Description = "movers: Jitter2 tree directly (query + overlap test, one capsule sweep)")]
-    public int MoversJitter()
+    [Benchmark(Description = "movers: Jitter2 directly, same work (filtered overlap + sweep-and-slide + terrain)")]
+    public int MoversJitter() => _bare.Frame(OverlapRadius, ++_bareFrame);
+
+    [Benchmark(Description = "movers: bare Jitter2 loop (unfiltered overlap, one capsule sweep, no slide or terrain)")]
+    public int MoversJitterBare()
     {
         _frame++;
         var tree = _world.Jitter.DynamicTree;

@@ -101,18 +101,28 @@ public sealed class Transform
         _dirty = true;
     }
 
+    /// <summary>
+    /// Marks this subtree's world values stale and tells every object in it that it moved. The notice goes
+    /// out on every change, even to a subtree that is already stale, because listeners (colliders) keep
+    /// their own copy of the pose and must hear of each change, not only the first since the last read.
+    /// </summary>
     internal void MarkDirty()
     {
-        if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         GameObject.NotifyMoved();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     void Clean()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, built directly rather than by two matrix products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = _localPosition;
         if (_parent != null)
         {
             _parent.Clean();

@@ -69,19 +69,39 @@ public sealed class CharacterMover : Collider
             return CollisionFlags.None;
         }
         var scale = t.LossyScale;
-        CapsuleSize(_radius, _height, scale, out float r, out float half);
-        float skin = Math.Clamp(float.IsFinite(SkinWidth) ? SkinWidth : 0.05f, 0.001f, r * 0.5f);
-        float groundCos = MathF.Cos(Math.Clamp(float.IsFinite(SlopeLimit) ? SlopeLimit : 50f, 0f, 89f) * MathUtil.Deg2Rad);
+        SweepSize(scale, out float r, out float half, out float skin, out float groundCos);
         var centerOffset = Vector3.Transform(Center * scale, t.Rotation);
         var c = start + centerOffset;
         var flags = _world.MoveCapsule(t, t.Rotation, ref c, r, half, skin, offset, groundCos, CollisionMask);
         var end = c - centerOffset;
-        if (MathUtil.IsFinite(end)) t.Position = end;
+        var now = MathUtil.IsFinite(end) ? _world.CommitMove(_body, t, end) : start;
         LastFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         float dt = Time.DeltaTime;
-        Velocity = dt > 0 ? (t.Position - start) / dt : Vector3.Zero;
+        Velocity = dt > 0 ? (now - start) / dt : Vector3.Zero;
         return flags;
+    }
+
+    // The sweep capsule's sizes, kept until the scale or a setting they come from changes.
+    bool _sized;
+    Vector3 _sizedScale;
+    float _sizedRadius, _sizedHeight, _sizedSkin, _sizedSlope;
+    float _sweepR, _sweepHalf, _sweepSkin, _groundCos;
+
+    void SweepSize(Vector3 scale, out float r, out float half, out float skin, out float groundCos)
+    {
+        float skinWidth = SkinWidth, slope = SlopeLimit;
+        // Compared bit for bit so a NaN setting still matches itself.
+        if (!_sized || scale != _sizedScale || !_radius.Equals(_sizedRadius) || !_height.Equals(_sizedHeight)
+            || !skinWidth.Equals(_sizedSkin) || !slope.Equals(_sizedSlope))
+        {
+            CapsuleSize(_radius, _height, scale, out _sweepR, out _sweepHalf);
+            _sweepSkin = Math.Clamp(float.IsFinite(skinWidth) ? skinWidth : 0.05f, 0.001f, _sweepR * 0.5f);
+            _groundCos = MathF.Cos(Math.Clamp(float.IsFinite(slope) ? slope : 50f, 0f, 89f) * MathUtil.Deg2Rad);
+            _sized = true;
+            _sizedScale = scale; _sizedRadius = _radius; _sizedHeight = _height; _sizedSkin = skinWidth; _sizedSlope = slope;
+        }
+        r = _sweepR; half = _sweepHalf; skin = _sweepSkin; groundCos = _groundCos;
     }
 
     /// <summary>Moves by a velocity for one frame (velocity × frame time) with gravity left to the caller.</summary>
@@ -91,6 +111,7 @@ public sealed class CharacterMover : Collider
     {
         base.OnCloned(source);
         _nanLogged = false;
+        _sized = false;
         IsGrounded = false;
         Velocity = Vector3.Zero;
     }

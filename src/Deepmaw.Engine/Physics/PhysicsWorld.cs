@@ -252,7 +252,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
 
     void OnMoved(GameObject go)
     {
-        if (!_bodies.TryGetValue(go, out var pb) || pb == _writing || pb.Dirty) return;
+        // The body being written from the physics side is already in step: skip the look-up.
+        if (_writing != null && _writing.Go == go) return;
+        if (!_bodies.TryGetValue(go, out var pb) || pb.Dirty) return;
         pb.Dirty = true;
         _dirty.Add(pb);
     }
@@ -293,6 +295,26 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         if (q != pb.Rotation || !pb.PoseSet) { pb.Body.Orientation = q; pb.Rotation = q; }
         pb.Body.Position = p;
         pb.PoseSet = true;
+    }
+
+    /// <summary>
+    /// Writes a mover's new position to its object and, when the body was in step with the object (it is
+    /// after <see cref="MoveCapsule"/>), straight to the body too, so the next query has nothing to copy back.
+    /// Returns the object's world position afterwards.
+    /// </summary>
+    internal Vector3 CommitMove(PhysicsBody pb, Transform t, Vector3 end)
+    {
+        _writing = pb;
+        t.Position = end;
+        _writing = null;
+        // Reading it back also leaves the transform clean, so the next change to it is reported again.
+        var p = t.Position;
+        if (!pb.Dirty)
+        {
+            pb.Body.Position = p;
+            UpdateTree(pb);
+        }
+        return p;
     }
 
     void UpdateTree(PhysicsBody pb)
@@ -543,15 +565,19 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _qMask = mask; _qTriggers = triggers; _qIgnore = ignore;
     }
 
-    internal bool Accept(IDynamicTreeProxy proxy)
+    internal bool Accept(IDynamicTreeProxy proxy) => Accepted(proxy) != null;
+
+    /// <summary>The collider of a tree proxy when the current query's filter takes it, else null.</summary>
+    Collider Accepted(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape rs || rs.RigidBody?.Tag is not PhysicsBody pb) return false;
+        if (proxy is not RigidBodyShape rs || rs.RigidBody?.Tag is not PhysicsBody pb) return null;
         var c = pb.ColliderOf(rs);
-        if (c == null) return false;
-        if (c.IsTrigger && !_qTriggers) return false;
-        if ((_qMask & (1 << (pb.Go.Layer & 31))) == 0) return false;
-        if (_qIgnore != null && pb.Go.Transform.IsChildOf(_qIgnore)) return false;
-        return true;
+        if (c == null) return null;
+        if (c.IsTrigger && !_qTriggers) return null;
+        var go = pb.Go;
+        if ((_qMask & (1 << (go.Layer & 31))) == 0) return null;
+        if (_qIgnore != null && go.Transform.IsChildOf(_qIgnore)) return null;
+        return c;
     }
 
     internal static Collider ColliderOf(IDynamicTreeProxy proxy) =>
@@ -643,11 +669,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         var sphere = _querySphere;
         foreach (var proxy in _candidates)
         {
-            if (!Accept(proxy)) continue;
+            var c = Accepted(proxy);
+            if (c == null || c._queryStamp == stamp) continue;
             var rs = (RigidBodyShape)proxy;
             var body = rs.RigidBody;
-            var c = ((PhysicsBody)body.Tag).ColliderOf(rs);
-            if (c._queryStamp == stamp) continue;
             var q = body.Orientation; var p = body.Position;
             if (!NarrowPhase.Overlap(in sphere, in rs, in qi, in q, in cj, in p)) continue;
             c._queryStamp = stamp;
@@ -783,17 +808,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (nOut.Y >= groundCos) flags |= CollisionFlags.Below;
             else if (nOut.Y <= -0.5f) flags |= CollisionFlags.Above;
             else flags |= CollisionFlags.Sides;
-            rem = dir * (len - travel);
-            float into = Vector3.Dot(rem, nOut);
-            if (into < 0) rem -= nOut * into;
-            // In a crease between two surfaces, slide along their common edge only.
-            if (iter == 0) firstNormal = nOut;
-            else if (Vector3.Dot(rem, firstNormal) < 0)
-            {
-                var crease = Vector3.Cross(firstNormal, nOut);
-                float cl = crease.Length();
-                rem = cl < 1e-4f ? Vector3.Zero : crease / cl * Vector3.Dot(rem, crease / cl);
-            }
+            rem = Slide(dir * (len - travel), nOut, iter, ref firstNormal);
         }
 
         // Only a mover that started inside something (spawned, teleported, or pushed into) needs pushing out;
@@ -812,24 +827,46 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         return flags;
     }
 
+    /// <summary>
+    /// What is left of a move after a hit with outward normal <paramref name="nOut"/>: the part into the surface
+    /// is dropped, and in a crease between two surfaces only the part along their common edge is kept.
+    /// </summary>
+    internal static Vector3 Slide(Vector3 rem, Vector3 nOut, int iter, ref Vector3 firstNormal)
+    {
+        float into = Vector3.Dot(rem, nOut);
+        if (into < 0) rem -= nOut * into;
+        if (iter == 0) firstNormal = nOut;
+        else if (Vector3.Dot(rem, firstNormal) < 0)
+        {
+            var crease = Vector3.Cross(firstNormal, nOut);
+            float cl = crease.Length();
+            rem = cl < 1e-4f ? Vector3.Zero : crease / cl * Vector3.Dot(rem, crease / cl);
+        }
+        return rem;
+    }
+
     /// <summary>Pushes the capsule out of solid shapes it starts inside (a spawned or pushed mover).</summary>
-    CollisionFlags Depenetrate(ref Vector3 c, float r, float half, JQuaternion orientation, float groundCos)
+    CollisionFlags Depenetrate(ref Vector3 c, float r, float half, JQuaternion orientation, float groundCos) =>
+        Depenetrate(Jitter.DynamicTree, _candidates, _queryCapsule, _sweepPre, ref c, r, half, orientation, groundCos);
+
+    /// <summary>Up to three push-outs of a capsule (centre <paramref name="c"/>) from the shapes <paramref name="accept"/> takes.</summary>
+    internal static CollisionFlags Depenetrate(DynamicTree tree, List<IDynamicTreeProxy> candidates, CapsuleShape capsule,
+                                               DynamicTree.SweepCastFilterPre accept, ref Vector3 c, float r, float half,
+                                               JQuaternion orientation, float groundCos)
     {
         var flags = CollisionFlags.None;
-        var tree = Jitter.DynamicTree;
-        var capsule = _queryCapsule;
         capsule.Radius = r;
         capsule.Length = half * 2f;
         for (int iter = 0; iter < 3; iter++)
         {
             var ext = new Vector3(r + half);
             var box = new JBoundingBox(c - ext, c + ext);
-            _candidates.Clear();
-            tree.Query(_candidates, in box);
+            candidates.Clear();
+            tree.Query(candidates, in box);
             bool pushed = false;
-            foreach (var proxy in _candidates)
+            foreach (var proxy in candidates)
             {
-                if (!Accept(proxy)) continue;
+                if (!accept(proxy)) continue;
                 var rs = (RigidBodyShape)proxy;
                 var body = rs.RigidBody;
                 var q = body.Orientation; var p = body.Position;

@@ -24,6 +24,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
+        SeaScene.Water(scene, null);
         var world = new MainSceneWorld(scene);
         world.BuildTerrains();
         yield return 0.15f;
@@ -32,8 +33,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
         mainCam.Transform.Position = new Vector3(0, 2, -14);
         var follow = mainCam.AddComponent<VehicleCamera>();
         follow.Hero = sharks;
-        follow.distance = 12;
-        follow.height = 3.5f;
+        follow.distance = 11;
+        follow.height = 2f;
+        follow.Angle = 12;
         world.AttachCamera(mainCam, main: true);
         yield return 0.3f;
 
@@ -44,6 +46,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         quests.allQuests = MainSceneQuests.Catalogue();
         var cuts = qmo.AddComponent<LevelCutScenes>();
         qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
+        MainSceneSelection.Add(qmo, sharks);
         qmo.AddComponent<Fadeinout>();
         qmo.AddComponent<SoundSource>();
         var qm = qmo.AddComponent<QuestManager>();
@@ -76,7 +79,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         {
             var origin = (OnTerrain2[q] ? Terrain2Origin : Vector3.Zero) + MainSceneWorld.QuestOffset(q);
             starts[q] = new GameObject(scene, "Start" + q);
-            starts[q].Transform.Position = origin + new Vector3(0, -6, 0);
+            starts[q].Transform.Position = origin + new Vector3(0, -9, 0);
             starts[q].Transform.Rotation = MathUtil.Euler(0, 0, 0);
             zones[q] = world.BuildZone(q, origin);
             levels[q] = new GameObject(scene, "LevelObjects" + q);

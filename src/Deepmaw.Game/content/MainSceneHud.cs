@@ -39,13 +39,14 @@ internal static class MainSceneHud
 
         // Score, top centre.
         var score = Ui.Panel(hud, "ScorePanel", TopCenter, new(0, 16), new(200, 48));
-        Ui.Image(score.Transform, "Coin", new(0, 0.5f), new(14, 0), new(26, 26), Palette.Hex("#F2B33D")).CornerRadius = 13;
+        Ui.Image(score.Transform, "Coin", new(0, 0.5f), new(12, 0), new(30, 30), Palette.White, UiSprites.Coin).BlocksPointer = false;
         qm.ScoreText = Ui.Label(score.Transform, "ScoreText", "0", 26, new(0, 0.5f), new(52, 0), new(136, 40), TextAlignment.MiddleLeft).GameObject;
 
         // Kill counter and timer, under the objectives.
         var count = Ui.Panel(hud, "CountPanel", TopLeft, new(16, 196), new(180, 52));
         qm.CountPanel = count.GameObject;
-        Ui.Label(count.Transform, "CountCaption", "KILLS", 18, new(0, 0.5f), new(12, 0), new(70, 40), TextAlignment.MiddleLeft);
+        Icon(count.Transform, "CountIcon", UiSprites.Bite, new(0, 0.5f), new(12, 0), 30, Palette.Accent);
+        Ui.Label(count.Transform, "CountCaption", "KILLS", 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
         qm.Killed = Ui.Label(count.Transform, "Killed", "0", 28, new(0, 0.5f), new(82, 0), new(40, 40), TextAlignment.MiddleRight).GameObject;
         Ui.Label(count.Transform, "Slash", "/", 28, new(0, 0.5f), new(122, 0), new(14, 40));
         qm.Total = Ui.Label(count.Transform, "Total", "0", 28, new(0, 0.5f), new(136, 0), new(36, 40), TextAlignment.MiddleLeft).GameObject;
@@ -58,16 +59,16 @@ internal static class MainSceneHud
         timer.GameObject.SetActive(false);
 
         // Health bar, top left under the counter.
-        var health = Ui.Rect(hud, "Healthbar", TopLeft, new(16, 256), new(300, 40)).GameObject;
-        Ui.Label(health.Transform, "HealthCaption", "HEALTH", 18, new(0, 0.5f), new(0, 0), new(80, 30), TextAlignment.MiddleLeft);
-        Ui.Bar(health.Transform, "HealthFill", new(0, 0.5f), new(84, 0), new(210, 22));
+        var health = Ui.Panel(hud, "Healthbar", TopLeft, new(16, 256), new(300, 44)).GameObject;
+        Icon(health.Transform, "HealthIcon", UiSprites.Heart, new(0, 0.5f), new(10, 0), 28, Palette.White);
+        Ui.Bar(health.Transform, "HealthFill", new(0, 0.5f), new(48, 0), new(240, 20));
         qm.Healthbar = health;
         health.SetActive(false);
 
         // Top right: pause, info, camera.
-        qm.Pause = Ui.Button(hud, "PauseMenu", "II", TopRight, new(-16, 16), new(64, 64), qm.PauseMenu).GameObject;
-        qm.info = Ui.Button(hud, "OpenInfoPanel", "i", TopRight, new(-88, 16), new(64, 64), qm.OpenInfoPanel, Palette.Panel).GameObject;
-        qm.ChangeCamera = Ui.Button(hud, "CamSwitch", "CAM", TopRight, new(-160, 16), new(64, 64), follow.CamSwitch, Palette.Panel).GameObject;
+        qm.Pause = IconButton(hud, "PauseMenu", UiSprites.Pause, TopRight, new(-16, 16), 64, qm.PauseMenu).GameObject;
+        qm.info = IconButton(hud, "OpenInfoPanel", UiSprites.Info, TopRight, new(-88, 16), 64, qm.OpenInfoPanel, Palette.Panel).GameObject;
+        qm.ChangeCamera = IconButton(hud, "CamSwitch", UiSprites.Camera, TopRight, new(-160, 16), 64, follow.CamSwitch, Palette.Panel).GameObject;
         foreach (var b in new[] { qm.Pause, qm.info, qm.ChangeCamera }) b.SetActive(false);
 
         // Minimap, right side, its own canvas.
@@ -81,31 +82,26 @@ internal static class MainSceneHud
         marker.CornerRadius = 7;
 
         // Movement joystick, bottom left; shark controls (bite, dash), bottom right; touch buttons layer.
-        var stickBase = Ui.Image(hud, "Joystick", BottomLeft, new(40, -40), new(200, 200), Palette.Panel);
-        stickBase.CornerRadius = 100;
+        var stickBase = Ui.Image(hud, "Joystick", BottomLeft, new(40, -40), new(200, 200), Palette.White, UiSprites.JoystickBase);
         var joystick = stickBase.GameObject.AddComponent<MovementJoystick>();
-        var knob = Ui.Image(stickBase.Transform, "Knob", Center, Vector2.Zero, new(90, 90), Palette.Hex("#2EC4B6", 0.9f));
-        knob.CornerRadius = 45;
+        var knob = Ui.Image(stickBase.Transform, "Knob", Center, Vector2.Zero, new(90, 90), Palette.White, UiSprites.JoystickKnob);
+        knob.BlocksPointer = false;
         joystick.Knob = knob.GetComponent<UiRect>();
         qm.Joystick = stickBase.GameObject;
         stickBase.GameObject.SetActive(false);
 
         var shark = Ui.Rect(hud, "SharkControls", BottomRight, new(-32, -32), new(300, 220)).GameObject;
-        var bite = Ui.Button(shark.Transform, "Bite", "BITE", BottomRight, Vector2.Zero, new(150, 150));
-        bite.GetComponent<Image>().CornerRadius = 75;
+        var bite = IconButton(shark.Transform, "Bite", UiSprites.Bite, BottomRight, Vector2.Zero, 150, null);
         bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
-        var dash = Ui.Button(shark.Transform, "Dash", "DASH", BottomLeft, new(0, -20), new(110, 110), null, Palette.Panel);
-        dash.GetComponent<Image>().CornerRadius = 55;
+        var dash = IconButton(shark.Transform, "Dash", UiSprites.ArrowUp, BottomLeft, new(0, -20), 110, null, Palette.Panel);
         dash.GameObject.AddComponent<TouchZone>().ButtonName = "Jump";
         qm.SharkControls = shark;
         shark.SetActive(false);
 
         var cfpp = Ui.Rect(hud, "CFPP", BottomRight, new(-350, -40), new(240, 120)).GameObject;
-        var smash = Ui.Button(cfpp.Transform, "Smash", "SMASH", BottomRight, Vector2.Zero, new(110, 110), null, Palette.Hex("#E0705A"));
-        smash.GetComponent<Image>().CornerRadius = 55;
+        var smash = IconButton(cfpp.Transform, "Smash", UiSprites.ArrowDown, BottomRight, Vector2.Zero, 110, null, Palette.Hex("#E0705A"));
         smash.GameObject.AddComponent<TouchZone>().ButtonName = "Fire2";
-        var spray = Ui.Button(cfpp.Transform, "WaterShoot", "SHOOT", BottomLeft, Vector2.Zero, new(110, 110), null, Palette.Panel);
-        spray.GetComponent<Image>().CornerRadius = 55;
+        var spray = IconButton(cfpp.Transform, "WaterShoot", UiSprites.Circle, BottomLeft, Vector2.Zero, 110, null, Palette.Panel);
         spray.GameObject.AddComponent<TouchZone>().ButtonName = "WaterShoot";
         var layer = cfpp.AddComponent<TouchControls>();
         layer.Zones.Add(smash.GameObject);
@@ -181,6 +177,25 @@ internal static class MainSceneHud
         white.BlocksPointer = false;
         white.GameObject.SetActive(false);
         qm.GetComponent<Cutscenes.Fadeinout>().WhiteScreen = white.GameObject;
+    }
+
+    /// <summary>An icon by sprite name that takes no clicks (the button under it does).</summary>
+    static Image Icon(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size, Vector4 color)
+    {
+        var icon = Ui.Image(parent, name, anchor, position, new(size, size), color, sprite);
+        icon.BlocksPointer = false;
+        icon.PreserveAspect = true;
+        return icon;
+    }
+
+    /// <summary>A round button showing an icon; orange unless a colour is given.</summary>
+    static Button IconButton(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size,
+        Action onClick, Vector4? color = null)
+    {
+        var b = Ui.Button(parent, name, null, anchor, position, new(size, size), onClick, color);
+        b.GetComponent<Image>().CornerRadius = size * 0.5f;
+        Icon(b.Transform, "Icon", sprite, Center, Vector2.Zero, size * 0.55f, Palette.White);
+        return b;
     }
 
     /// <summary>A hidden centred panel with a heading and a body text (the body is the panel's first label).</summary>

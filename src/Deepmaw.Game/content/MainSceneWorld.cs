@@ -35,8 +35,8 @@ internal sealed class MainSceneWorld
 
     public void BuildTerrains()
     {
-        Terrain1 = Make("Terrain1", at: new Vector3(0, -20, 0));
-        Terrain2 = Make("Terrain2", at: Terrain2Origin + new Vector3(0, -20, 0));
+        Terrain1 = Make("Terrain1", at: Vector3.Zero);
+        Terrain2 = Make("Terrain2", at: Terrain2Origin);
         MainSceneArt.Terrain(Terrain1, seed: 11, reef: true);
         MainSceneArt.Terrain(Terrain2, seed: 23, reef: false);
     }
@@ -112,7 +112,7 @@ internal sealed class MainSceneWorld
                 break;
             case 3:
                 Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
-                Add("TrappedShark", new(0, -9, 36), "sharkBrown", "Trapped");
+                Add("TrappedShark", new(0, -9, 36), "trapped", "Trapped");
                 Add("Cave", new(0, -10, 40), "cave");
                 break;
             case 4:
@@ -138,7 +138,7 @@ internal sealed class MainSceneWorld
                 {
                     float a = i * MathF.Tau / kinds.Length;
                     string tag = kinds[i] == "BalloonRed" ? tags[0] : kinds[i] == "BalloonYellow" ? tags[1] : tags[2];
-                    Add(kinds[i], new(MathF.Cos(a) * 24, -2 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
+                    Add(kinds[i], new(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
                 }
                 break;
             case 7:
@@ -214,9 +214,9 @@ internal sealed class MainSceneWorld
         }
 
         cuts.DummySharkBig = Model(0, "DummySharkBig", "sharkHero", new(0, -6, 0), 4);
-        cuts.DummySharkBigAnim = cuts.DummySharkBig.AddComponent<Animator>();
+        cuts.DummySharkBigAnim = cuts.DummySharkBig.Transform.Find("Model").GameObject.GetComponent<Animator>();
         cuts.DummySharkSmall = Model(0, "DummySharkSmall", "sharkBlack", new(0, -6, 8), 4);
-        cuts.DummySharkSmallAnim = cuts.DummySharkSmall.AddComponent<Animator>();
+        cuts.DummySharkSmallAnim = cuts.DummySharkSmall.Transform.Find("Model").GameObject.GetComponent<Animator>();
         cuts.Level1DummySharkBigPosition = Make("Level1BigMarker", models[0].Transform, models[0].Transform.Position + new Vector3(0, -6, 2));
         cuts.Level1DummySharkSmallPosition = Make("Level1SmallMarker", models[0].Transform, models[0].Transform.Position + new Vector3(1, -6, 10));
         cuts.Level2DummySharkModel1 = Model(1, "Level2Shark1", "sharkBlue", new(-8, -6, 20), 5);

@@ -22,26 +22,8 @@ public sealed class SandboxScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var rt = scene.Runtime;
-        var rs = RenderSettings.Of(rt);
-        rs.Fog = true;
-        rs.FogMode = FogMode.Exponential;
-        rs.FogDensity = 0.0125f;
-        rs.FogColor = new Vector3(Palette.DeepWater.X, Palette.DeepWater.Y, Palette.DeepWater.Z);
-        rs.ShallowFogColor = new Vector3(Palette.MidWater.X, Palette.MidWater.Y, Palette.MidWater.Z);
-        rs.FogFollowsDepth = true;
-        rs.DeepFogDepth = 45f;
-        rs.AmbientColor = new Vector3(0.3f, 0.42f, 0.52f);
-        rs.WaterSurface = true;
-        rs.WaterHeight = 0f;
-        rs.WaterColor = new Vector3(Palette.Shallows.X, Palette.Shallows.Y, Palette.Shallows.Z);
-
         var world = new GameObject(scene, "World");
-        var sun = new GameObject(scene, "Sun", world.Transform);
-        sun.Transform.LocalRotation = MathUtil.Euler(62f, 35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Vector3(1f, 0.96f, 0.88f);
-        light.Intensity = 0.95f;
+        SeaScene.Water(scene, world.Transform);
 
         var seabed = new Seabed(Seed, TerrainCells, 512f / TerrainCells);
         seabed.Build(scene, world.Transform);
@@ -55,25 +37,17 @@ public sealed class SandboxScene : ISceneBuilder
         player.Tag = "Player";
         var pc = player.AddComponent<SandboxPlayer>();
         pc.Ground = seabed;
-        var trail = player.AddComponent<ParticleEmitter>();
-        trail.Kind = ParticleKind.Bubble; trail.Rate = 5f; trail.Size = 0.22f; trail.Speed = 0.6f; trail.Life = 2.5f;
-        trail.Acceleration = new Vector3(0, 1.2f, 0); trail.Color = new Vector4(0.9f, 0.97f, 1f, 0.9f); trail.ColorEnd = new Vector4(0.9f, 0.97f, 1f, 0f);
-        trail.Radius = 0.6f; trail.Wobble = 0.6f;
+        SeaScene.BubbleTrail(player);
         PropFactory.MinimapMarker(scene, "Marker", MarkerKind.Player, player.Transform);
 
         var camGo = new GameObject(scene, "MainCamera") { Tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FieldOfView = 62f; cam.Near = 0.5f; cam.Far = 240f;
-        cam.CullingMask = ~(1 << PropFactory.MinimapLayer);
+        SeaScene.ViewCamera(camGo);
         var follow = camGo.AddComponent<SandboxFollowCamera>();
         follow.Target = player.Transform;
         follow.Ground = seabed;
 
         var mapGo = new GameObject(scene, "MinimapCamera");
-        var map = mapGo.AddComponent<Camera>();
-        map.TargetTexture = "minimap"; map.TargetWidth = 256; map.TargetHeight = 256;
-        map.OrthographicSize = 70f; map.Near = 1f; map.Far = 200f; map.Depth = -1;
-        map.DrawEffects = false; map.ClearColor = Palette.DeepWater;
+        SeaScene.MapCamera(mapGo);
         var mf = mapGo.AddComponent<SandboxFollowCamera>();
         mf.Target = player.Transform; mf.TopDown = true;
 
@@ -179,39 +153,18 @@ public sealed class SandboxScene : ISceneBuilder
 
     void PlaceScenery(Scene scene, Transform parent, Seabed seabed)
     {
-        var r = new Random(Seed * 31);
         var root = new GameObject(scene, "Scenery", parent).Transform;
         Vector3 Ground(float x, float z, float sink = 0.3f) => new(x, seabed.HeightAt(x, z) - sink, z);
         PropFactory.HomeReef(scene, "HomeReef", Ground(0, 22), seabed.HeightAt, 5, root);
         PropFactory.CaveArch(scene, "CaveArch0", Ground(-40, 55, 1.5f), 30f, 16f, root);
         PropFactory.CaveArch(scene, "CaveArch1", Ground(55, -30, 1.5f), -50f, 13f, root);
         PropFactory.CaveArch(scene, "CaveArch2", Ground(-75, -60, 1.5f), 80f, 18f, root);
-        int placed = 40;
-        int tries = 0;
-        while (placed < Props && tries++ < Props * 10)
-        {
-            float a = (float)r.NextDouble() * MathF.Tau, d = 6f + MathF.Sqrt((float)r.NextDouble()) * 170f;
-            float x = MathF.Cos(a) * d, z = 20f + MathF.Sin(a) * d;
-            float h = seabed.HeightAt(x, z);
-            if (h > seabed.WaterHeight - 4f) continue;
-            if (MathF.Abs(x) < 5f && MathF.Abs(z + 10f) < 8f) continue; // keep the player's start clear
-            int k = r.Next(10);
-            float yaw = (float)r.NextDouble() * 360f;
-            if (k < 4) PropFactory.Rock(scene, $"Rock{placed}", Ground(x, z, 0.5f), yaw, 0.8f + (float)r.NextDouble() * 2.6f, r.Next(8), root);
-            else if (k < 7) PropFactory.Kelp(scene, $"Kelp{placed}", Ground(x, z), MathF.Min(-h - 3f, 8f + (float)r.NextDouble() * 9f), r.Next(4), root);
-            else PropFactory.Coral(scene, $"Coral{placed}", Ground(x, z), yaw, 0.9f + (float)r.NextDouble() * 1.2f, (CoralKind)r.Next(4), r.Next(4), root);
-            placed++;
-        }
-        // Bubble vents along the floor.
+        // Keep the player's start clear.
+        SeaScene.Scatter(scene, root, seabed, Seed * 31, Props - 40, new Vector2(0, 20), 170f, (x, z) => MathF.Abs(x) < 5f && MathF.Abs(z + 10f) < 8f);
         for (int i = 0; i < 5; i++)
         {
             float x = -30f + i * 16f, z = 5f + (i % 2) * 20f;
-            var vent = new GameObject(scene, $"BubbleVent{i}", root);
-            vent.Transform.LocalPosition = Ground(x, z, -0.2f);
-            var e = vent.AddComponent<ParticleEmitter>();
-            e.Kind = ParticleKind.Bubble; e.Rate = 7f; e.Life = 6f; e.Size = 0.35f; e.Speed = 1.5f; e.Spread = 0.15f;
-            e.Acceleration = new Vector3(0, 0.8f, 0); e.Wobble = 0.8f; e.Radius = 0.5f;
-            e.Color = new Vector4(0.85f, 0.95f, 1f, 0.85f); e.ColorEnd = new Vector4(0.85f, 0.95f, 1f, 0f);
+            SeaScene.BubbleVent(scene, $"BubbleVent{i}", root, Ground(x, z, -0.2f));
         }
     }
 

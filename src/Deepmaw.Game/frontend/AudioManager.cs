@@ -10,11 +10,12 @@ public sealed class AudioManager : Behaviour
 {
     public static AudioManager instance;
 
-    public StandInAudioClip _menuSound;
-    public StandInAudioClip _gamePlaySound;
-    StandInAudioSource _source;
+    public SoundClip _menuSound;
+    public SoundClip _gamePlaySound;
+    SoundSource _source;
 
-    public StandInAudioSource Source => _source ??= GetComponent<StandInAudioSource>();
+    /// <summary>The sound source on the same object that plays the music.</summary>
+    public SoundSource Source => _source ??= GetComponent<SoundSource>();
 
     // Settled as soon as the object is created, before any behaviour's scene start, so a menu looking
     // for "the first music player" never finds a copy that is about to go.
@@ -37,7 +38,7 @@ public sealed class AudioManager : Behaviour
     public void PlayMenuSound() => Switch(_menuSound);
     public void PlayGamePlaySound() => Switch(_gamePlaySound);
 
-    void Switch(StandInAudioClip clip)
+    void Switch(SoundClip clip)
     {
         if (Source == null) return;
         Source.Stop();

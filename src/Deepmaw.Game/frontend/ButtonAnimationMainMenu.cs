@@ -9,12 +9,17 @@ namespace Deepmaw.Game.Frontend;
 public sealed class ButtonAnimationMainMenu : Behaviour
 {
     public GameObject Playbutton, RateUsButton, Exitbutton, Resetbutton, Twitterbutton, Morebutton, YoutubeButton, FacebookButton, ShareButton;
+    /// <summary>The sound source of the same object, taken at start; <see cref="defaultClip"/> is the clip it held.</summary>
+    public SoundSource audio;
+    public SoundClip defaultClip;
 
     protected override void OnSceneStart()
     {
         Show(false, Playbutton, Resetbutton, Exitbutton, RateUsButton, Twitterbutton, Morebutton, YoutubeButton, FacebookButton, ShareButton);
         Time.TimeScale = 1f;
         Invoke(nameof(PlayShow), 2f);
+        audio = GetComponent<SoundSource>();
+        if (audio != null) { audio.Volume = 1f; defaultClip = audio.Clip; }
         Resetbutton?.SetActive(false);
     }
 

@@ -6,9 +6,10 @@ namespace Deepmaw.Game.Frontend;
 public sealed class mainmenu : Behaviour
 {
     public Label ScoreTxt;
-    public StandInAudioClip sound_touch;
-    public StandInAudioSource audio;
-    public StandInAudioClip defaultClip;
+    public SoundClip sound_touch;
+    /// <summary>The menu's own sound source (clicks), taken from the same object at start.</summary>
+    public SoundSource audio;
+    public SoundClip defaultClip;
     public GameObject ExitCanvas;
     /// <summary>The sound button; its image shows <see cref="_soundicon"/>[0] when sound is on, [1] when off.</summary>
     public GameObject _soundButton;
@@ -31,7 +32,7 @@ public sealed class mainmenu : Behaviour
         if (!Store.Has("Unlock")) Store.WriteInt("Unlock", 0);
         Time.TimeScale = 1f;
 
-        audio = GetComponent<StandInAudioSource>();
+        audio = GetComponent<SoundSource>();
         if (audio != null) { audio.Volume = 1f; defaultClip = audio.Clip; }
         Runtime.App.RequestOrientation(ScreenOrientation.LandscapeLeft);
 

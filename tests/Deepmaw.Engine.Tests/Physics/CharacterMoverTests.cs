@@ -144,4 +144,38 @@ public class CharacterMoverTests
         Assert.True(m.IsGrounded);            // holding the button does not jump again
         Assert.InRange(m.Transform.Position.Y, 0f, 0.1f);
     }
+    [Fact]
+    public void Queries_in_the_same_frame_see_a_move_and_a_teleport_right_after_it()
+    {
+        using var w = new TestWorld();
+        var a = w.Mover("A", new Vector3(0, 0, 0));
+        var b = w.Mover("B", new Vector3(-3, 0, 0));
+        w.Frames(1);
+        a.Move(new Vector3(2, 0, 0));
+        Assert.Equal(new[] { "A" }, Names(Deepmaw.Engine.Physics.SphereOverlap(new Vector3(2, 1, 0), 0.1f)));
+        Assert.Empty(Deepmaw.Engine.Physics.SphereOverlap(new Vector3(0, 1, 0), 0.1f));
+
+        // Set before anything else reads the transform: the body must still follow.
+        a.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Empty(Deepmaw.Engine.Physics.SphereOverlap(new Vector3(2, 1, 0), 0.1f));
+        b.Move(new Vector3(13, 0, 0));
+        Assert.InRange(b.Transform.Position.X, 8.9f, 9f);     // stopped by A at its new place, not at x = 2
+        Assert.Equal(new Vector3(10, 0, 0), a.Transform.Position);
+    }
+
+    [Fact]
+    public void Scaling_the_object_between_moves_resizes_the_sweep()
+    {
+        using var w = new TestWorld();
+        w.Box("Wall", new Vector3(5, 1, 0), new Vector3(1, 10, 10));
+        var m = w.Mover("Shark", new Vector3(0, 0, 0));
+        w.Frames(1);
+        m.Move(new Vector3(1, 0, 0));
+        Assert.Equal(1f, m.Transform.Position.X, 3);
+        m.Transform.LocalScale = new Vector3(4, 1, 4);       // radius 2: the wall face at x = 4.5 now stops it at 2.5
+        m.Move(new Vector3(3, 0, 0));
+        Assert.InRange(m.Transform.Position.X, 2.4f, 2.5f);
+    }
+
+    static string[] Names(Collider[] cs) => cs.Select(c => c.Name).ToArray();
 }

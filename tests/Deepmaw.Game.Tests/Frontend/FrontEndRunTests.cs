@@ -55,7 +55,13 @@ public sealed class FrontEndRunTests : IDisposable
             Run(rt, 0.5f);
             Assert.False(Shown(rt, "PrivacyPanel"));
             Assert.True(Shown(rt, "loadingobj"));
-            Run(rt, 5.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
+            Run(rt, 2.0f);  // 2.8 s: the bar is drawn part full, as far as it has filled
+            var bar = rt.Find("LoadingBarFiller").GetComponent<Image>();
+            UiSystem.Of(rt).Layout();
+            var track = bar.GetComponent<UiRect>().ScreenRect;
+            Assert.InRange(bar.FillAmount, 0.35f, 0.5f);
+            Assert.Equal(bar.FillAmount * track.Width, bar.FilledRect(track).Width, 2f);
+            Run(rt, 3.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
             Assert.False(Shown(rt, "loadingobj"));
             Assert.True(Shown(rt, "MainCanvas"));
             Assert.False(Shown(rt, "RateUsButton"));
@@ -67,8 +73,11 @@ public sealed class FrontEndRunTests : IDisposable
             Assert.True(Shown(rt, "Playbutton"));
             Run(rt, 0.3f);
             Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
-            Assert.Equal("music_gameplay", AudioManager.instance.Source.Clip.Name);
-            Run(rt, 1.5f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
+            Assert.Equal("music_game", AudioManager.instance.Source.Clip.Name);
+            Run(rt, 1.1f);  // 11.3 s: the chosen shark and colour are marked, the others not
+            Assert.Equal(new[] { "SwitchPlayer1Mark", "UIUpdate2Mark" },
+                new[] { "SwitchPlayer0Mark", "SwitchPlayer1Mark", "SwitchPlayer2Mark", "UIUpdate0Mark", "UIUpdate1Mark", "UIUpdate2Mark", "UIUpdate3Mark" }.Where(n => Shown(rt, n)));
+            Run(rt, 0.4f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
             Assert.Equal(1, InappController._count);
             Assert.Equal(2, InappController._colorCount);
             Assert.Equal("CrazyLevelScene", rt.Scenes.ActiveName);
@@ -77,6 +86,15 @@ public sealed class FrontEndRunTests : IDisposable
             Assert.True(rt.Log.Contains("Loading complete"));
             Assert.True(rt.Log.Contains("3 level"));
             Assert.Single(rt.FindAll<AudioManager>());
+            // The dump shows the chosen shark as the player, painted in the chosen colour.
+            var dump = JsonDocument.Parse(SceneDump.ToJson(rt)).RootElement;
+            var objects = dump.GetProperty("scenes")[0].GetProperty("objects").EnumerateArray().ToList();
+            JsonElement Component(string pathEnd, string type) => objects
+                .Single(o => o.GetProperty("path").GetString().EndsWith(pathEnd))
+                .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+            Assert.Equal("PlayerShark1", Component("QuestManager", "dogsactive").GetProperty("germanshepherds").GetString());
+            Assert.Equal("shark1_Steel", Component("PlayerShark1/Model/Body", "MeshRenderer").GetProperty("material").GetString());
+            Assert.Equal("Body", Component("PlayerShark0/Model/Body", "MeshRenderer").GetProperty("material").GetString());
             Assert.Equal(new[] { "Game Play", "Player Selected :2, Texture: 2" },
                 rt.Analytics.Events.Where(e => e.IsCustom).Select(e => e.Name));
         }
@@ -149,6 +167,31 @@ public sealed class FrontEndRunTests : IDisposable
         Assert.Equal(0, rt.Store.ReadInt("sound"));
         Assert.False(AudioManager.instance.Source.Mute);
         Assert.True(AudioManager.instance.Source.IsPlaying);
+    }
+
+    static string[] Music(Runtime rt) => AudioSystem.Of(rt).Voices.Where(v => v.Loop).Select(v => v.Clip.Name).ToArray();
+
+    [Fact]
+    public void One_music_player_follows_the_screens_and_each_button_clicks()
+    {
+        const string script = """
+            {"t":9.5,"click":"Playbutton"}
+            {"t":10.5,"click":"Home"}
+            """;
+        using var rt = Launch(script, ("PrivacyPolicy", 1));
+        var played = (RecordingAudioBackend)AudioSystem.Of(rt).Backend;
+        Run(rt, 9.4f);
+        Assert.Equal(new[] { "music_menu" }, Music(rt));
+        Run(rt, 0.9f);
+        Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
+        Assert.Equal(new[] { "music_game" }, Music(rt));
+        Assert.Single(played.Events, e => e.StartsWith("start click") && e.EndsWith("once"));
+        Run(rt, 0.7f);
+        Assert.Equal("MainMenu", rt.Scenes.ActiveName);
+        Run(rt, 5.5f); // the menu's bar runs again, then the menu starts its music once more
+        Assert.Equal(new[] { "music_menu" }, Music(rt));
+        Assert.Single(rt.FindAll<AudioManager>());
+        Assert.Equal(0.6f, Assert.Single(AudioSystem.Of(rt).Voices, v => v.Loop).Volume);
     }
 
     [Fact]

@@ -24,15 +24,15 @@ public class MainMenuTests
             if (withMusic)
             {
                 var music = new GameObject(s, "AudioManager");
-                music.AddComponent<StandInAudioSource>();
+                music.AddComponent<SoundSource>().Loop = true;
                 m.Music = music.AddComponent<AudioManager>();
-                m.Music._menuSound = new StandInAudioClip("menu");
-                m.Music._gamePlaySound = new StandInAudioClip("game");
+                m.Music._menuSound = SoundClip.Silent("menu", 3f);
+                m.Music._gamePlaySound = SoundClip.Silent("game", 3f);
             }
             var go = new GameObject(s, "Menu");
-            go.AddComponent<StandInAudioSource>().Clip = new StandInAudioClip("menu click");
+            go.AddComponent<SoundSource>().Clip = SoundClip.Silent("menu click", 0.1f);
             m.M = go.AddComponent<mainmenu>();
-            m.M.sound_touch = new StandInAudioClip("click");
+            m.M.sound_touch = SoundClip.Silent("click", 0.1f);
             var btn = new GameObject(s, "SoundSetting", go.Transform);
             m.SoundIcon = btn.AddComponent<Image>();
             m.M._soundButton = btn;
@@ -85,8 +85,11 @@ public class MainMenuTests
         Assert.True(m.Music.Source.Mute);
         Assert.Same(m.Off, m.SoundIcon.Sprite);
         m.M.Reset();
-        Assert.Equal(new[] { ("click", 0.7f) }, m.M.audio.OneShots.Select(o => (o.clip.Name, o.volume)));
-        Assert.False(m.M.audio.Mute);
+        var voices = AudioSystem.Of(w.Rt).Voices;
+        Assert.Contains(voices, v => v.Clip.Name == "menu" && v.Loop && v.Volume == 0f);
+        var click = Assert.Single(voices, v => v.OneShot);
+        Assert.Equal(("click", 0.7f), (click.Clip.Name, click.Volume));
+        Assert.Same(m.M.audio, click.Source);
     }
 
     [Fact]
@@ -94,13 +97,17 @@ public class MainMenuTests
     {
         using var w = new FrontWorld();
         var m = Open(w);
+        var music = Assert.Single(AudioSystem.Of(w.Rt).Voices);
         m.M.SoundSetting(true);
         Assert.Equal(1, w.Store.ReadInt("sound"));
         Assert.True(m.Music.Source.Mute);
+        Assert.Equal(0f, music.Volume); // silenced, not stopped
+        Assert.True(m.Music.Source.IsPlaying);
         Assert.Same(m.Off, m.SoundIcon.Sprite);
         m.M.SoundSetting(false);
         Assert.Equal(0, w.Store.ReadInt("sound"));
         Assert.False(m.Music.Source.Mute);
+        Assert.Equal(1f, music.Volume);
         Assert.Same(m.On, m.SoundIcon.Sprite);
     }
 
@@ -183,10 +190,10 @@ public class MusicPlayerTests
     static GameObject MakePlayer(Scene s, string clip)
     {
         var go = new GameObject(s, "AudioManager");
-        go.AddComponent<StandInAudioSource>();
+        go.AddComponent<SoundSource>().Loop = true;
         var a = go.AddComponent<AudioManager>();
-        a._menuSound = new StandInAudioClip(clip);
-        a._gamePlaySound = new StandInAudioClip(clip + " game");
+        a._menuSound = SoundClip.Silent(clip, 2f);
+        a._gamePlaySound = SoundClip.Silent(clip + " game", 2f);
         return go;
     }
 
@@ -212,6 +219,10 @@ public class MusicPlayerTests
         // The selection screen found the surviving player, not the copy, and switched it to the game music.
         Assert.Equal("first game", firstAm.Source.Clip.Name);
         Assert.True(firstAm.Source.IsPlaying);
+        // One music voice plays, and it loops: the copy never sounded.
+        var voice = Assert.Single(AudioSystem.Of(w.Rt).Voices);
+        Assert.Equal(("first game", true), (voice.Clip.Name, voice.Loop));
+        Assert.DoesNotContain(((RecordingAudioBackend)AudioSystem.Of(w.Rt).Backend).Events, e => e.StartsWith("start second"));
     }
 
     [Fact]
@@ -235,10 +246,16 @@ public class MusicPlayerTests
         GameObject p = null;
         w.Load("One", s => p = MakePlayer(s, "m"));
         var am = p.GetComponent<AudioManager>();
+        am.PlayMenuSound();
         am.SoundOFF();
         Assert.False(am.Source.Enabled);
+        Assert.Empty(AudioSystem.Of(w.Rt).Voices);
+        am.PlayGamePlaySound(); // a switched-off player stays quiet
+        Assert.Empty(AudioSystem.Of(w.Rt).Voices);
         am.SoundOn();
         Assert.True(am.Source.Enabled);
+        am.PlayGamePlaySound();
+        Assert.Equal("m game", Assert.Single(AudioSystem.Of(w.Rt).Voices).Clip.Name);
     }
 }
 

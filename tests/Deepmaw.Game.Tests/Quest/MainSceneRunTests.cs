@@ -49,3 +49,32 @@ public class MainSceneRunTests
         Assert.False(rt.Find("infoBox", true).ActiveSelf);
     }
 }
+
+public class MainSceneLayoutTests
+{
+    /// <summary>Every quest's creatures, goals and start lie in open water: above the floor of their terrain, below the surface.</summary>
+    [Fact]
+    public void Quest_objects_and_starts_lie_between_the_floor_and_the_surface()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
+        GameSetup.Register(rt);
+        rt.Store.WriteInt("Quest", 0);
+        rt.Scenes.LoadNow("MainScene");
+        var floors = new[] { rt.Find("Terrain1", true).GetComponent<SeaFloor>(), rt.Find("Terrain2", true).GetComponent<SeaFloor>() };
+        var bad = new List<string>();
+        for (int q = 0; q < 10; q++)
+        {
+            // A group (the coins) stands for its members.
+            var things = rt.Find("ZoneEnemies" + q, true).Transform.Children
+                .SelectMany(c => c.Name == "Coins" ? c.Children : new[] { c }).Select(c => c.GameObject).ToList();
+            things.Add(rt.Find("Start" + q, true));
+            foreach (var go in things)
+            {
+                var p = go.Transform.Position;
+                var floor = floors[p.X > MainSceneBuilder.Terrain2Origin.X / 2 ? 1 : 0].HeightAt(p.X, p.Z);
+                if (!(p.Y > floor + 1f && p.Y < -1f)) bad.Add($"quest {q} {go.Name} at {p} over floor {floor}");
+            }
+        }
+        Assert.Empty(bad);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Content.Audio;
 using Deepmaw.Game.Frontend;
 using ArtPalette = Deepmaw.Game.Content.Art.Palette;
 
@@ -13,9 +14,9 @@ internal static class FrontEndArt
     public static Sprite SoundOff => Icons.SoundOff;
     public static Sprite Lock => Icons.Lock;
     public static Sprite Coin => Icons.Coin;
-    public static readonly StandInAudioClip Click = new("ui_click");
-    public static readonly StandInAudioClip MenuMusic = new("music_menu");
-    public static readonly StandInAudioClip GameMusic = new("music_gameplay");
+    public static SoundClip Click => SoundLibrary.Get("click");
+    public static SoundClip MenuMusic => SoundLibrary.Get("music_menu");
+    public static SoundClip GameMusic => SoundLibrary.Get("music_game");
 
     public const string ShareLink = "https://karvell.example/deepmaw";
     public const string SocialLink = "https://karvell.example/community";
