@@ -6,7 +6,7 @@ namespace Deepmaw.Game.Tests.Player;
 
 /// <summary>
 /// What the first hunt looks and sounds like while the QA player plays it in the real main scene: the bite
-/// plays its state and opens the jaw, the bitten prey flinches and flashes, the bite crunches, a damage
+/// plays its state and opens the jaw, a hit small shark flinches and flashes, the bite crunches, a damage
 /// number and blood appear, and the water keeper has put the fog on.
 /// </summary>
 public sealed class HuntPresentationTests : IDisposable
@@ -29,7 +29,7 @@ public sealed class HuntPresentationTests : IDisposable
     }
 
     [Fact]
-    public void Bites_open_the_jaw_and_crunch_and_the_prey_flashes_under_a_damage_number()
+    public void Bites_open_the_jaw_and_crunch_under_a_damage_number_and_blood()
     {
         var shark = _rt.Find("PlayerShark0", includeHidden: true);
         var rig = shark.Transform.Find("Model").GameObject.GetComponent<SharkRig>();
@@ -42,14 +42,13 @@ public sealed class HuntPresentationTests : IDisposable
         var status = prey.GetComponent<StatusC>();
         status.maxHealth = status.health = 1000;
 
-        float maxJaw = 0, maxFlash = 0, maxTail = 0;
+        float maxJaw = 0, maxTail = 0;
         bool popup = false, blood = false, biteState = false;
         for (int f = 0; f < 60 * 40 && status.health > 700; f++)
         {
             _rt.Step(Launcher.HeadlessFrame);
             maxJaw = MathF.Max(maxJaw, rig.JawAngle);
             maxTail = MathF.Max(maxTail, MathF.Abs(rig.TailAngle));
-            maxFlash = MathF.Max(maxFlash, preyRig.HurtFlash);
             biteState |= Anim.AnimatorOf(rig.GameObject).CurrentStateName()?.StartsWith("Bite") == true;
             popup |= _rt.FindFirst<DamagePopup>() is { text.Length: > 0 };
             blood |= _rt.Find("BiteBlood(Clone)")?.GetComponent<ParticleEmitter>()?.Count > 0;
@@ -59,11 +58,35 @@ public sealed class HuntPresentationTests : IDisposable
         Assert.True(biteState);
         Assert.True(maxJaw > 10f, $"jaw opened {maxJaw}°");
         Assert.True(maxTail > 5f, $"tail swept {maxTail}°");
-        Assert.True(maxFlash > 0.5f, $"prey flash {maxFlash}");
         Assert.True(popup);
         Assert.True(blood);
         Assert.Contains(audio.Events, e => e.StartsWith("start bite"));
         Assert.Contains(audio.Events, e => e.StartsWith("start hurt"));
+    }
+
+    [Fact]
+    public void A_calm_small_shark_that_is_hit_shows_its_hurt_state_and_flashes()
+    {
+        _rt.Step(Launcher.HeadlessFrame);
+        var template = _rt.Find("Templates", includeHidden: true).Transform.Find("SharkSmallBlue").GameObject;
+        var copy = _rt.Spawn(template, new System.Numerics.Vector3(0, -6, 400), System.Numerics.Quaternion.Identity);
+        _rt.Step(Launcher.HeadlessFrame);
+        var rig = copy.Transform.Find("Model").GameObject.GetComponent<SharkRig>();
+        Assert.Equal(0f, rig.HurtFlash);
+        copy.SendMessage("Flinch", -copy.Transform.Forward);
+        float flash = 0;
+        string state = null;
+        for (int i = 0; i < 6; i++)
+        {
+            _rt.Step(Launcher.HeadlessFrame);
+            flash = MathF.Max(flash, rig.HurtFlash);
+            state ??= Anim.AnimatorOf(rig.GameObject).CurrentStateName() == "Hurt" ? "Hurt" : null;
+        }
+        Assert.Equal("Hurt", state);
+        Assert.True(flash > 0.8f, $"flash {flash}");
+        for (int i = 0; i < 60; i++) _rt.Step(Launcher.HeadlessFrame);
+        Assert.Equal(0f, rig.HurtFlash);
+        Assert.Equal("Swim", Anim.AnimatorOf(rig.GameObject).CurrentStateName());
     }
 
     [Fact]

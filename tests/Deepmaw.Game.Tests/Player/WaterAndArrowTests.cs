@@ -94,6 +94,32 @@ public class SwimmingTests
     }
 
     [Fact]
+    public void With_the_running_behaviour_switched_off_the_swim_keys_work_the_keepers_buttons()
+    {
+        using var w = new SeaWorld();
+        var r = Make(w, 0, sharkY: -5f);
+        var runner = r.Shark.AddComponent<Deepmaw.Game.Tutorial.RunningPlayer>();
+        r.Shark.AddComponent<SwimKeys>();
+        w.Frames(1);
+        runner.Enabled = false;
+        w.Pad.Key("R", true);
+        w.Seconds(0.5f);
+        Assert.True(r.Water.up);
+        Assert.False(runner.UpMove);
+        Assert.InRange(r.Shark.Transform.Position.Y, -3.1f, -2.95f);   // 4 units a second from the next frame
+        w.Pad.Key("R", false);
+        w.Pad.Key("F", true);
+        w.Seconds(0.25f);
+        Assert.True(r.Water.down && !r.Water.up);
+        w.Pad.Key("F", false);
+        w.Frames(1);
+        float y = r.Shark.Transform.Position.Y;
+        Assert.False(r.Water.up || r.Water.down);
+        w.Seconds(0.5f);
+        Assert.Equal(y, r.Shark.Transform.Position.Y);
+    }
+
+    [Fact]
     public void One_step_up_logs_the_height_and_never_passes_the_surface()
     {
         using var w = new SeaWorld();
