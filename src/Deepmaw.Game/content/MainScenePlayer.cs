@@ -121,7 +121,12 @@ public static class MainScenePlayer
         down.Pressed += water.dows;
         up.Released += water.stop;
         down.Released += water.stop;
-        foreach (var b in new[] { up, down }) b.GetComponent<Image>().CornerRadius = 45;
+        foreach (var b in new[] { up, down })
+        {
+            b.GetComponent<Image>().CornerRadius = 45;
+            var caption = b.GetComponentInChildren<Label>(true);
+            if (caption != null) caption.FontSize = 22;
+        }
     }
 
     /// <summary>The desktop key hints under the pause panel's text.</summary>
