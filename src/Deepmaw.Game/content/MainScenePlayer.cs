@@ -72,6 +72,7 @@ public static class MainScenePlayer
             SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
             KeyHints(qm.pauseWindow);
         }
+        root.AddComponent<CloseUpBinder>().groups = new[] { templates, At(zones, 0), At(zones, 1) };
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
@@ -188,6 +189,25 @@ public static class MainScenePlayer
     static GameObject ModelOf(GameObject go, Scene scene) =>
         go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
 
+    /// <summary>
+    /// The bite close-up on a player shark: the victim's close-up body of each small-shark colour held
+    /// crosswise in the jaws (hidden until a kill), the bite state, the crunch and the main camera.
+    /// </summary>
+    static void CloseUp(Scene scene, GameObject shark, GameObject model)
+    {
+        var c = shark.AddComponent<Cutscenes.PlayerAttackCutScene>();
+        c.Anim = model.GetComponent<Animator>();
+        c.BiteAnimation = BiteStates[0];
+        c.BiteSound = Sound.Clip(scene.Runtime, "bite");
+        c.MainCam = scene.Find("MainCamera", includeHidden: true);
+        GameObject Body(string name, SmallSharkColor colour) =>
+            SharkFactory.BuildSmall(scene, name, colour, new Vector3(0, 0, 3f), MathUtil.Euler(0, 90, 0), shark.Transform);
+        c.SharkBlackDeathBody = Body("SharkBlackDeathBody", SmallSharkColor.Black);
+        c.SharkBlueDeathBody = Body("SharkBlueDeathBody", SmallSharkColor.Blue);
+        c.SharkGreyDeathBody = Body("SharkGreyDeathBody", SmallSharkColor.Grey);
+        c.SharkBrownDeathBody = Body("SharkBrownDeathBody", SmallSharkColor.Brown);
+    }
+
     /// <summary>Combo bite steps; their names open the jaw through the rig.</summary>
     public static readonly string[] BiteStates = { "Bite1", "Bite2", "Bite3" };
 
@@ -254,6 +274,7 @@ public static class MainScenePlayer
         attack.attackCombo = new[] { "Bite1", "Bite2", "Bite3" };
         var input = go.AddComponent<PlayerInputControllerC>();
         input.maxStamina = 100;
+        CloseUp(scene, go, model);
         go.AddComponent<RunningPlayer>().UpDownSpeed = 4;
         go.AddComponent<SwimKeys>();
         var guide = go.Transform.Find("GuideArrow");
