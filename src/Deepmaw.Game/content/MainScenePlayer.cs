@@ -22,6 +22,9 @@ public static class MainScenePlayer
 {
     public static readonly string[] SmallSharkNames = { "SharkSmallBlack", "SharkSmallBlue", "SharkSmallBrown" };
 
+    /// <summary>Layer of every shark's body, so the follow camera's line of sight looks past them.</summary>
+    public const int SharkLayer = 9;
+
     /// <summary>
     /// Puts the player and creature behaviours on the main scene's own objects: the three player sharks, the
     /// small sharks of quests 0 and 1 (the racers get their waypoint chain to the goal), the generator of
@@ -72,6 +75,9 @@ public static class MainScenePlayer
             SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
             KeyHints(qm.pauseWindow);
         }
+        // The follow camera comes in front of the seabed, rocks and arches between it and the shark.
+        var follow = scene.FindFirst<VehicleCamera>(includeHidden: true);
+        if (follow != null) follow.lineOfSightMask = Physics.AllLayers & ~(1 << SharkLayer) & ~(1 << PropFactory.MinimapLayer);
         root.AddComponent<CloseUpBinder>().groups = new[] { templates, At(zones, 0), At(zones, 1) };
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
@@ -250,6 +256,7 @@ public static class MainScenePlayer
     /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>
     static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
     {
+        go.Layer = SharkLayer;
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 1f;
         mover.Height = 2f;
@@ -297,6 +304,7 @@ public static class MainScenePlayer
         var model = ModelOf(go, scene);
         Animate(model);
         go.AddComponent<SoundSource>();
+        go.Layer = SharkLayer;
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
