@@ -98,16 +98,18 @@ public static class MainScenePlayer
         var r = layerRect.ComputeRect();
         var screen = Canvas.DefaultReferenceSize;
         float left = -r.X, right = screen.X - r.Right, down = screen.Y - r.Bottom;
-        var stickBase = Ui.Image(cfpp.Transform, "TouchStick", new(0, 1), new(left + 40, down - 40), new(200, 200), Palette.Panel);
-        stickBase.CornerRadius = 100;
-        var knob = Ui.Image(stickBase.Transform, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Palette.Hex("#2EC4B6", 0.9f));
-        knob.CornerRadius = 45;
+        // Drawn as the movement joystick and the bite button are, which they stand in for.
+        var stickBase = Ui.Image(cfpp.Transform, "TouchStick", new(0, 1), new(left + 40, down - 40), new(200, 200), Palette.White, UiSprites.JoystickBase);
+        var knob = Ui.Image(stickBase.Transform, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Palette.White, UiSprites.JoystickKnob);
         var stick = stickBase.GameObject.AddComponent<MovementJoystick>();
         stick.Knob = knob.GetComponent<UiRect>();
         stickBase.GameObject.AddComponent<TouchLayerStick>().mainJoystick = joystick?.GetComponent<MovementJoystick>();
 
-        var bite = Ui.Button(cfpp.Transform, "TouchBite", "BITE", new(1, 1), new(right - 32, down - 32), new(150, 150));
+        var bite = Ui.Button(cfpp.Transform, "TouchBite", null, new(1, 1), new(right - 32, down - 32), new(150, 150));
         bite.GetComponent<Image>().CornerRadius = 75;
+        var icon = Ui.Image(bite.Transform, "Icon", new(0.5f, 0.5f), Vector2.Zero, new(82, 82), Palette.White, UiSprites.Bite);
+        icon.BlocksPointer = false;
+        icon.PreserveAspect = true;
         bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
         layer.Zones.Add(bite.GameObject);
         SwimButtons(cfpp, water, new(1, 1), new(right - 32, down - 200));
