@@ -26,7 +26,7 @@ public static class RenderBench
         var tris = new List<int>(); var calls = new List<int>();
         var bare = new List<double>();
         int bareDraws = 0;
-        double lastScene = 0;
+        RecordedFrame[] recorded = null;
         var sw = new Stopwatch();
         using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
         GameSetup.Register(rt);
@@ -34,7 +34,7 @@ public static class RenderBench
         DesktopHost.Run(rt, new WindowOptions
         {
             Width = 1280, Height = 720, MaxFrames = Warmup + Measured,
-            BeforeLoop = r => r.Recording = new List<RecordedDraw>(),
+            BeforeLoop = r => r.Recording = new[] { new RecordedFrame(), new RecordedFrame() },
             OnFrameTimed = t =>
             {
                 if (t.Frame > Warmup)
@@ -45,53 +45,65 @@ public static class RenderBench
                 }
                 sw.Restart();
             },
-            AfterLoop = r => { bareDraws = r.Recording.Count; lastScene = scene.Count > 0 ? scene[^1] : 0; BareLoop(r, bare); },
+            AfterLoop = r => { recorded = r.Recording; bareDraws = r.Recording.Sum(x => x.DrawCount); BareLoop(r, bare); },
         });
+        foreach (var rf in recorded) Console.WriteLine("recorded frame: " + string.Join(", ", rf.Passes.Select(p => $"{(p.ToTexture ? "texture" : "window")} {p.Draws.Count}")));
         Console.WriteLine($"Sandbox, 256x256 terrain, {rt.FindAll<SandboxSwimmer>().Count + 1} animated sharks, 1280x720, {frame.Count} frames");
         Report("frame (ms)", frame);
         Report("engine step (ms)", step);
         Report("renderer CPU, scene+UI (ms)", draw);
         Report("renderer CPU, scene (ms)", scene);
-        Report($"bare loop, {bareDraws} meshes (ms)", bare);
+        Report($"bare loop, {bareDraws} draws in 2 frames (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / Median(frame):F1}; triangles/frame median {Median(tris.Select(x => (double)x).ToList()):F0}; draw calls median {Median(calls.Select(x => (double)x).ToList()):F0}");
-        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); last frame {lastScene:F2} ms for the {bareDraws} replayed draws: {lastScene / Math.Max(1e-6, Median(bare)):F2}x");
+        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); {bareDraws} draws replayed over the last two frames");
         return 0;
     }
 
-    /// <summary>Draws the recorded meshes with nothing else: no culling, sorting, effects, minimap or UI.</summary>
+    /// <summary>
+    /// Replays the recorded mesh draws of the last two frames, in turn (the minimap camera draws every other
+    /// frame), each camera pass into its own target and viewport under its own matrices, with nothing else:
+    /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI.
+    /// </summary>
     static unsafe void BareLoop(SceneRenderer r, List<double> times)
     {
-        var draws = r.Recording;
+        var frames = r.Recording;
         var sw = new Stopwatch();
         for (int f = 0; f < Warmup + Measured && !Raylib.WindowShouldClose(); f++)
         {
             Raylib.BeginDrawing();
             sw.Restart();
-            Raylib.ClearBackground(Color.DarkBlue);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(r.RecordedProjection);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.SetMatrixModelView(r.RecordedView);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            foreach (var d in draws)
+            foreach (var pass in frames[f % frames.Length].Passes)
             {
-                var m = d.Material;
-                m.Maps[0].Color = d.Color;
-                m.Maps[0].Texture = d.Texture;
-                if (d.TwoSided) Rlgl.DisableBackfaceCulling();
-                Raylib.DrawMesh(d.Mesh, m, d.Model);
-                if (d.TwoSided) Rlgl.EnableBackfaceCulling();
+                if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
+                Raylib.ClearBackground(Color.DarkBlue);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(pass.X, pass.FramebufferHeight - pass.Y - pass.H, pass.W, pass.H);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixProjection(pass.Projection);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.SetMatrixModelView(pass.View);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableBackfaceCulling();
+                foreach (var d in pass.Draws)
+                {
+                    var m = d.Material;
+                    m.Maps[0].Color = d.Color;
+                    m.Maps[0].Texture = d.Texture;
+                    if (d.Poses != null) Raylib.SetShaderValueV(m.Shader, d.PosesLocation, d.Poses, ShaderUniformDataType.Vec4, d.Poses.Length / 4);
+                    if (d.TwoSided) Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(d.Mesh, m, d.Model);
+                    if (d.TwoSided) Rlgl.EnableBackfaceCulling();
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.DisableDepthTest();
+                if (pass.ToTexture) Raylib.EndTextureMode();
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
             if (f >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
             Raylib.EndDrawing();
         }
