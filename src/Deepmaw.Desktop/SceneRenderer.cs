@@ -56,6 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<ECamera> _cameras = new();
     readonly List<DrawItem> _opaque = new(), _transparent = new();
     readonly StaticBatches _batches;
+    /// <summary>This frame's sunlight (looked up once for all cameras).</summary>
+    Light _sun;
     readonly Effects _effects;
     public readonly TextureStore Textures;
     public RenderStats Stats;
@@ -111,6 +113,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _rt.Persistent.CollectAll(_renderers);
         _batches.Update(_rt.ActiveScene, _renderers, _meshes);
         FindPartGroups();
+        _sun = Light.Sun(_rt);
+        _effects.CollectEmitters(_rt);
 
         _cameras.Clear();
         _rt.ActiveScene.CollectAll(_cameras);
@@ -191,7 +195,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var sun = Light.Sun(_rt);
+        var sun = _sun;
         var lightDir = RaylibFrame.Direction(sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
         var lightColor = sun != null ? sun.Color * sun.Intensity : Vector3.One * 0.8f;
         var fogParams = new Vector4(rs.Fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
@@ -230,7 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (rs.LightShafts && underwater) _effects.DrawShafts(cam, rs, time);
             }
-            _effects.DrawParticles(_rt, cam, rs, fogColor);
+            _effects.DrawParticles(cam, rs, fogColor);
         }
 
         // Transparent: back to front, without writing depth.
