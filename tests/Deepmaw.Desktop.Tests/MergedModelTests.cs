@@ -11,6 +11,7 @@ namespace Deepmaw.Desktop.Tests;
 /// A model whose parts share one material is drawn in one call, its parts posed by the shader; the picture
 /// must be the one its parts give drawn one by one (same tail bend, jaw opening, fin roll).
 /// </summary>
+[Collection(WindowTests.Collection)]
 public class MergedModelTests
 {
     /// <summary>A small shark seen from its side with its tail, jaw and fins posed away from rest.</summary>

@@ -59,6 +59,7 @@ public static class RenderBench
     static int Measure(Runtime rt, string label, Func<long, bool> started)
     {
         var frame = new List<double>(); var step = new List<double>(); var draw = new List<double>(); var scene = new List<double>();
+        var present = new List<double>();
         var tris = new List<int>(); var calls = new List<int>();
         var bare = new List<double>();
         int bareDraws = 0;
@@ -75,7 +76,7 @@ public static class RenderBench
                 else if (frame.Count < Measured)
                 {
                     frame.Add(sw.Elapsed.TotalMilliseconds);
-                    step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs);
+                    step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs); present.Add(t.PresentMs);
                     tris.Add(t.Stats.Triangles); calls.Add(t.Stats.DrawCalls);
                     if (frame.Count == Measured) rt.App.Quit();
                 }
@@ -90,6 +91,7 @@ public static class RenderBench
         Report("engine step (ms)", step);
         Report("renderer CPU, scene+UI (ms)", draw);
         Report("renderer CPU, scene (ms)", scene);
+        Report("present, waits for the rasteriser (ms)", present);
         Report($"bare loop, same draws (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / Median(frame):F1}; triangles/frame median {Median(tris.Select(x => (double)x).ToList()):F0}; draw calls median {Median(calls.Select(x => (double)x).ToList()):F0}");
         Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); {bareDraws} draws replayed over the last two frames");
@@ -173,5 +175,5 @@ public static class RenderBench
 
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
     static double P95(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[(int)(s.Count * 0.95)]; }
-    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-34} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
+    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-40} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
 }
