@@ -101,12 +101,16 @@ public sealed class Transform
         _dirty = true;
     }
 
+    /// <summary>
+    /// Marks this subtree's world values stale and tells every object in it that it moved. The notice goes
+    /// out on every change, even to a subtree that is already stale, because listeners (colliders) keep
+    /// their own copy of the pose and must hear of each change, not only the first since the last read.
+    /// </summary>
     internal void MarkDirty()
     {
-        if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         GameObject.NotifyMoved();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     void Clean()

@@ -145,6 +145,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     void DestroyBody(PhysicsBody pb)
     {
         pb.Go.Moved -= _onMoved;
+        // A body waiting for its pose sync leaves the queue with it: the object may get a new body (hidden
+        // and shown again, a copy re-registering) before the next sync, and the old one is gone from Jitter.
+        if (pb.Dirty) { pb.Dirty = false; _dirty.Remove(pb); }
         _bodies.Remove(pb.Go);
         _dynamic.Remove(pb);
         _withRigidbody.Remove(pb);
@@ -264,8 +267,6 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         {
             var pb = _dirty[i];
             pb.Dirty = false;
-            // A body taken out of the world (and perhaps replaced) since it was marked has nothing to sync.
-            if (!_bodies.TryGetValue(pb.Go, out var current) || current != pb) continue;
             var scale = pb.Go.Transform.LossyScale;
             if (scale != pb.Scale)
             {

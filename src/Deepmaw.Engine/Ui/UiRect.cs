@@ -51,7 +51,8 @@ public sealed class UiRect : Component
         for (int i = 0; i < comps.Count; i++)
         {
             if (_graphic == null && comps[i] is UiGraphic g) _graphic = g;
-            if (_target == null && comps[i] is IPointerTarget t) _target = t;
+            // A touch zone on a button's object is the held control the button shows: it takes the pointer.
+            if (comps[i] is IPointerTarget t && (_target == null || (t is TouchZone && _target is not TouchZone))) _target = t;
         }
     }
 

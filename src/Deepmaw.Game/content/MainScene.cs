@@ -46,6 +46,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         quests.allQuests = MainSceneQuests.Catalogue();
         var cuts = qmo.AddComponent<LevelCutScenes>();
         qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
+        MainSceneSelection.Add(qmo, sharks);
         qmo.AddComponent<Fadeinout>();
         qmo.AddComponent<SoundSource>();
         var qm = qmo.AddComponent<QuestManager>();

@@ -123,6 +123,8 @@ internal static class MainSceneArt
         anim.AddState("Swim");
         anim.AddState("Bite", 0.5f, loop: false).Next = "Swim";
         anim.AddState("Celebrate", 2f, loop: false).Next = "Swim";
+        // The cut-scenes' "Bite" switch keeps the shark biting while it is set.
+        anim.AddTransition(null, "Bite", x => x.GetBool("Bite"), 0.1f);
         model.AddComponent<SharkRig>();
     }
 

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Creatures;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tutorial;
+
+using ContentPalette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Engine.Palette;
 
 namespace Deepmaw.Game.Content;
 
@@ -60,9 +64,16 @@ public static class MainScenePlayer
             gen.SpawnPosition = spawn;
             if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         }
-        Water(scene, root.Transform, questObject, surfaceY: 0f);
+        var water = Water(scene, root.Transform, questObject, surfaceY: 0f);
         var qm = questObject?.GetComponent<QuestManager>();
-        if (qm != null) TouchLayerControls(qm.CFPP, qm.Joystick);
+        if (qm != null)
+        {
+            TouchLayerControls(qm.CFPP, qm.Joystick, water);
+            SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
+            KeyHints(qm.pauseWindow);
+        }
+        var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
+        minimap.AddComponent<MinimapOnOffC>();
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
     }
 
@@ -71,7 +82,7 @@ public static class MainScenePlayer
     /// the layer gets its own steering stick at the joystick's place (bottom left) and a bite zone at the bite
     /// button's place (bottom right), both children of the layer so they show and hide with it.
     /// </summary>
-    static void TouchLayerControls(GameObject cfpp, GameObject joystick)
+    static void TouchLayerControls(GameObject cfpp, GameObject joystick, Swimming water)
     {
         var layer = cfpp?.GetComponent<TouchControls>();
         var layerRect = cfpp?.GetComponent<UiRect>();
@@ -92,6 +103,35 @@ public static class MainScenePlayer
         bite.GetComponent<Image>().CornerRadius = 75;
         bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
         layer.Zones.Add(bite.GameObject);
+        SwimButtons(cfpp, water, new(1, 1), new(right - 32, down - 200));
+    }
+
+    /// <summary>
+    /// The swim-up and swim-down hold buttons, side by side with their right edge at <paramref name="position"/>
+    /// from <paramref name="anchor"/> of the group: pressing one starts the water keeper rising or sinking,
+    /// letting go stops it.
+    /// </summary>
+    static void SwimButtons(GameObject group, Swimming water, Vector2 anchor, Vector2 position)
+    {
+        if (group == null || water == null) return;
+        var size = new Vector2(90, 90);
+        var up = Ui.Button(group.Transform, "SwimUp", "UP", anchor, position, size, null, Palette.Panel);
+        var down = Ui.Button(group.Transform, "SwimDown", "DOWN", anchor, position - new Vector2(100, 0), size, null, Palette.Panel);
+        up.Pressed += water.ups;
+        down.Pressed += water.dows;
+        up.Released += water.stop;
+        down.Released += water.stop;
+        foreach (var b in new[] { up, down }) b.GetComponent<Image>().CornerRadius = 45;
+    }
+
+    /// <summary>The desktop key hints under the pause panel's text.</summary>
+    static void KeyHints(GameObject pausePanel)
+    {
+        if (pausePanel == null) return;
+        Core.Hud.GrowHeight(pausePanel, 110);
+        var hints = Ui.Label(pausePanel.Transform, "KeyHints", SwimKeys.Hints, 18, new(0.5f, 1), new(0, -110), new(600, 100));
+        hints.Alignment = TextAlignment.MiddleCenter;
+        hints.Wrap = true;
     }
 
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
@@ -122,9 +162,47 @@ public static class MainScenePlayer
         var keeper = water.AddComponent<Swimming>();
         keeper.Questmanager = questObject;
         keeper.Surfacepoint = surface;
-        keeper.underwaterlight = new GameObject(scene, "UnderwaterLight", water.Transform);
+        // The scene's sun is the underwater light rig (the renderer lights with one directional light); a
+        // scene without one gets its own. Above water there is no separate rig to switch.
+        var sun = scene.FindFirst<Light>(includeHidden: true)?.GameObject;
+        if (sun == null)
+        {
+            sun = new GameObject(scene, "UnderwaterLight", water.Transform);
+            sun.Transform.Rotation = MathUtil.Euler(60, 30, 0);
+            sun.AddComponent<Light>();
+        }
+        keeper.underwaterlight = sun;
         keeper.upwaterlight = new GameObject(scene, "UpwaterLight", water.Transform);
         return keeper;
+    }
+
+    /// <summary>
+    /// The object that shows a shark: its child "Model" (the art kit's shark, whose parts the rig poses).
+    /// A shark without one gets an empty "Model", so turning the model never turns the body that moves.
+    /// </summary>
+    static GameObject ModelOf(GameObject go, Scene scene) =>
+        go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
+
+    /// <summary>Combo bite steps; their names open the jaw through the rig.</summary>
+    public static readonly string[] BiteStates = { "Bite1", "Bite2", "Bite3" };
+
+    /// <summary>
+    /// The states the player and creature code play on a shark model, added to its animator (made if it has
+    /// none, swimming by default), and the rig that poses the parts from them: the bites open the jaw, the
+    /// jump lifts the body, the bool "hurt" (a flinch) plays the hurt state, which flashes the model.
+    /// </summary>
+    static void Animate(GameObject model)
+    {
+        var anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
+        if (!anim.HasState("Swim")) anim.AddState("Swim");
+        foreach (var b in BiteStates) anim.AddState(b, 0.3f, loop: false).Next = "Swim";
+        anim.AddState("S_Jump_standing", 1f, loop: false).Next = "Swim";
+        anim.AddState("Eating", 1f, loop: false).Next = "Swim";
+        anim.AddState("Hurt", 0.35f, loop: false).Next = "Swim";
+        anim.AddTransition(null, "Hurt", a => a.GetBool("hurt"), 0.05f);
+        var rig = model.GetComponent<SharkRig>() ?? model.AddComponent<SharkRig>();
+        rig.LeftFinPart = SharkFactory.PectoralFinL;
+        rig.RightFinPart = SharkFactory.PectoralFinR;
     }
 
     static GameObject Bite(Scene scene, Transform parent)
@@ -138,10 +216,13 @@ public static class MainScenePlayer
         b.damageMax = 45;
         b.flinch = true;
         b.lifetime = 0.25f;
+        b.hitEffect = BloodBurst(scene, bite.Transform);
+        b.Popup = new GameObject(scene, "DamagePopup", bite.Transform);
+        b.Popup.AddComponent<DamagePopup>();
         return bite;
     }
 
-    /// <summary>The player kit on a (hidden) shark object; its first child is the model.</summary>
+    /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>
     static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
     {
         var mover = go.AddComponent<CharacterMover>();
@@ -156,8 +237,13 @@ public static class MainScenePlayer
         if (questObject != null) status.questM = questObject.GetComponent<QuestManager>();
         var point = new GameObject(scene, "AttackPoint", go.Transform);
         point.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
+        var model = ModelOf(go, scene);
+        Animate(model);
+        go.AddComponent<SoundSource>();
         var attack = go.AddComponent<AttackTriggerC>();
-        attack.mainModel = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
+        attack.mainModel = model;
+        attack.sound.attackComboVoice = new[] { "bite", "bite", "bite" };
+        attack.sound.hurtVoice = "hurt";
         attack.attackPoint = point.Transform;
         attack.attackTemplate = bite;
         attack.attackCombo = new[] { "Bite1", "Bite2", "Bite3" };
@@ -173,7 +259,8 @@ public static class MainScenePlayer
     static GameObject SmallShark(Scene scene, string name, Transform parent, bool racer)
     {
         var go = new GameObject(scene, name, parent) { Tag = "Enemy" };
-        new GameObject(scene, "Model", go.Transform);
+        var colour = name.EndsWith("Black") ? SmallSharkColor.Black : name.EndsWith("Blue") ? SmallSharkColor.Blue : SmallSharkColor.Brown;
+        SharkFactory.BuildSmall(scene, "Model", colour, Vector3.Zero, Quaternion.Identity, go.Transform);
         EquipSmallShark(scene, go, racer);
         return go;
     }
@@ -181,7 +268,9 @@ public static class MainScenePlayer
     /// <summary>The prey kit on a small shark; a racer also swims the waypoint chain.</summary>
     static void EquipSmallShark(Scene scene, GameObject go, bool racer)
     {
-        var model = go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : go;
+        var model = ModelOf(go, scene);
+        Animate(model);
+        go.AddComponent<SoundSource>();
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
@@ -191,6 +280,7 @@ public static class MainScenePlayer
         var ai = go.AddComponent<WeakAI>();
         ai.mainModel = model;
         ai.allowTurn = true;
+        ai.hurtVoice = "hurt";
         if (racer)
         {
             // Racers keep to their course: they flee less far and do not wander off it.
@@ -199,6 +289,26 @@ public static class MainScenePlayer
             p.Speed = 7f;
         }
         else go.AddComponent<WeakPatrollingAI>();
+    }
+
+    /// <summary>A puff of blood and a crunch where a bite lands.</summary>
+    static GameObject BloodBurst(Scene scene, Transform parent)
+    {
+        var go = new GameObject(scene, "BiteBlood", parent);
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Kind = ParticleKind.Blood;
+        e.Life = 0.9f;
+        e.Size = 0.5f;
+        e.SizeEnd = 2.2f;
+        e.Speed = 1.6f;
+        e.Spread = 0.9f;
+        e.Radius = 0.4f;
+        e.Drag = 2f;
+        e.Color = ContentPalette.Blood;
+        e.ColorEnd = ContentPalette.Blood with { W = 0 };
+        go.AddComponent<SoundSource>();
+        go.AddComponent<HitEffect>().sound = "bite";
+        return go;
     }
 
     static GameObject Waypoint(Scene scene, string name, Transform parent, Vector3 at, string tag)

@@ -214,9 +214,9 @@ internal sealed class MainSceneWorld
         }
 
         cuts.DummySharkBig = Model(0, "DummySharkBig", "sharkHero", new(0, -6, 0), 4);
-        cuts.DummySharkBigAnim = cuts.DummySharkBig.AddComponent<Animator>();
+        cuts.DummySharkBigAnim = cuts.DummySharkBig.Transform.Find("Model").GameObject.GetComponent<Animator>();
         cuts.DummySharkSmall = Model(0, "DummySharkSmall", "sharkBlack", new(0, -6, 8), 4);
-        cuts.DummySharkSmallAnim = cuts.DummySharkSmall.AddComponent<Animator>();
+        cuts.DummySharkSmallAnim = cuts.DummySharkSmall.Transform.Find("Model").GameObject.GetComponent<Animator>();
         cuts.Level1DummySharkBigPosition = Make("Level1BigMarker", models[0].Transform, models[0].Transform.Position + new Vector3(0, -6, 2));
         cuts.Level1DummySharkSmallPosition = Make("Level1SmallMarker", models[0].Transform, models[0].Transform.Position + new Vector3(1, -6, 10));
         cuts.Level2DummySharkModel1 = Model(1, "Level2Shark1", "sharkBlue", new(-8, -6, 20), 5);

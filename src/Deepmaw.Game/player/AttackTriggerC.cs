@@ -286,11 +286,14 @@ public sealed class AttackTriggerC : Behaviour
         if (!useMecanim && !string.IsNullOrEmpty(hurt)) Anim.Play(mainModel, hurt);
     }
 
+    // In animator mode the driver shows the hurt state while the flinch lasts.
     IEnumerator KnockBack()
     {
         flinch = true;
+        if (useMecanim) Anim.SetBool(mainModel, "hurt", true);
         yield return new WaitSeconds(0.2f);
         flinch = false;
+        if (useMecanim) Anim.SetBool(mainModel, "hurt", false);
     }
 
     public void WhileAttackSet(int watk) =>

@@ -3,14 +3,36 @@ using Deepmaw.Engine;
 
 namespace Deepmaw.Game.Player;
 
-/// <summary>The floating damage number: rises for a moment above the body that was hit, then goes.</summary>
+/// <summary>
+/// The floating damage number: rises for a moment above the body that was hit, fading, then goes. It is
+/// drawn over the picture where the main camera sees it ("Evaded" for a dodged hit).
+/// </summary>
 public sealed class DamagePopup : Behaviour
 {
     public string text = "";
     public float riseSpeed = 1.5f;
     public float duration = 1f;
 
+    static readonly Vector4 Damage = Palette.Hex("#F2B33D");
+    readonly GuiStyle _style = new() { FontSize = 30, Bold = true, Shadow = true, Alignment = TextAlignment.MiddleCenter };
+    float _age;
+
     protected override void OnSceneStart() => Remove(GameObject, duration);
 
-    protected override void OnFrame() => Transform.Position += new Vector3(0, riseSpeed * Time.DeltaTime, 0);
+    protected override void OnFrame()
+    {
+        _age += Time.DeltaTime;
+        Transform.Position += new Vector3(0, riseSpeed * Time.DeltaTime, 0);
+    }
+
+    protected override void OnGui()
+    {
+        var cam = Camera.Main;
+        if (cam == null || string.IsNullOrEmpty(text)) return;
+        var p = cam.WorldToScreenPoint(Transform.Position + new Vector3(0, 1.5f, 0));
+        if (p.Z <= 0) return;   // behind the camera
+        float fade = Math.Clamp(1f - _age / Math.Max(0.01f, duration), 0f, 1f);
+        _style.Color = (text == "Evaded" ? Palette.Text : Damage).WithAlpha(fade);
+        Gui.Label(new ScreenRect(p.X - 60, p.Y - 20, 120, 40), text, _style);
+    }
 }

@@ -7,6 +7,10 @@ public sealed class MinimapOnOffC : Behaviour
 {
     public GameObject minimapCam;
 
+    /// <summary>Without a camera of its own, the switch takes the scene's minimap camera.</summary>
+    protected override void OnSceneStart() =>
+        minimapCam ??= Runtime.FindFirst<Deepmaw.Game.Core.MinimapController>(includeHidden: true)?.mapCamera;
+
     protected override void OnFrame()
     {
         if (Controls.KeyPressed(this, "M")) OnOffCamera();

@@ -5,7 +5,9 @@ namespace Deepmaw.Game.Player;
 
 /// <summary>
 /// The desktop keys for swimming up and down (R or Page Up, F or Page Down): they hold the same flags as the
-/// on-screen swim buttons, and let go of them only when the key itself is released.
+/// on-screen hold buttons, and let go of them only when the key itself is released. Where a cut-scene left
+/// those buttons switched off (the running behaviour disabled, as after the timed hunt's opening), the keys
+/// work the water keeper's swim buttons instead, so the shark can always change depth.
 /// </summary>
 public sealed class SwimKeys : Behaviour
 {
@@ -13,20 +15,37 @@ public sealed class SwimKeys : Behaviour
     public const string Hints =
         "W/S or Up/Down: swim forward/back   A/D or Left/Right: turn\n" +
         "Left Ctrl or the bite button: bite   Space: jump\n" +
-        "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap";
+        "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap\n" +
+        "Gamepad: left stick swim   A jump   X or right bumper bite";
 
     RunningPlayer _runner;
+    Swimming _water;
     bool _up, _down;
 
-    protected override void OnSceneStart() => _runner = GetComponent<RunningPlayer>();
+    protected override void OnSceneStart()
+    {
+        _runner = GetComponent<RunningPlayer>();
+        _water = FindFirst<Swimming>();
+    }
 
     protected override void OnFrame()
     {
-        if (_runner == null) return;
         var input = this.Input();
         bool up = input.GetKey("R") || input.GetKey("PageUp");
         bool down = input.GetKey("F") || input.GetKey("PageDown");
-        if (up != _up) { _runner.UpMove = up; _up = up; }
-        if (down != _down) { _runner.DownMove = down; _down = down; }
+        bool upChanged = up != _up, downChanged = down != _down;
+        if (!upChanged && !downChanged) return;
+        _up = up;
+        _down = down;
+        if (_runner != null && _runner.Enabled)
+        {
+            if (upChanged) _runner.UpMove = up;
+            if (downChanged) _runner.DownMove = down;
+            return;
+        }
+        if (_water == null || _water.Player != GameObject) return;
+        if (up) _water.ups();
+        else if (down) _water.dows();
+        else _water.stop();
     }
 }

@@ -29,12 +29,12 @@ public sealed class Swimming : Behaviour
     public float speed = 4;
     /// <summary>Fog colour under water (RGBA, 0 to 1).</summary>
     public Vector4 newCol = new(0.043f, 0.165f, 0.29f, 1f);
-    public float Density = 0.02f;
+    public float Density = 0.0125f;
     /// <summary>Whether the fog is on for this level (what the scene start chose).</summary>
     public bool fog;
 
-    /// <summary>Colour the underwater light is given.</summary>
-    public static readonly Vector4 Blue = new(0.25f, 0.55f, 1f, 1f);
+    /// <summary>Colour the underwater light is given: a pale sea blue, so the palette still reads under it.</summary>
+    public static readonly Vector4 Blue = new(0.78f, 0.9f, 1f, 1f);
 
     protected override void OnSceneStart()
     {
@@ -63,7 +63,7 @@ public sealed class Swimming : Behaviour
     static void SetLightColour(GameObject rig, Vector4 colour)
     {
         if (rig == null) return;
-        foreach (var c in rig.GetComponentsInChildren<Component>(true)) Partners.Set(c, "Color", colour);
+        foreach (var l in rig.GetComponentsInChildren<Light>(true)) l.Color = new Vector3(colour.X, colour.Y, colour.Z);
     }
 
     protected override void OnFrame()

@@ -119,6 +119,9 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             float dy = at.Y - tr.Position.Y;
             rising = dy > 0.4f;
             sinking = dy < -0.4f;
+            // Right under or over the prey its body blocks the climb: hang back until level with it.
+            if (MathF.Abs(dy) > 1.2f && flat < 4f) forward = -0.3f;
+            stick = new Vector2(turn, forward);
             var mouth = tr.Position + tr.Forward * 2.5f;
             biting = Vector3.Distance(mouth, at) < biteRange || (dist < biteRange && MathF.Abs(yaw) < 35 && MathF.Abs(dy) < 1.5f);
         }

@@ -228,10 +228,14 @@ public sealed partial class QuestManager : Behaviour
 
     // ---- per frame: timer and completion ----
 
+    int _timerShown = int.MinValue;
+
     protected override void OnFrame()
     {
         if (KeepTimming) Timeleft -= Time.DeltaTime;
-        Hud.SetText(TimerText, FormatTime(Timeleft));
+        // The text changes once a second; formatting it only then keeps the frame free of allocation.
+        int shown = (int)MathF.Round(Timeleft, MidpointRounding.AwayFromZero);
+        if (shown != _timerShown) { _timerShown = shown; Hud.SetText(TimerText, FormatTime(Timeleft)); }
         if (Timeleft <= 0 && Gameover)
         {
             Log.Write("GameOver");

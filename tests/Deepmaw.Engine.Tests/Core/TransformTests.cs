@@ -100,3 +100,24 @@ public class TransformTests
         Near(new Vector3(1, 2, 3), go.Transform.Position);
     }
 }
+
+public class TransformChangeNoticeTests
+{
+    [Fact]
+    public void Every_change_reaches_the_subtree_even_before_the_pose_is_read_again()
+    {
+        using var w = new TestWorld();
+        var parent = w.Make("p");
+        var child = w.Make("c", parent.Transform);
+        int parentNotices = 0, childNotices = 0;
+        parent.Moved += _ => parentNotices++;
+        child.Moved += _ => childNotices++;
+        _ = child.Transform.Position;                 // clean
+        parent.Transform.Position = new Vector3(1, 0, 0);
+        parent.Transform.Position = new Vector3(2, 0, 0); // still stale: must be told again
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(2, parentNotices);
+        Assert.Equal(3, childNotices);
+        Assert.Equal(new Vector3(2, 1, 0), child.Transform.Position);
+    }
+}

@@ -135,6 +135,19 @@ public class TouchControlTests
     }
 
     [Fact]
+    public void A_zone_on_a_button_holds_its_virtual_button()
+    {
+        using var u = new UiWorld();
+        var c = u.Canvas();
+        var bite = Deepmaw.Engine.Ui.Button(c.Transform, "Bite", "BITE", new(1, 1), Vector2.Zero, new(150, 150));
+        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
+        u.Press(new Vector2(1280 - 75, 720 - 75));
+        Assert.True(u.Model.GetButton("Fire1"));
+        u.Release();
+        Assert.False(u.Model.GetButton("Fire1"));
+    }
+
+    [Fact]
     public void A_stick_zone_gives_axes_from_the_finger_offset()
     {
         var (u, layer) = Layer();

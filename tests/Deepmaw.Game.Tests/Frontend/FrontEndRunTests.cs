@@ -55,7 +55,13 @@ public sealed class FrontEndRunTests : IDisposable
             Run(rt, 0.5f);
             Assert.False(Shown(rt, "PrivacyPanel"));
             Assert.True(Shown(rt, "loadingobj"));
-            Run(rt, 5.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
+            Run(rt, 2.0f);  // 2.8 s: the bar is drawn part full, as far as it has filled
+            var bar = rt.Find("LoadingBarFiller").GetComponent<Image>();
+            UiSystem.Of(rt).Layout();
+            var track = bar.GetComponent<UiRect>().ScreenRect;
+            Assert.InRange(bar.FillAmount, 0.35f, 0.5f);
+            Assert.Equal(bar.FillAmount * track.Width, bar.FilledRect(track).Width, 2f);
+            Run(rt, 3.2f);  // 6.0 s: the bar is full, the menu is up, Play is not yet
             Assert.False(Shown(rt, "loadingobj"));
             Assert.True(Shown(rt, "MainCanvas"));
             Assert.False(Shown(rt, "RateUsButton"));
@@ -68,7 +74,10 @@ public sealed class FrontEndRunTests : IDisposable
             Run(rt, 0.3f);
             Assert.Equal("InAppPurchase", rt.Scenes.ActiveName);
             Assert.Equal("music_game", AudioManager.instance.Source.Clip.Name);
-            Run(rt, 1.5f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
+            Run(rt, 1.1f);  // 11.3 s: the chosen shark and colour are marked, the others not
+            Assert.Equal(new[] { "SwitchPlayer1Mark", "UIUpdate2Mark" },
+                new[] { "SwitchPlayer0Mark", "SwitchPlayer1Mark", "SwitchPlayer2Mark", "UIUpdate0Mark", "UIUpdate1Mark", "UIUpdate2Mark", "UIUpdate3Mark" }.Where(n => Shown(rt, n)));
+            Run(rt, 0.4f);  // 11.7 s: Play was clicked at 11.5 and released a frame later; 0.1 s on, level selection
             Assert.Equal(1, InappController._count);
             Assert.Equal(2, InappController._colorCount);
             Assert.Equal("CrazyLevelScene", rt.Scenes.ActiveName);
@@ -77,6 +86,15 @@ public sealed class FrontEndRunTests : IDisposable
             Assert.True(rt.Log.Contains("Loading complete"));
             Assert.True(rt.Log.Contains("3 level"));
             Assert.Single(rt.FindAll<AudioManager>());
+            // The dump shows the chosen shark as the player, painted in the chosen colour.
+            var dump = JsonDocument.Parse(SceneDump.ToJson(rt)).RootElement;
+            var objects = dump.GetProperty("scenes")[0].GetProperty("objects").EnumerateArray().ToList();
+            JsonElement Component(string pathEnd, string type) => objects
+                .Single(o => o.GetProperty("path").GetString().EndsWith(pathEnd))
+                .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+            Assert.Equal("PlayerShark1", Component("QuestManager", "dogsactive").GetProperty("germanshepherds").GetString());
+            Assert.Equal("shark1_Steel", Component("PlayerShark1/Model/Body", "MeshRenderer").GetProperty("material").GetString());
+            Assert.Equal("Body", Component("PlayerShark0/Model/Body", "MeshRenderer").GetProperty("material").GetString());
             Assert.Equal(new[] { "Game Play", "Player Selected :2, Texture: 2" },
                 rt.Analytics.Events.Where(e => e.IsCustom).Select(e => e.Name));
         }

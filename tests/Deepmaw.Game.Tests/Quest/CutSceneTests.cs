@@ -163,3 +163,80 @@ public class CutSceneTests
         Assert.True(cam.Transform.Position.Y > raised.Y);
     }
 }
+
+public class BikeArrivalTests
+{
+    /// <summary>A finish trigger with the bike cut-scene, per-level riding models and waypoints, and two bodies to drive in.</summary>
+    static QuestWorld World() => new(1, extra: x =>
+    {
+        var finish = x.Add("Finish");
+        finish.Transform.Position = new Vector3(0, 0, 30);
+        finish.AddComponent<BoxCollider>().Size = new Vector3(6, 6, 2);
+        finish.GetComponent<BoxCollider>().IsTrigger = true;
+        var bike = finish.AddComponent<BikeCutscene>();
+        bike.Levelsmodels = new[] { x.Add("RideModel0"), x.Add("RideModel1") };
+        bike.Waypoint = new[] { x.Add("RideWay0"), x.Add("RideWay1") };
+        bike.Player = x.Hero;
+        bike.MainCam = x.Qm.MainCam;
+        bike.Joystick = x.Qm.Joystick;
+        bike.Pause = x.Qm.Pause;
+        foreach (var (name, tag, xAt) in new[] { ("Bike", "Bike", 20f), ("Stranger", "Enemy", -20f) })
+        {
+            var body = x.Add(name);
+            body.Tag = tag;
+            body.Transform.Position = new Vector3(xAt, 0, 0);
+            body.AddComponent<SphereCollider>().Radius = 0.5f;
+        }
+    });
+
+    static void DriveIn(QuestWorld w, string name)
+    {
+        w["Finish"].Transform.Position = w[name].Transform.Position;
+        w.Frames(3);
+    }
+
+    [Fact]
+    public void The_bike_arriving_swaps_in_the_riding_model_keeps_controls_off_and_succeeds_five_seconds_later()
+    {
+        using var w = World();
+        var bike = w["Finish"].GetComponent<BikeCutscene>();
+        Assert.Equal(w.Qm.levelno, bike.Level);
+        Assert.False(w.Shown("RideModel1"));
+        Assert.False(w.Shown("RideWay1"));
+        w.Hero.SetActive(true);
+
+        DriveIn(w, "Bike");
+        Assert.True(bike.controlsoff);
+        Assert.False(w.Shown("Bike"));
+        Assert.True(w.Shown("RideModel" + bike.Level));
+        Assert.True(w.Shown("RideWay" + bike.Level));
+        Assert.False(w.Shown("RideModel" + (1 - bike.Level)));
+        Assert.False(w.Hero.ActiveSelf);
+        var cam = w.Qm.MainCam.GetComponent<VehicleCamera>();
+        Assert.Same(w["RideModel" + bike.Level].Transform, cam.target);
+        Assert.Equal(15f, cam.distance);
+
+        // The controls stay hidden while the ride plays, whoever shows them.
+        w.Qm.Joystick.SetActive(true);
+        w.Frames(1);
+        Assert.False(w.Qm.Joystick.ActiveSelf);
+        w.Seconds(4.8f);
+        Assert.False(w.Qm.successBox.ActiveSelf);
+        w.Seconds(0.3f);
+        Assert.True(w.Qm.successBox.ActiveSelf);
+    }
+
+    [Fact]
+    public void Another_body_entering_the_finish_starts_nothing()
+    {
+        using var w = World();
+        w.Hero.SetActive(true);
+        DriveIn(w, "Stranger");
+        var bike = w["Finish"].GetComponent<BikeCutscene>();
+        Assert.False(bike.controlsoff);
+        Assert.True(w.Shown("Stranger"));
+        Assert.True(w.Hero.ActiveSelf);
+        w.Seconds(6f);
+        Assert.False(w.Qm.successBox.ActiveSelf);
+    }
+}

@@ -88,6 +88,18 @@ internal static class Icons
         (Box(0.24f, 0.4f, 0.76f, 0.86f, 0.07f), Palette.CoralGold),
         (Union(Circle(0.5f, 0.58f, 0.06f), Box(0.47f, 0.58f, 0.53f, 0.74f, 0.02f)), Palette.Hex("#6B4A12")));
 
+    /// <summary>The loading ring: a faint track and a bright three-quarter arc with round ends.</summary>
+    public static readonly Sprite Spinner = Paint("icon_spinner",
+        (Ring(0.5f, 0.5f, 0.38f, 0.06f), Palette.White.WithAlpha(0.18f)),
+        (Union(Inter(Ring(0.5f, 0.5f, 0.38f, 0.06f), (x, y) => MathF.Min(x - 0.5f, y - 0.5f)), Circle(0.5f, 0.88f, 0.06f), Circle(0.88f, 0.5f, 0.06f)), Palette.Progress));
+
+    /// <summary>A rounded rim of a w×h picture, transparent inside: the mark around a chosen button.</summary>
+    public static Sprite Frame(string name, int w, int h, Vector4 colour)
+    {
+        float H = h / (float)w, t = 6f / w, r = 16f / w;
+        return Paint(name, w, h, (Cut(Box(0f, 0f, 1f, H, r), Box(t, t, 1f - t, H - t, r - t)), colour));
+    }
+
     /// <summary>The card of a level button (180×220): a navy card with an orange rim and a round badge with one
     /// simple picture per quest (a fin, a clock, a cage...) in its upper part.</summary>
     public static Sprite Level(int i)

@@ -18,14 +18,21 @@ internal sealed class LoadingScreenScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var ui = new UiKit(scene);
+        FrontEndArt.Backdrop(scene, "LoadingSea", sharks: 2);
+        int quest = scene.Runtime.Store.ReadInt("Quest");
+        bool known = quest >= 0 && quest < LevelSelectScene.LevelTitles.Length;
+
         var canvas = ui.Canvas("LoadingCanvas");
-        var root = ui.Image(canvas, "LoadingRoot", 0, 0, 1280, 720, UiKit.Deep).GameObject;
-        ui.Label(root, "LoadingTitle", 340, 200, 600, 110, "DEEPMAW", 96f);
-        var bar = ui.Bar(root, "LoadingBarFiller", 340, 470, 600, 36);
-        ui.Label(root, "LoadingCaption", 340, 520, 600, 40, "Loading...", 26f);
-        ui.Label(root, "LoadingTip", 240, 610, 800, 40, Tips[scene.Runtime.Store.ReadInt("Quest") is var q && q >= 0 ? q % Tips.Length : 0], 22f, UiKit.Shallow);
-        var spinner = ui.Image(root, "Spinner", 960, 462, 52, 52, UiKit.Teal, new Sprite("spinner"), 26f);
+        // The root veils the sea, so the title and the bar read clearly; hidden when the game is loaded.
+        var root = ui.Image(canvas, "LoadingRoot", 0, 0, 1280, 720, UiKit.Hex(0x0B2A4A, 0.55f)).GameObject;
+        ui.Label(root, "LoadingTitle", 340, 150, 600, 110, "DEEPMAW", 96f);
+        ui.Label(root, "LoadingLevel", 340, 262, 600, 50, known ? $"LEVEL {quest + 1}: {LevelSelectScene.LevelTitles[quest]}" : "", 32f, UiKit.Orange);
+        var card = ui.Panel(root, "LoadingCard", 290, 420, 700, 210);
+        var bar = ui.Bar(card, "LoadingBarFiller", 50, 40, 600, 36);
+        var spinner = ui.Image(card, "Spinner", 50, 100, 44, 44, UiKit.White, Icons.Spinner);
         spinner.GameObject.AddComponent<ImageRotator>().MoveDirectionSpeed = -240f;
+        ui.Label(card, "LoadingCaption", 106, 100, 300, 44, "Diving in...", 26f).Alignment = TextAlignment.MiddleLeft;
+        ui.Label(card, "LoadingTip", 30, 154, 640, 40, Tips[quest >= 0 ? quest % Tips.Length : 0], 22f, UiKit.Shallow);
         var screen = root.AddComponent<loadingscene>();
         screen.loadobj = root;
         screen.loadingBarFiller = bar.GameObject;

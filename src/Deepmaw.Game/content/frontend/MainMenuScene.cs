@@ -108,11 +108,14 @@ internal sealed class MainMenuScene : ISceneBuilder
 
         // The exit question is the menu's last child, so it draws over the menu and its shade stops clicks below it.
         var exit = ui.Node(canvas, "ExitCanvas", 0, 0, 1280, 720);
-        ui.Image(exit, "ExitShade", 0, 0, 1280, 720, UiKit.Shade);
-        var box = ui.Panel(exit, "ExitPanel", 390, 220, 500, 280);
-        ui.Label(box, "ExitQuestion", 30, 40, 440, 80, "Leave the deep?", 40f);
-        ui.Button(box, "noexit", 40, 170, 200, 70, "STAY", menu.noexit, UiKit.Teal);
-        ui.Button(box, "Exit", 260, 170, 200, 70, "QUIT", menu.Exit, UiKit.Coral);
+        ui.Image(exit, "ExitShade", 0, 0, 1280, 720, UiKit.Shade.WithAlpha(0.7f));
+        // A near-solid card: nothing of the menu shows through the question.
+        var box = ui.Image(exit, "ExitPanel", 390, 210, 500, 300, UiKit.NavySolid.WithAlpha(0.97f), corner: 18f).GameObject;
+        ui.Image(box, "ExitAccent", 200, 0, 100, 6, UiKit.Orange, corner: 3f);
+        ui.Label(box, "ExitQuestion", 30, 36, 440, 70, "Leave the deep?", 40f);
+        ui.Label(box, "ExitNote", 30, 104, 440, 40, "Your progress and coins are kept.", 22f, UiKit.Shallow);
+        ui.Button(box, "noexit", 40, 190, 200, 70, "STAY", menu.noexit, UiKit.Teal);
+        ui.Button(box, "Exit", 260, 190, 200, 70, "QUIT", menu.Exit, UiKit.Coral);
         menu.ExitCanvas = exit;
         exit.SetActive(false);
         return canvas;

@@ -20,14 +20,13 @@ internal sealed class SelectionScene : ISceneBuilder
         table.Transform.Position = camPos + new Vector3(0f, -2.6f, 13f);
         var turn = table.AddComponent<Turntable>();
         var meshes = new MeshRenderer[3];
-        var kinds = new[] { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
         for (int i = 0; i < 3; i++)
         {
             var seat = new GameObject(scene, "Seat" + i, table.Transform);
             float a = i * Turntable.Step * MathF.PI / 180f; // seat i comes to the front when the table has turned i steps
             seat.Transform.LocalPosition = new Vector3(MathF.Sin(a) * Turntable.Radius, 0f, -MathF.Cos(a) * Turntable.Radius);
             seat.Transform.LocalRotation = MathUtil.Euler(0f, -i * Turntable.Step, 0f);
-            var shark = SharkFactory.Build(scene, "Shark" + i, kinds[i], 0, new Vector3(0f, 0.6f, 0f), MathUtil.Euler(0f, 115f, 0f), seat.Transform);
+            var shark = SharkFactory.Build(scene, "Shark" + i, SharkColours.Kinds[i], SharkColours.Variant(i), new Vector3(0f, 0.6f, 0f), MathUtil.Euler(0f, 115f, 0f), seat.Transform);
             meshes[i] = shark.Transform.Find(SharkFactory.Body).GameObject.GetComponent<MeshRenderer>();
             shark.AddComponent<SkinSync>();
             var plinth = new GameObject(scene, "Plinth" + i, seat.Transform);
@@ -50,27 +49,56 @@ internal sealed class SelectionScene : ISceneBuilder
         ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
         sel._scoreText = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
 
+        var marks = canvas.AddComponent<ChoiceMarks>();
+        var sharkFrame = Icons.Frame("frame_shark", 232, 100, UiKit.Orange);
+        var colourFrame = Icons.Frame("frame_colour", 102, 142, UiKit.Orange);
         var sharks = ui.Panel(canvas, "SharkPanel", 40, 150, 260, 400);
         ui.Label(sharks, "SharkPanelTitle", 20, 14, 220, 44, "SHARK", 30f);
+        marks.sharkMarks = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
             int index = i;
-            ui.Button(sharks, "SwitchPlayer" + i, 20, 76 + i * 104, 220, 88, FrontEndArt.SharkNames[i], () => sel.SwitchPlayer(index), UiKit.Teal);
+            var b = ui.Button(sharks, "SwitchPlayer" + i, 20, 76 + i * 104, 220, 88, FrontEndArt.SharkNames[i], () => sel.SwitchPlayer(index), UiKit.Teal);
+            marks.sharkMarks[i] = Mark(ui, b.GameObject, sharkFrame, 220, 88);
         }
 
         var colours = ui.Panel(canvas, "ColourPanel", 980, 150, 260, 400);
         ui.Label(colours, "ColourPanelTitle", 20, 14, 220, 44, "COLOUR", 30f);
         sel._colorsButton = new Image[Colours];
+        marks.colourMarks = new GameObject[Colours];
         for (int j = 0; j < Colours; j++)
         {
             int index = j;
             var b = ui.Button(colours, "UIUpdate" + j, 30 + (j % 2) * 110, 80 + (j / 2) * 150, 90, 130, null, () => sel.UIUpdate(index), UiKit.White);
             sel._colorsButton[j] = b.GetComponent<Image>();
+            marks.colourMarks[j] = Mark(ui, b.GameObject, colourFrame, 90, 130);
         }
 
         sel._play = ui.Button(canvas, "Play", 490, 600, 300, 90, "PLAY", sel.Play).GameObject;
         ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", sel.Home, UiKit.Muted);
         yield return 1f;
+    }
+
+    /// <summary>A rim just outside a button, drawn over it and letting clicks through.</summary>
+    static GameObject Mark(UiKit ui, GameObject button, Sprite frame, float w, float h)
+    {
+        var mark = ui.Image(button, button.Name + "Mark", -6, -6, w + 12, h + 12, UiKit.White, frame);
+        mark.BlocksPointer = false;
+        mark.GameObject.SetActive(false);
+        return mark.GameObject;
+    }
+}
+
+/// <summary>Shows the mark around the chosen shark's button and the chosen colour's button.</summary>
+public sealed class ChoiceMarks : Behaviour
+{
+    public GameObject[] sharkMarks = Array.Empty<GameObject>();
+    public GameObject[] colourMarks = Array.Empty<GameObject>();
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < sharkMarks.Length; i++) sharkMarks[i]?.SetActive(i == InappController._count);
+        for (int i = 0; i < colourMarks.Length; i++) colourMarks[i]?.SetActive(i == InappController._colorCount);
     }
 }
 
@@ -130,23 +158,31 @@ public sealed class SkinSync : Behaviour
     }
 }
 
-/// <summary>The colours of each shark: a tint of its skin and the swatch picture of its button.</summary>
+/// <summary>
+/// The three selectable sharks (kind and skin variant, in selection order) and their colours: a tint of the
+/// skin and the swatch picture of its button. The selection screen and the main scene's player sharks are
+/// built from the same kinds and variants, so a colour looks the same on both.
+/// </summary>
 internal static class SharkColours
 {
     static readonly (string name, int rgb)[][] Tints =
     {
         new[] { ("Natural", 0xFFFFFF), ("Midnight", 0x7F92C8), ("Reef", 0x9FE6E0), ("Ember", 0xFFA890) },
-        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Sand", 0xFFE9B8), ("Kelp", 0xA8D89A) },
+        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Steel", 0xBFD0E0), ("Kelp", 0xA8D89A) },
         new[] { ("Natural", 0xFFFFFF), ("Lagoon", 0x8FD0E8), ("Gold", 0xFFD98A), ("Coral", 0xFFB0A4) },
     };
-    static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
+
+    public static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
+
+    /// <summary>The skin variant of shark <paramref name="shark"/>: each shark has its own.</summary>
+    public static int Variant(int shark) => shark % SharkFactory.VariantCount;
 
     public static PlayerDetals[] All()
     {
         var all = new PlayerDetals[Tints.Length];
         for (int s = 0; s < Tints.Length; s++)
         {
-            var (back, belly) = SharkFactory.Colors(Kinds[s], 0);
+            var (back, belly) = SharkFactory.Colors(Kinds[s], Variant(s));
             var colours = new PlayerColorsDetails[Tints[s].Length];
             for (int c = 0; c < colours.Length; c++)
             {

@@ -88,6 +88,7 @@ internal sealed class UiKit
     {
         var track = Image(parent, name + "Track", x, y, w, h, NavySolid, corner: h / 2f).GameObject;
         var fill = Image(track, name, 4, 4, w - 8, h - 8, Teal, corner: (h - 8) / 2f);
+        fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         return fill;
     }

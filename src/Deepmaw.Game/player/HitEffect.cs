@@ -1,0 +1,21 @@
+using Deepmaw.Engine;
+
+namespace Deepmaw.Game.Player;
+
+/// <summary>
+/// A hit effect spawned where a hit lands: bursts its particles and plays its sound once when it appears,
+/// then goes once the particles have faded.
+/// </summary>
+public sealed class HitEffect : Behaviour
+{
+    public int particles = 24;
+    public string sound;
+    public float lifetime = 1.2f;
+
+    protected override void OnSceneStart()
+    {
+        GetComponent<ParticleEmitter>()?.Emit(particles);
+        if (!string.IsNullOrEmpty(sound)) Sound.PlayOneShot(GameObject, sound);
+        Remove(GameObject, lifetime);
+    }
+}

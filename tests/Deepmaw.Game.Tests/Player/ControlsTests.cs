@@ -1,0 +1,149 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Frontend;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Tests.Player;
+
+/// <summary>
+/// The player's controls in the real main scene once a quest is in play: the on-screen swim buttons, the
+/// minimap key, the key hints of the pause panel, and the timed hunt's own stick and bite zone.
+/// </summary>
+public sealed class ControlsTests : IDisposable
+{
+    /// <summary>A desktop stand-in: a pointer held at a screen point, and held keys.</summary>
+    sealed class Hand : IInputBackend
+    {
+        public Vector2? Pointer;
+        public readonly HashSet<string> Keys = new();
+        readonly HashSet<string> _sent = new();
+
+        public void Poll(InputFeed feed)
+        {
+            feed.MousePosition(Pointer ?? Vector2.Zero);
+            feed.MouseButton(0, Pointer != null);
+            foreach (var k in _sent) if (!Keys.Contains(k)) feed.Key(k, false);
+            foreach (var k in Keys) feed.Key(k, true);
+            _sent.Clear();
+            _sent.UnionWith(Keys);
+        }
+    }
+
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "deepmaw-controls-" + Guid.NewGuid().ToString("N"));
+    Runtime _rt;
+    readonly Hand _hand = new();
+
+    public void Dispose()
+    {
+        _rt?.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>The main scene at a quest, past its cut-scene, with the briefing confirmed.</summary>
+    GameObject Play(int quest)
+    {
+        InappController._count = 0;
+        _rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, Seed = 1, DataDir = _dir });
+        _rt.Store.WriteInt("Quest", quest);
+        _rt.Scenes.LoadNow("MainScene");
+        InputModel.Of(_rt).AddBackend(_hand);
+        Seconds(0.1f);
+        for (int i = 0; i < 30 * 60 && _rt.Find("infoBoxOk") == null; i++) _rt.Step(Launcher.HeadlessFrame);
+        _rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        Seconds(0.2f);
+        Assert.Contains("Level Start: " + (quest == 4 ? 3 : quest + 1), _rt.Log.Lines);
+        return _rt.FindFirst<dogsactive>().germanshepherds;
+    }
+
+    void Seconds(float s)
+    {
+        for (int i = 0; i < (int)MathF.Round(s * 60); i++) _rt.Step(Launcher.HeadlessFrame);
+    }
+
+    Vector2 CentreOf(string name)
+    {
+        var ui = UiSystem.Of(_rt);
+        ui.Layout();
+        var rect = ui.FindTopmost(name);
+        Assert.True(rect != null && rect.GameObject.IsLive, name + " is not shown");
+        return rect.ScreenRect.Center;
+    }
+
+    [Theory]
+    [InlineData(0, "SwimDown", -1)]
+    [InlineData(0, "SwimUp", 1)]
+    [InlineData(4, "SwimDown", -1)]
+    public void Holding_a_swim_button_moves_the_shark_until_it_is_let_go(int quest, string button, int direction)
+    {
+        var shark = Play(quest);
+        if (direction > 0)
+        {
+            // Start below the surface so there is room to rise.
+            shark.Transform.Position -= new Vector3(0, 4, 0);
+            Seconds(0.1f);
+        }
+        float y0 = shark.Transform.Position.Y;
+        _hand.Pointer = CentreOf(button);
+        Seconds(0.5f);
+        float held = shark.Transform.Position.Y - y0;
+        Assert.InRange(held * direction, 1.5f, 2.2f);   // 4 units a second for half a second
+        _hand.Pointer = null;
+        Seconds(0.1f);
+        float y1 = shark.Transform.Position.Y;
+        Seconds(0.5f);
+        Assert.Equal(y1, shark.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_timed_hunt_steers_by_the_touch_layer_stick_and_bites_by_its_zone()
+    {
+        var shark = Play(4);
+        Assert.False(_rt.Find("Joystick", includeHidden: true).ActiveSelf);
+        var stick = CentreOf("TouchStick");
+        var from = shark.Transform.Position;
+        _hand.Pointer = stick + new Vector2(0, -80);   // knob pushed fully up: swim forwards
+        Seconds(1f);
+        _hand.Pointer = null;
+        Seconds(0.1f);
+        float swum = Vector3.Dot(shark.Transform.Position - from, shark.Transform.Forward);
+        Assert.InRange(swum, 13f, 17f);
+
+        Assert.False(InputModel.Of(_rt).GetButton("Fire1"));
+        _hand.Pointer = CentreOf("TouchBite");
+        Seconds(0.1f);
+        Assert.True(InputModel.Of(_rt).GetButton("Fire1"));
+        Assert.Contains("attack" + shark.Name, _rt.Log.Lines);
+    }
+
+    [Fact]
+    public void M_switches_the_minimap_camera_off_and_on()
+    {
+        Play(0);
+        var cam = _rt.FindFirst<MinimapOnOffC>().minimapCam;
+        Assert.NotNull(cam);
+        Assert.True(cam.ActiveSelf);
+        foreach (bool expected in new[] { false, true })
+        {
+            _hand.Keys.Add("M");
+            Seconds(0.05f);
+            _hand.Keys.Remove("M");
+            Seconds(0.05f);
+            Assert.Equal(expected, cam.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_pause_panel_lists_the_desktop_keys()
+    {
+        Play(0);
+        _rt.Find("PauseMenu").GetComponent<Button>().Click();
+        Seconds(0.1f);
+        var hints = _rt.Find("KeyHints");
+        Assert.NotNull(hints);
+        Assert.Contains("C: camera view", hints.GetComponent<Label>().Text);
+        var panel = _rt.Find("pauseWindow").GetComponent<UiRect>().Rect;
+        var r = hints.GetComponent<UiRect>().Rect;
+        Assert.True(r.Y >= panel.Y && r.Bottom <= panel.Bottom, "hints inside the panel");
+    }
+}
