@@ -18,10 +18,11 @@ internal static class MainSceneHud
     {
         var hud = Ui.Canvas(scene, "HudCanvas", 10).Transform;
 
-        // Objective list, top left.
-        var panel = Ui.Panel(hud, "ObjectivePanel", TopLeft, new(16, 16), new(300, 44 + 3 * 40 + 8));
+        // Objective list, top left. It is built as tall as an empty list; its layout fits it to the rows shown.
+        var panel = Ui.Panel(hud, "ObjectivePanel", TopLeft, new(16, 16), new(300, 44 + 8));
         qm.panel = panel.GameObject;
-        Ui.Caption(panel.Transform, "Title", "OBJECTIVES", 20, TopLeft, new(14, 8), new(272, 28)).Alignment = TextAlignment.MiddleLeft;
+        var title = Ui.Caption(panel.Transform, "Title", "OBJECTIVES", 20, TopLeft, new(14, 8), new(272, 28));
+        title.Alignment = TextAlignment.MiddleLeft;
         var rows = new List<GameObject>();
         foreach (var (name, caption) in MainSceneQuests.Rows)
         {
@@ -36,6 +37,7 @@ internal static class MainSceneHud
         qm.animals = rows.ToArray();
         var layout = panel.GameObject.AddComponent<ObjectiveListLayout>();
         layout.rows = qm.animals;
+        layout.heading = title.GameObject;
 
         // Score, top centre.
         var score = Ui.Panel(hud, "ScorePanel", TopCenter, new(0, 16), new(200, 48));
@@ -64,6 +66,7 @@ internal static class MainSceneHud
         Ui.Bar(health.Transform, "HealthFill", new(0, 0.5f), new(48, 0), new(240, 20));
         qm.Healthbar = health;
         health.SetActive(false);
+        layout.below = new[] { count.GameObject, health };
 
         // Top right: pause, info, camera.
         qm.Pause = IconButton(hud, "PauseMenu", UiSprites.Pause, TopRight, new(-16, 16), 64, qm.PauseMenu).GameObject;
@@ -157,7 +160,11 @@ internal static class MainSceneHud
         Ui.Button(skip.Transform, "SkipLevel", "SKIP", BottomCenter, new(130, -26), new(220, 68), qm.SkipLevel);
         qm.SkipWindow = skip.GameObject;
 
-        var pause = Panel(top, "pauseWindow", "PAUSED", "The sea waits for you.");
+        // The pause panel lists the desktop keys; its body is the player code's hint text.
+        var pause = Panel(top, "pauseWindow", "PAUSED", SwimKeys.Hints, 900, 340);
+        var hints = Core.Hud.FindLabel(pause.GameObject);
+        hints.FontSize = 21;
+        hints.GetComponent<UiRect>().Size = new(860, 130);
         Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(0, -26), new(260, 72), qm.Resume);
         qm.pauseWindow = pause.GameObject;
 
@@ -199,9 +206,9 @@ internal static class MainSceneHud
     }
 
     /// <summary>A hidden centred panel with a heading and a body text (the body is the panel's first label).</summary>
-    static Image Panel(Transform parent, string name, string heading, string body, float width = 640)
+    static Image Panel(Transform parent, string name, string heading, string body, float width = 640, float height = 320)
     {
-        var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, 320));
+        var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, height));
         Ui.Label(p.Transform, "Body", body, 28, TopCenter, new(0, 90), new(width - 60, 110));
         Ui.Caption(p.Transform, "Heading", heading, 40, TopCenter, new(0, 26), new(width - 40, 52)).Color = Palette.Accent;
         p.GameObject.SetActive(false);
