@@ -4,7 +4,8 @@ using Deepmaw.Engine;
 namespace Deepmaw.Game.Quest;
 
 /// <summary>
-/// Lays out the objective panel it sits on. The quest manager places the rows it shows at local y, up, one
+/// Lays out the objective panel (it sits on the HUD's root, so it also runs while the panel is hidden, as
+/// after the last quest). The quest manager places the rows it shows at local y, up, one
 /// 87.36 step below the other; on screen they become rows of <see cref="rowHeight"/> reference units in
 /// that order. The panel is as tall as its lowest shown row (plus whatever the quest manager's growth for long
 /// lists added), its background and heading disappear while no row is shown, and the HUD groups in
@@ -12,6 +13,7 @@ namespace Deepmaw.Game.Quest;
 /// </summary>
 public sealed class ObjectiveListLayout : Behaviour
 {
+    public UiRect panel;
     public GameObject[] rows = Array.Empty<GameObject>();
     /// <summary>Hidden with the background while no row is shown.</summary>
     public GameObject heading;
@@ -31,12 +33,13 @@ public sealed class ObjectiveListLayout : Behaviour
 
     protected override void OnLateFrame()
     {
-        var rect = GetComponent<UiRect>();
+        var rect = panel;
         if (rect == null) return;
+        bool panelShown = rect.GameObject.ActiveSelf;
         // Shown rows in the quest manager's order: the higher its y, the nearer the top.
         _shown.Clear();
         foreach (var row in rows)
-            if (row != null && row.ActiveSelf && row.GetComponent<UiRect>() != null) _shown.Add(row);
+            if (panelShown && row != null && row.ActiveSelf && row.GetComponent<UiRect>() != null) _shown.Add(row);
         _shown.Sort((a, b) => b.Transform.LocalPosition.Y.CompareTo(a.Transform.LocalPosition.Y));
         for (int i = 0; i < _shown.Count; i++)
             _shown[i].GetComponent<UiRect>().Position = new Vector2(left, top + i * rowHeight);
@@ -50,7 +53,7 @@ public sealed class ObjectiveListLayout : Behaviour
         _lastHeight = height;
 
         bool any = shown > 0;
-        var background = GetComponent<Image>();
+        var background = rect.GetComponent<Image>();
         if (background != null) background.Enabled = any;
         if (heading != null && heading.ActiveSelf != any) heading.SetActive(any);
 
