@@ -54,7 +54,8 @@ internal static class MainSceneHud
         Ui.Label(count.Transform, "CountCaption", CountCaption(scene.Runtime.Store.ReadInt("Quest")), 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
         qm.Killed = Ui.Label(count.Transform, "Killed", "0", 28, new(0, 0.5f), new(82, 0), new(40, 40), TextAlignment.MiddleRight).GameObject;
         Ui.Label(count.Transform, "Slash", "/", 28, new(0, 0.5f), new(122, 0), new(14, 40));
-        qm.Total = Ui.Label(count.Transform, "Total", "0", 28, new(0, 0.5f), new(136, 0), new(36, 40), TextAlignment.MiddleLeft).GameObject;
+        // Quests that leave the total as it is (2, 5, 8) show the counter only in quest 2, whose one report is the mate.
+        qm.Total = Ui.Label(count.Transform, "Total", "1", 28, new(0, 0.5f), new(136, 0), new(36, 40), TextAlignment.MiddleLeft).GameObject;
         count.GameObject.SetActive(false);
 
         var timer = Ui.Panel(hud, "TimerPanel", TopCenter, new(0, 76), new(180, 60));
@@ -193,6 +194,7 @@ internal static class MainSceneHud
     /// <summary>What the counter counts in the quest the scene is built for: every report, named after the quest's targets.</summary>
     static string CountCaption(int quest) => quest switch
     {
+        2 => "MATE",
         6 => "POPS",
         7 => "COINS",
         9 => "FOOD",
