@@ -22,6 +22,9 @@ public static class MainScenePlayer
 {
     public static readonly string[] SmallSharkNames = { "SharkSmallBlack", "SharkSmallBlue", "SharkSmallBrown" };
 
+    /// <summary>Layer of every shark's body, so the follow camera's line of sight looks past them.</summary>
+    public const int SharkLayer = 9;
+
     /// <summary>
     /// Puts the player and creature behaviours on the main scene's own objects: the three player sharks, the
     /// small sharks of quests 0 and 1 (the racers get their waypoint chain to the goal), the generator of
@@ -72,6 +75,10 @@ public static class MainScenePlayer
             SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
             KeyHints(qm.pauseWindow);
         }
+        // The follow camera comes in front of the seabed, rocks and arches between it and the shark.
+        var follow = scene.FindFirst<VehicleCamera>(includeHidden: true);
+        if (follow != null) follow.lineOfSightMask = Physics.AllLayers & ~(1 << SharkLayer) & ~(1 << PropFactory.MinimapLayer);
+        root.AddComponent<CloseUpBinder>().groups = new[] { templates, At(zones, 0), At(zones, 1) };
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
@@ -121,7 +128,12 @@ public static class MainScenePlayer
         down.Pressed += water.dows;
         up.Released += water.stop;
         down.Released += water.stop;
-        foreach (var b in new[] { up, down }) b.GetComponent<Image>().CornerRadius = 45;
+        foreach (var b in new[] { up, down })
+        {
+            b.GetComponent<Image>().CornerRadius = 45;
+            var caption = b.GetComponentInChildren<Label>(true);
+            if (caption != null) caption.FontSize = 22;
+        }
     }
 
     /// <summary>The desktop key hints under the pause panel's text.</summary>
@@ -183,6 +195,25 @@ public static class MainScenePlayer
     static GameObject ModelOf(GameObject go, Scene scene) =>
         go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
 
+    /// <summary>
+    /// The bite close-up on a player shark: the victim's close-up body of each small-shark colour held
+    /// crosswise in the jaws (hidden until a kill), the bite state, the crunch and the main camera.
+    /// </summary>
+    static void CloseUp(Scene scene, GameObject shark, GameObject model)
+    {
+        var c = shark.AddComponent<Cutscenes.PlayerAttackCutScene>();
+        c.Anim = model.GetComponent<Animator>();
+        c.BiteAnimation = BiteStates[0];
+        c.BiteSound = Sound.Clip(scene.Runtime, "bite");
+        c.MainCam = scene.Find("MainCamera", includeHidden: true);
+        GameObject Body(string name, SmallSharkColor colour) =>
+            SharkFactory.BuildSmall(scene, name, colour, new Vector3(0, 0, 3f), MathUtil.Euler(0, 90, 0), shark.Transform);
+        c.SharkBlackDeathBody = Body("SharkBlackDeathBody", SmallSharkColor.Black);
+        c.SharkBlueDeathBody = Body("SharkBlueDeathBody", SmallSharkColor.Blue);
+        c.SharkGreyDeathBody = Body("SharkGreyDeathBody", SmallSharkColor.Grey);
+        c.SharkBrownDeathBody = Body("SharkBrownDeathBody", SmallSharkColor.Brown);
+    }
+
     /// <summary>Combo bite steps; their names open the jaw through the rig.</summary>
     public static readonly string[] BiteStates = { "Bite1", "Bite2", "Bite3" };
 
@@ -225,6 +256,7 @@ public static class MainScenePlayer
     /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>
     static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
     {
+        go.Layer = SharkLayer;
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 1f;
         mover.Height = 2f;
@@ -249,6 +281,7 @@ public static class MainScenePlayer
         attack.attackCombo = new[] { "Bite1", "Bite2", "Bite3" };
         var input = go.AddComponent<PlayerInputControllerC>();
         input.maxStamina = 100;
+        CloseUp(scene, go, model);
         go.AddComponent<RunningPlayer>().UpDownSpeed = 4;
         go.AddComponent<SwimKeys>();
         var guide = go.Transform.Find("GuideArrow");
@@ -271,6 +304,7 @@ public static class MainScenePlayer
         var model = ModelOf(go, scene);
         Animate(model);
         go.AddComponent<SoundSource>();
+        go.Layer = SharkLayer;
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;

@@ -61,7 +61,9 @@ public sealed class VehicleCamera : Behaviour
         var back = -Transform.Forward;
         var origin = target.Position + new Vector3(0, height, 0);
         float d = distance;
-        if (lineOfSightMask != 0 && Physics.Raycast(origin, back, out var hit, distance, lineOfSightMask)) d = hit.Distance;
+        // Something solid in between: come in front of it, clear of the camera's near plane.
+        if (lineOfSightMask != 0 && Physics.Raycast(origin, back, out var hit, distance, lineOfSightMask))
+            d = MathF.Max(0.5f, hit.Distance - 0.6f);
         Transform.Position = origin + back * d;
     }
 

@@ -65,6 +65,24 @@ public sealed class HuntPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_kill_plays_the_bite_close_up_with_the_victims_body_in_the_jaws_for_four_seconds()
+    {
+        var hero = _rt.Find("PlayerShark0", includeHidden: true);
+        var body = hero.Transform.Find("SharkBlackDeathBody").GameObject;
+        var cam = _rt.Find("MainCamera", includeHidden: true).GetComponent<VehicleCamera>();
+        int f = 0;
+        for (; f < 60 * 40 && !_rt.Log.Contains("Cutscen SharkSmallBlack"); f++) _rt.Step(Launcher.HeadlessFrame);
+        Assert.True(_rt.Log.Contains("Cutscen SharkSmallBlack"), "no close-up");
+        _rt.Step(Launcher.HeadlessFrame);
+        Assert.True(body.ActiveSelf);
+        Assert.False(hero.Transform.Find("SharkBlueDeathBody").GameObject.ActiveSelf);
+        Assert.Equal(1, cam.Switch);
+        for (int i = 0; i < 60 * 4 + 6; i++) _rt.Step(Launcher.HeadlessFrame);
+        Assert.False(body.ActiveSelf);
+        Assert.Equal(0, cam.Switch);
+    }
+
+    [Fact]
     public void A_calm_small_shark_that_is_hit_shows_its_hurt_state_and_flashes()
     {
         _rt.Step(Launcher.HeadlessFrame);
