@@ -130,34 +130,51 @@ internal sealed class Effects
         return h;
     }
 
-    /// <summary>Every live particle of every emitter, as camera-facing sprites tinted towards the fog.</summary>
-    public void DrawParticles(Runtime rt, ECamera cam, RenderSettings rs, Vector3 fogColor)
+    /// <summary>Finds this frame's particle emitters, once for all cameras.</summary>
+    public void CollectEmitters(Runtime rt)
     {
         _emitters.Clear();
         rt.ActiveScene.CollectAll(_emitters);
         rt.Persistent.CollectAll(_emitters);
+    }
+
+    /// <summary>Every live particle of every emitter, as camera-facing sprites tinted towards the fog.</summary>
+    public void DrawParticles(ECamera cam, RenderSettings rs, Vector3 fogColor)
+    {
         if (_emitters.Count == 0) return;
-        var eye = RaylibFrame.Point(cam.Transform.Position);
-        var camera = new Camera3D(eye, eye + RaylibFrame.Direction(cam.Transform.Forward), RaylibFrame.Direction(cam.Transform.Up),
-            cam.FieldOfView, CameraProjection.Perspective);
+        // Camera-facing quads built from the camera's own axes: one set of axes for every particle.
+        var right = RaylibFrame.Direction(cam.Transform.Right);
+        var up = RaylibFrame.Direction(cam.Transform.Up);
         var camPos = cam.Transform.Position;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var e in _emitters)
         {
             if (!e.IsActiveAndEnabled || e.Count == 0) continue;
-            var tex = _sprites[(int)e.Kind];
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            Rlgl.CheckRenderBatchLimit(4 * e.Count);
+            Rlgl.SetTexture(_sprites[(int)e.Kind].Id);
+            Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in e.Particles)
             {
                 float f = rs.FogFactor(Vector3.Distance(p.Position, camPos));
                 var c = Vector3.Lerp(fogColor, new Vector3(p.Color.X, p.Color.Y, p.Color.Z), f);
-                float size = e.SizeOf(p);
-                Raylib.DrawBillboardRec(camera, tex, src, RaylibFrame.Point(p.Position), new Vector2(size, size), SceneRenderer.ToColor(c, p.Color.W));
+                float half = e.SizeOf(p) * 0.5f;
+                var at = RaylibFrame.Point(p.Position);
+                var r = right * half; var u = up * half;
+                Rlgl.Color4ub(SceneRenderer.ToByte(c.X), SceneRenderer.ToByte(c.Y), SceneRenderer.ToByte(c.Z), SceneRenderer.ToByte(p.Color.W));
+                Corner(at - r - u, 0, 1); Corner(at + r - u, 1, 1); Corner(at + r + u, 1, 0); Corner(at - r + u, 0, 0);
             }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     static Texture2D Sprite(int n, Func<float, float, Vector4> shade)

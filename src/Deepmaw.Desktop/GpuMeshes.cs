@@ -36,43 +36,119 @@ internal sealed class GpuMeshes : IDisposable
         if (_cache.Remove(m, out var e)) Raylib.UnloadMesh(e.gpu);
     }
 
-    static unsafe Mesh Upload(EMesh m)
+    /// <summary>
+    /// A model's parts as one GPU mesh: each vertex keeps its part's own coordinates and carries the part's
+    /// slot (in the second texture coordinate) so the parts shader moves it by that part's pose. Null or empty
+    /// entries take a slot and no vertices. Cached by the parts' identities and versions.
+    /// </summary>
+    public bool TryGetParts(IReadOnlyList<EMesh> parts, out Mesh gpu, out int triangles)
     {
-        int vc = m.VertexCount;
-        var v = new float[vc * 3]; var n = new float[vc * 3]; var t = new float[vc * 2]; var c = new byte[vc * 4];
-        var normals = m.Normals;
-        for (int i = 0; i < vc; i++)
+        var key = new PartSet(parts);
+        if (_partSets.TryGetValue(key, out var e)) { gpu = e.gpu; triangles = e.triangles; return true; }
+        int vc = 0;
+        foreach (var m in parts) if (m != null) vc += m.VertexCount;
+        if (vc == 0 || vc > 65535) { gpu = default; triangles = 0; return false; }
+        gpu = Upload(parts, true);
+        triangles = gpu.TriangleCount;
+        _partSets[key.Copy()] = (gpu, triangles);
+        return true;
+    }
+
+    readonly Dictionary<PartSet, (Mesh gpu, int triangles)> _partSets = new();
+
+    /// <summary>A list of part meshes with their versions, compared by identity.</summary>
+    readonly struct PartSet : IEquatable<PartSet>
+    {
+        readonly IReadOnlyList<EMesh> _meshes;
+        readonly int[] _versions;
+        readonly int _hash;
+
+        public PartSet(IReadOnlyList<EMesh> meshes, int[] versions = null)
         {
-            var p = m.Positions[i];
-            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
-            var nn = normals != null && i < normals.Length ? normals[i] : Vector3.UnitY;
-            n[i * 3] = nn.X; n[i * 3 + 1] = nn.Y; n[i * 3 + 2] = nn.Z;
-            var uv = m.Uvs != null && i < m.Uvs.Length ? m.Uvs[i] : Vector2.Zero;
-            t[i * 2] = uv.X; t[i * 2 + 1] = uv.Y;
-            var col = m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Vector4.One;
-            c[i * 4] = ToByte(col.X); c[i * 4 + 1] = ToByte(col.Y); c[i * 4 + 2] = ToByte(col.Z); c[i * 4 + 3] = ToByte(col.W);
+            _meshes = meshes; _versions = versions;
+            var h = new HashCode();
+            for (int i = 0; i < meshes.Count; i++)
+            {
+                var m = meshes[i];
+                h.Add(m == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m));
+                h.Add(m?.Version ?? 0);
+            }
+            _hash = h.ToHashCode();
         }
-        var idx = new ushort[m.Indices.Length];
-        // The engine's clockwise front faces stay clockwise on screen after the frame conversion; OpenGL's
-        // front faces are counter-clockwise, so each triangle is uploaded with two corners swapped.
-        for (int i = 0; i + 2 < idx.Length; i += 3)
+
+        /// <summary>A copy that keeps its own list (the lookup key is the caller's scratch list).</summary>
+        public PartSet Copy()
         {
-            idx[i] = (ushort)m.Indices[i];
-            idx[i + 1] = (ushort)m.Indices[i + 2];
-            idx[i + 2] = (ushort)m.Indices[i + 1];
+            var list = _meshes.ToArray();
+            return new PartSet(list, list.Select(m => m?.Version ?? 0).ToArray());
+        }
+
+        int VersionAt(int i) => _versions != null ? _versions[i] : _meshes[i]?.Version ?? 0;
+
+        public bool Equals(PartSet o)
+        {
+            if (_hash != o._hash || _meshes.Count != o._meshes.Count) return false;
+            for (int i = 0; i < _meshes.Count; i++)
+                if (!ReferenceEquals(_meshes[i], o._meshes[i]) || VersionAt(i) != o.VersionAt(i)) return false;
+            return true;
+        }
+
+        public override bool Equals(object obj) => obj is PartSet o && Equals(o);
+        public override int GetHashCode() => _hash;
+    }
+
+    static Mesh Upload(EMesh m) => Upload(new[] { m }, false);
+
+    static unsafe Mesh Upload(IReadOnlyList<EMesh> parts, bool slots)
+    {
+        int vc = 0, ic = 0;
+        foreach (var m in parts) if (m != null) { vc += m.VertexCount; ic += m.Indices.Length / 3 * 3; }
+        var v = new float[vc * 3]; var n = new float[vc * 3]; var t = new float[vc * 2]; var c = new byte[vc * 4];
+        var t2 = slots ? new float[vc * 2] : null;
+        var idx = new ushort[ic];
+        int vo = 0, io = 0;
+        for (int s = 0; s < parts.Count; s++)
+        {
+            var m = parts[s];
+            if (m == null) continue;
+            var normals = m.Normals;
+            for (int k = 0; k < m.VertexCount; k++)
+            {
+                int i = vo + k;
+                var p = m.Positions[k];
+                v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+                var nn = normals != null && k < normals.Length ? normals[k] : Vector3.UnitY;
+                n[i * 3] = nn.X; n[i * 3 + 1] = nn.Y; n[i * 3 + 2] = nn.Z;
+                var uv = m.Uvs != null && k < m.Uvs.Length ? m.Uvs[k] : Vector2.Zero;
+                t[i * 2] = uv.X; t[i * 2 + 1] = uv.Y;
+                var col = m.Colors != null && k < m.Colors.Length ? m.Colors[k] : Vector4.One;
+                c[i * 4] = ToByte(col.X); c[i * 4 + 1] = ToByte(col.Y); c[i * 4 + 2] = ToByte(col.Z); c[i * 4 + 3] = ToByte(col.W);
+                if (t2 != null) t2[i * 2] = s;
+            }
+            // The engine's clockwise front faces stay clockwise on screen after the frame conversion; OpenGL's
+            // front faces are counter-clockwise, so each triangle is uploaded with two corners swapped.
+            var src = m.Indices;
+            for (int i = 0; i + 2 < src.Length; i += 3)
+            {
+                idx[io++] = (ushort)(src[i] + vo);
+                idx[io++] = (ushort)(src[i + 2] + vo);
+                idx[io++] = (ushort)(src[i + 1] + vo);
+            }
+            vo += m.VertexCount;
         }
         var mesh = new Mesh { VertexCount = vc, TriangleCount = idx.Length / 3 };
         // Raylib draws indexed only while the mesh keeps its index pointer, so the indices live in raylib's
         // own memory (freed by UnloadMesh); the vertex arrays are on the GPU and not needed after the upload.
         var pi = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
         for (int i = 0; i < idx.Length; i++) pi[i] = idx[i];
-        fixed (float* pv = v, pn = n, pt = t)
+        fixed (float* pv = v, pn = n, pt = t, pt2 = t2)
         fixed (byte* pc = c)
         {
             mesh.Vertices = pv; mesh.Normals = pn; mesh.TexCoords = pt; mesh.Colors = pc; mesh.Indices = pi;
+            mesh.TexCoords2 = pt2;
             Raylib.UploadMesh(ref mesh, false);
         }
-        mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null;
+        mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null; mesh.TexCoords2 = null;
         return mesh;
     }
 
@@ -82,5 +158,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         foreach (var e in _cache.Values) Raylib.UnloadMesh(e.gpu);
         _cache.Clear();
+        foreach (var e in _partSets.Values) Raylib.UnloadMesh(e.gpu);
+        _partSets.Clear();
     }
 }

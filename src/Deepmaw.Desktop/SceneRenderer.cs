@@ -6,13 +6,34 @@ using EMaterial = Deepmaw.Engine.Material;
 using EMesh = Deepmaw.Engine.Mesh;
 using Material = Raylib_cs.Material;
 using Mesh = Raylib_cs.Mesh;
+using Transform = Deepmaw.Engine.Transform;
 
 namespace Deepmaw.Desktop;
 
-/// <summary>What one frame drew: for the benchmark and the frame counter.</summary>
-/// <summary>One mesh draw as submitted: the GPU mesh, material, colour, texture and raylib model matrix.</summary>
-internal readonly record struct RecordedDraw(Mesh Mesh, Material Material, Color Color, Texture2D Texture, Matrix4x4 Model, bool TwoSided);
+/// <summary>One mesh draw as submitted: the GPU mesh, material, colour, texture, raylib model matrix and, for a
+/// merged model, its parts' poses and their uniform's location.</summary>
+internal readonly record struct RecordedDraw(Mesh Mesh, Material Material, Color Color, Texture2D Texture, Matrix4x4 Model, bool TwoSided,
+    float[] Poses = null, int PosesLocation = -1);
 
+/// <summary>What one frame drew: for the benchmark and the frame counter.</summary>
+/// <summary>One camera's part of a recorded frame: where it drew, under which matrices, and its mesh draws.</summary>
+internal sealed class RecordedPass
+{
+    public bool ToTexture;
+    public RenderTexture2D Target;
+    public int X, Y, W, H, FramebufferHeight;
+    public Matrix4x4 Projection, View;
+    public readonly List<RecordedDraw> Draws = new();
+}
+
+/// <summary>Every camera pass of one frame, in drawing order.</summary>
+internal sealed class RecordedFrame
+{
+    public readonly List<RecordedPass> Passes = new();
+    public int DrawCount => Passes.Sum(p => p.Draws.Count);
+}
+
+/// <summary>What one frame drew: for the benchmark and the frame counter.</summary>
 internal struct RenderStats
 {
     public int DrawCalls, Triangles, Culled, Cameras;
@@ -30,14 +51,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly Runtime _rt;
     readonly GpuMeshes _meshes;
-    readonly Shader _lit, _water;
-    Material _litMat, _waterMat;
-    readonly int _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locMaterial, _locWater;
-    readonly int _wLocLightDir, _wLocLightColor, _wLocAmbient, _wLocViewPos, _wLocFogColor, _wLocFogParams, _wLocMaterial, _wLocWater, _wLocTime;
+    readonly LitProgram _lit, _water, _parts;
     readonly List<MeshRenderer> _renderers = new();
     readonly List<ECamera> _cameras = new();
     readonly List<DrawItem> _opaque = new(), _transparent = new();
     readonly StaticBatches _batches;
+    /// <summary>This frame's sunlight (looked up once for all cameras).</summary>
+    Light _sun;
     readonly Effects _effects;
     public readonly TextureStore Textures;
     public RenderStats Stats;
@@ -48,6 +68,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public EMaterial Material;
         public float Distance;
+        /// <summary>Set for a merged model: its parts' mesh, triangles and poses.</summary>
+        public PartGroup Group;
     }
 
     public SceneRenderer(Runtime rt)
@@ -55,27 +77,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _rt = rt;
         _meshes = new GpuMeshes(m => rt.Log.Engine("render: " + m));
         Textures = new TextureStore();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _water = Raylib.LoadShaderFromMemory(Shaders.WaterVertex, Shaders.LitFragment);
-        _litMat = Raylib.LoadMaterialDefault(); _litMat.Shader = _lit;
-        _waterMat = Raylib.LoadMaterialDefault(); _waterMat.Shader = _water;
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
-        _locMaterial = Raylib.GetShaderLocation(_lit, "material");
-        _locWater = Raylib.GetShaderLocation(_lit, "water");
-        _wLocLightDir = Raylib.GetShaderLocation(_water, "lightDir");
-        _wLocLightColor = Raylib.GetShaderLocation(_water, "lightColor");
-        _wLocAmbient = Raylib.GetShaderLocation(_water, "ambient");
-        _wLocViewPos = Raylib.GetShaderLocation(_water, "viewPos");
-        _wLocFogColor = Raylib.GetShaderLocation(_water, "fogColor");
-        _wLocFogParams = Raylib.GetShaderLocation(_water, "fogParams");
-        _wLocMaterial = Raylib.GetShaderLocation(_water, "material");
-        _wLocWater = Raylib.GetShaderLocation(_water, "water");
-        _wLocTime = Raylib.GetShaderLocation(_water, "time");
+        _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment);
+        _water = new LitProgram(Shaders.WaterVertex, Shaders.LitFragment);
+        _parts = new LitProgram(Shaders.PartsVertex, Shaders.LitFragment);
         _batches = new StaticBatches();
         _effects = new Effects(Textures);
     }
@@ -83,17 +87,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera of the running scene (and the persistent objects) into the window.</summary>
     long _frame;
 
-    /// <summary>When set, every mesh draw of each frame (all cameras) is written down; the benchmark's bare loop replays them.</summary>
-    internal List<RecordedDraw> Recording;
-    internal Matrix4x4 RecordedProjection, RecordedView;
-    bool _recordingNow;
+    /// <summary>
+    /// When set, every mesh draw of each frame (all cameras) is written down, frame n into entry n modulo the
+    /// length (the minimap redraws every other frame, so two entries hold both kinds of frame); the
+    /// benchmark's bare loop replays them.
+    /// </summary>
+    internal RecordedFrame[] Recording;
+    RecordedPass _pass;
 
     public void Draw(int screenW, int screenH)
     {
         Stats = default;
         _frame++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Recording?.Clear();
+        if (Recording != null) Recording[_frame % Recording.Length].Passes.Clear();
         try { DrawCameras(screenW, screenH); }
         finally { Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
     }
@@ -105,6 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _rt.ActiveScene.CollectAll(_renderers);
         _rt.Persistent.CollectAll(_renderers);
         _batches.Update(_rt.ActiveScene, _renderers, _meshes);
+        FindPartGroups();
+        _sun = Light.Sun(_rt);
+        _effects.CollectEmitters(_rt);
 
         _cameras.Clear();
         _rt.ActiveScene.CollectAll(_cameras);
@@ -127,7 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // Texture cameras (the minimap) redraw every other frame: a small overview needs no more.
                 if (fresh && (_frame & 1) == 1) continue;
                 Raylib.BeginTextureMode(rt);
-                DrawCamera(cam, rs, 0, 0, cam.TargetWidth, cam.TargetHeight, cam.TargetWidth, cam.TargetHeight);
+                DrawCamera(cam, rs, 0, 0, cam.TargetWidth, cam.TargetHeight, cam.TargetWidth, cam.TargetHeight, rt);
                 Raylib.EndTextureMode();
             }
             else
@@ -141,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawCamera(ECamera cam, RenderSettings rs, int x, int y, int w, int h, int fbW, int fbH)
+    void DrawCamera(ECamera cam, RenderSettings rs, int x, int y, int w, int h, int fbW, int fbH, RenderTexture2D? targetTexture = null)
     {
         var camPos = cam.Transform.Position;
         var fogColor = rs.FogColorAt(camPos.Y);
@@ -173,19 +183,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var target = eye + RaylibFrame.Direction(cam.Transform.Forward);
         var view = Raymath.MatrixLookAt(eye, target, up);
         Rlgl.SetMatrixModelView(view);
-        if (Recording != null) { if (cam.TargetTexture == null) { RecordedProjection = proj; RecordedView = view; } _recordingNow = true; }
+        if (Recording != null)
+        {
+            _pass = new RecordedPass
+            {
+                ToTexture = targetTexture != null, Target = targetTexture ?? default, X = x, Y = y, W = w, H = h, FramebufferHeight = fbH,
+                Projection = proj, View = view,
+            };
+            Recording[_frame % Recording.Length].Passes.Add(_pass);
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        var sun = Light.Sun(_rt);
+        var sun = _sun;
         var lightDir = RaylibFrame.Direction(sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
         var lightColor = sun != null ? sun.Color * sun.Intensity : Vector3.One * 0.8f;
         var fogParams = new Vector4(rs.Fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
         var water = new Vector4(rs.WaterHeight, rs.WaterSurface && underwater ? 1f : 0f, _rt.Time.RealTime, 0);
-        SetFrameUniforms(_lit, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locWater, lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water);
-        SetFrameUniforms(_water, _wLocLightDir, _wLocLightColor, _wLocAmbient, _wLocViewPos, _wLocFogColor, _wLocFogParams, _wLocWater, lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water);
         float time = _rt.Time.RealTime;
-        Raylib.SetShaderValue(_water, _wLocTime, time, ShaderUniformDataType.Float);
+        _lit.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
+        _water.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
+        _parts.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
 
         var frustum = new Frustum(cam, aspect);
         // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
@@ -197,10 +215,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _batches.Items)
         {
             if (!frustum.Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
-            if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _litMat, _locMaterial, b.Mesh.TriangleCount);
+            if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _lit, b.Mesh.TriangleCount);
         }
-        foreach (var it in _opaque)
-            if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _litMat, _locMaterial, it.Mesh.TriangleCount);
+        foreach (var it in _opaque) DrawItemNow(it);
 
         if (cam.DrawEffects)
         {
@@ -212,12 +229,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     float snap = 8f;
                     var wpos = new Vector3(MathF.Round(camPos.X / snap) * snap, rs.WaterHeight, MathF.Round(camPos.Z / snap) * snap);
                     Rlgl.DisableDepthMask();
-                    DrawOne(wg, Matrix4x4.CreateTranslation(wpos), _effects.WaterMaterial(rs), _waterMat, _wLocMaterial, wm.TriangleCount);
+                    DrawOne(wg, Matrix4x4.CreateTranslation(wpos), _effects.WaterMaterial(rs), _water, wm.TriangleCount);
                     Rlgl.EnableDepthMask();
                 }
                 if (rs.LightShafts && underwater) _effects.DrawShafts(cam, rs, time);
             }
-            _effects.DrawParticles(_rt, cam, rs, fogColor);
+            _effects.DrawParticles(cam, rs, fogColor);
         }
 
         // Transparent: back to front, without writing depth.
@@ -225,12 +242,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var it in _transparent)
-                if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _litMat, _locMaterial, it.Mesh.TriangleCount);
+            foreach (var it in _transparent) DrawItemNow(it);
             Rlgl.EnableDepthMask();
         }
 
-        _recordingNow = false;
+        _pass = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -250,14 +266,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mask = cam.CullingMask;
         foreach (var r in _renderers)
         {
-            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) continue;
+            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r) || _grouped.Contains(r)) continue;
             if ((mask & (1 << (r.RenderLayer & 31))) == 0) continue;
             var world = r.Transform.LocalToWorld;
             var m0 = r.Mesh;
             var center = Vector3.Transform(m0.BoundsCenter, world);
-            float scale = MathF.Max(MathF.Abs(world.M11) + MathF.Abs(world.M12) + MathF.Abs(world.M13),
-                          MathF.Max(MathF.Abs(world.M21) + MathF.Abs(world.M22) + MathF.Abs(world.M23),
-                                    MathF.Abs(world.M31) + MathF.Abs(world.M32) + MathF.Abs(world.M33)));
+            float scale = MaxScale(world);
             if (!frustum.Visible(center, m0.BoundsRadius * scale)) { Stats.Culled++; continue; }
             float dist = Vector3.Distance(center, camPos);
             if (_pixelsPerRadius > 0 && m0.BoundsRadius * scale * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; continue; }
@@ -265,35 +279,143 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
             else _opaque.Add(item);
         }
+        foreach (var g in _groups)
+            if (g.Merged) CollectGroup(g, mask, frustum, camPos);
     }
 
-    void DrawOne(Mesh g, in Matrix4x4 world, EMaterial m, Material rm, int locMaterial, int triangles)
+    static float MaxScale(in Matrix4x4 world) =>
+        MathF.Max(MathF.Abs(world.M11) + MathF.Abs(world.M12) + MathF.Abs(world.M13),
+        MathF.Max(MathF.Abs(world.M21) + MathF.Abs(world.M22) + MathF.Abs(world.M23),
+                  MathF.Abs(world.M31) + MathF.Abs(world.M32) + MathF.Abs(world.M33)));
+
+    // ---- models drawn in one call ----
+
+    /// <summary>
+    /// The moving parts of one model (a shark's hull, tail, jaw, teeth, fins and eyes): a renderer and every
+    /// renderer hanging below it through renderers. When they share one plain opaque material they are drawn
+    /// as one mesh whose parts the parts shader poses from this frame's transforms, so the rig's poses show
+    /// exactly as before at one draw call per model.
+    /// </summary>
+    sealed class PartGroup
     {
+        public Transform Root;
+        public readonly List<MeshRenderer> Parts = new();
+        public bool Merged;
+        /// <summary>This camera's choice of mesh per part (null: not drawn), its GPU mesh and the poses.</summary>
+        public readonly List<EMesh> Chosen = new();
+        public Mesh Gpu;
+        public int Triangles;
+        public readonly float[] Poses = new float[Shaders.MaxParts * 12];
+    }
+
+    readonly Dictionary<Transform, PartGroup> _groupByRoot = new(ReferenceEqualityComparer.Instance);
+    readonly List<PartGroup> _groups = new(), _groupPool = new();
+    readonly HashSet<MeshRenderer> _grouped = new(ReferenceEqualityComparer.Instance);
+
+    void FindPartGroups()
+    {
+        foreach (var g in _groups) { g.Parts.Clear(); g.Merged = false; _groupPool.Add(g); }
+        _groups.Clear(); _groupByRoot.Clear(); _grouped.Clear();
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || r.IsStatic || _batches.Contains(r)) continue;
+            var root = r.Transform;
+            for (var p = root.Parent; p != null && p.GameObject.GetComponent<MeshRenderer>() != null; p = p.Parent) root = p;
+            if (!_groupByRoot.TryGetValue(root, out var g))
+            {
+                if (_groupPool.Count > 0) { g = _groupPool[^1]; _groupPool.RemoveAt(_groupPool.Count - 1); } else g = new PartGroup();
+                g.Root = root;
+                _groupByRoot[root] = g;
+                _groups.Add(g);
+            }
+            g.Parts.Add(r);
+        }
+        foreach (var g in _groups)
+        {
+            g.Merged = g.Parts.Count >= 2 && g.Parts.Count <= Shaders.MaxParts && SharesPlainMaterial(g.Parts);
+            if (g.Merged) foreach (var r in g.Parts) _grouped.Add(r);
+        }
+    }
+
+    static bool SharesPlainMaterial(List<MeshRenderer> parts)
+    {
+        var a = parts[0].Material;
+        if (a == null || a.Transparent || a.Color.W < 0.999f || a.Texture != null) return false;
+        for (int i = 1; i < parts.Count; i++)
+        {
+            var b = parts[i].Material;
+            if (b == null || b.Color != a.Color || b.Emission != a.Emission || b.Unlit != a.Unlit || b.DoubleSided != a.DoubleSided
+                || b.Transparent || b.Texture != null || parts[i].RenderLayer != parts[0].RenderLayer) return false;
+        }
+        return true;
+    }
+
+    void CollectGroup(PartGroup g, int mask, in Frustum frustum, Vector3 camPos)
+    {
+        if ((mask & (1 << (g.Parts[0].RenderLayer & 31))) == 0) return;
+        var rootWorld = g.Root.LocalToWorld;
+        // A sphere round every part: the first part's centre, out to the farthest part's edge.
+        Vector3 center = default;
+        float radius = 0f;
+        for (int i = 0; i < g.Parts.Count; i++)
+        {
+            var w = g.Parts[i].Transform.LocalToWorld;
+            var m = g.Parts[i].Mesh;
+            var c = Vector3.Transform(m.BoundsCenter, w);
+            float r = m.BoundsRadius * MaxScale(w);
+            if (i == 0) { center = c; radius = r; }
+            else radius = MathF.Max(radius, Vector3.Distance(c, center) + r);
+        }
+        if (!frustum.Visible(center, radius)) { Stats.Culled++; return; }
+        float dist = Vector3.Distance(center, camPos);
+        if (_pixelsPerRadius > 0 && radius * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return; }
+
+        Matrix4x4.Invert(rootWorld, out var toRoot);
+        g.Chosen.Clear();
+        for (int i = 0; i < g.Parts.Count; i++)
+        {
+            var r = g.Parts[i];
+            var w = r.Transform.LocalToWorld;
+            // Like separate draws: a part too small to see from here (a far eye or tooth) is left out.
+            bool tiny = _pixelsPerRadius > 0 && r.Mesh.BoundsRadius * MaxScale(w) * _pixelsPerRadius < MinPixelRadius * dist;
+            var mesh = tiny ? null : r.MeshForDistance(dist);
+            g.Chosen.Add(mesh == null || mesh.VertexCount == 0 ? null : mesh);
+            var rel = w * toRoot;
+            int o = i * 12;
+            var P = g.Poses;
+            P[o] = rel.M11; P[o + 1] = rel.M21; P[o + 2] = rel.M31; P[o + 3] = rel.M41;
+            P[o + 4] = rel.M12; P[o + 5] = rel.M22; P[o + 6] = rel.M32; P[o + 7] = rel.M42;
+            P[o + 8] = rel.M13; P[o + 9] = rel.M23; P[o + 10] = rel.M33; P[o + 11] = rel.M43;
+        }
+        if (!_meshes.TryGetParts(g.Chosen, out g.Gpu, out g.Triangles)) return;
+        _opaque.Add(new DrawItem { World = rootWorld, Material = g.Parts[0].Material, Distance = dist, Group = g });
+    }
+
+    void DrawItemNow(in DrawItem it)
+    {
+        if (it.Group != null) DrawOne(it.Group.Gpu, it.World, it.Material, _parts, it.Group.Triangles, it.Group.Poses, it.Group.Parts.Count);
+        else if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _lit, it.Mesh.TriangleCount);
+    }
+
+    void DrawOne(Mesh g, in Matrix4x4 world, EMaterial m, LitProgram prog, int triangles, float[] poses = null, int parts = 0)
+    {
+        var rm = prog.Material;
         var col = m?.Color ?? Vector4.One;
         rm.Maps[0].Color = new Color(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), ToByte(col.W));
         rm.Maps[0].Texture = m?.Texture != null && Textures.TryGet(m.Texture, out var tex) ? tex : Textures.White;
         var e = m?.Emission ?? Vector3.Zero;
-        Raylib.SetShaderValue(rm.Shader, locMaterial, new Vector4(m != null && m.Unlit ? 1f : 0f, e.X, e.Y, e.Z), ShaderUniformDataType.Vec4);
+        prog.SetMaterial(new Vector4(m != null && m.Unlit ? 1f : 0f, e.X, e.Y, e.Z));
+        if (poses != null) prog.SetPoses(poses, parts);
         bool twoSided = m != null && m.DoubleSided;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         var model = RaylibFrame.Model(world);
         Raylib.DrawMesh(g, rm, model);
-        if (_recordingNow) Recording.Add(new RecordedDraw(g, rm, rm.Maps[0].Color, rm.Maps[0].Texture, model, twoSided));
+        if (_pass != null)
+            _pass.Draws.Add(new RecordedDraw(g, rm, rm.Maps[0].Color, rm.Maps[0].Texture, model, twoSided,
+                poses == null ? null : poses.AsSpan(0, parts * 12).ToArray(), prog.PosesLocation));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += triangles;
-    }
-
-    static void SetFrameUniforms(Shader s, int lDir, int lCol, int amb, int view, int fogC, int fogP, int wat,
-        Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector4 fogParams, Vector4 water)
-    {
-        Raylib.SetShaderValue(s, lDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, lCol, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, amb, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, view, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, fogC, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, fogP, fogParams, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, wat, water, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>The open water behind everything: lighter towards the surface, darker into the deep.</summary>
@@ -319,8 +441,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         Textures.Dispose();
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_water);
+        _lit.Dispose();
+        _water.Dispose();
+        _parts.Dispose();
     }
 
     /// <summary>The view volume of a camera in the engine's frame, for sphere tests.</summary>

@@ -25,6 +25,41 @@ void main()
 }
 ";
 
+    /// <summary>Most parts one merged model may have (a shark has ten).</summary>
+    public const int MaxParts = 12;
+
+    // A model drawn in one call: each vertex belongs to one part (its slot in the second texture
+    // coordinate) and is first moved by that part's pose relative to the model's root, given as three rows
+    // of an affine matrix per part; then the root's model matrix places it like any mesh.
+    public const string PartsVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec2 vertexTexCoord2;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+uniform vec4 parts[36];
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec4 fragColor;
+out vec2 fragUv;
+void main()
+{
+    int s = int(vertexTexCoord2.x + 0.5) * 3;
+    vec4 r0 = parts[s], r1 = parts[s + 1], r2 = parts[s + 2];
+    vec4 p = vec4(vertexPosition, 1.0);
+    vec4 lp = vec4(dot(r0, p), dot(r1, p), dot(r2, p), 1.0);
+    vec3 ln = vec3(dot(r0.xyz, vertexNormal), dot(r1.xyz, vertexNormal), dot(r2.xyz, vertexNormal));
+    fragPos = vec3(matModel * lp);
+    fragNormal = normalize(vec3(matNormal * vec4(ln, 0.0)));
+    fragColor = vertexColor;
+    fragUv = vertexTexCoord;
+    gl_Position = mvp * lp;
+}
+";
+
     // The water surface: a flat grid displaced by a few travelling waves; crests are lighter.
     public const string WaterVertex = @"#version 330
 in vec3 vertexPosition;

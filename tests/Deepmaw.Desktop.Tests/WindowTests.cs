@@ -15,8 +15,12 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Raylib has one window per process: tests that open one run one at a time.</summary>
+[Collection(Collection)]
 public class WindowTests
 {
+    public const string Collection = "window";
+
     [DisplayFact]
     public void SandboxFrameIsDrawnAndSavedAsAPictureWithContent()
     {

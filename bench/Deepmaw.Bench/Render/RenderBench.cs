@@ -7,91 +7,143 @@ using Raylib_cs;
 namespace Deepmaw.Bench.Render;
 
 /// <summary>
-/// Frame timing of the Sandbox in a real window (run under Xvfb for the software-renderer figures):
-/// 60 warm-up frames, then the median and 95th percentile over 600 frames of the whole frame, the
-/// engine step and the renderer's CPU time, with the triangles and draw calls of a frame. Then, in the same
-/// window, a bare raylib loop redraws the meshes of the last frame (same GPU meshes, shader, materials and
-/// matrices) for 600 frames, to compare the renderer's CPU time with the bare cost of those draws.
+/// Frame timing in a real window (run under Xvfb for the software-renderer figures): warm-up frames, then the
+/// median and 95th percentile over 600 frames of the whole frame, the engine step and the renderer's CPU
+/// time, with the triangles and draw calls of a frame. Then, in the same window, a bare raylib loop replays
+/// the mesh draws of the last two frames (same GPU meshes, shaders, materials, poses, matrices and camera
+/// passes) for 600 frames, to compare the renderer's CPU time with the bare cost of those draws.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render
+/// "render main" measures the game's "MainScene" on its first quest, played by the autoplay player from the
+/// end of the briefing (the first 60 frames after "Level Start: 1" are warm-up).
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render main
 /// "launch" runs the game twice for one frame and reports the whole process time of the second run.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- launch
 /// </summary>
 public static class RenderBench
 {
     const int Warmup = 60, Measured = 600;
+    /// <summary>Frames the main scene may take to reach the end of its briefing.</summary>
+    const int MaxBriefingFrames = 3000;
 
     public static int Run(string[] args)
     {
+        bool main = args.Length > 0 && args[0] == "main";
+        var dataDir = Path.Combine(Path.GetTempPath(), "deepmaw-render-bench-" + Environment.ProcessId);
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 1, DataDir = dataDir, Autoplay = main });
+        GameSetup.Register(rt);
+        string label;
+        Func<long, bool> started;
+        if (main)
+        {
+            rt.Store.WriteInt("Quest", 0);
+            rt.Store.Flush();
+            rt.Scenes.LoadNow(MainSceneBuilder.SceneName);
+            label = "MainScene, quest 0, autoplay";
+            long briefed = -1;
+            started = frame =>
+            {
+                if (briefed < 0 && frame % 10 == 0 && rt.Log.Lines.Any(l => l.Contains("Level Start: 1"))) briefed = frame;
+                return briefed >= 0 && frame > briefed + Warmup;
+            };
+        }
+        else
+        {
+            rt.Scenes.LoadNow(SandboxScene.Name);
+            label = $"Sandbox, 256x256 terrain, {rt.FindAll<SandboxSwimmer>().Count + 1} animated sharks";
+            started = frame => frame > Warmup;
+        }
+        try { return Measure(rt, label, started); }
+        finally { try { Directory.Delete(dataDir, true); } catch { } }
+    }
+
+    static int Measure(Runtime rt, string label, Func<long, bool> started)
+    {
         var frame = new List<double>(); var step = new List<double>(); var draw = new List<double>(); var scene = new List<double>();
+        var present = new List<double>();
         var tris = new List<int>(); var calls = new List<int>();
         var bare = new List<double>();
         int bareDraws = 0;
-        double lastScene = 0;
+        RecordedFrame[] recorded = null;
+        long skipped = 0;
         var sw = new Stopwatch();
-        using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 1 });
-        GameSetup.Register(rt);
-        rt.Scenes.LoadNow(SandboxScene.Name);
         DesktopHost.Run(rt, new WindowOptions
         {
-            Width = 1280, Height = 720, MaxFrames = Warmup + Measured,
-            BeforeLoop = r => r.Recording = new List<RecordedDraw>(),
+            Width = 1280, Height = 720, MaxFrames = MaxBriefingFrames + Measured,
+            BeforeLoop = r => r.Recording = new[] { new RecordedFrame(), new RecordedFrame() },
             OnFrameTimed = t =>
             {
-                if (t.Frame > Warmup)
+                if (frame.Count == 0 && !started(t.Frame)) skipped = t.Frame;
+                else if (frame.Count < Measured)
                 {
                     frame.Add(sw.Elapsed.TotalMilliseconds);
-                    step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs);
+                    step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs); present.Add(t.PresentMs);
                     tris.Add(t.Stats.Triangles); calls.Add(t.Stats.DrawCalls);
+                    if (frame.Count == Measured) rt.App.Quit();
                 }
                 sw.Restart();
             },
-            AfterLoop = r => { bareDraws = r.Recording.Count; lastScene = scene.Count > 0 ? scene[^1] : 0; BareLoop(r, bare); },
+            AfterLoop = r => { recorded = r.Recording; bareDraws = r.Recording.Sum(x => x.DrawCount); BareLoop(r, bare); },
         });
-        Console.WriteLine($"Sandbox, 256x256 terrain, {rt.FindAll<SandboxSwimmer>().Count + 1} animated sharks, 1280x720, {frame.Count} frames");
+        if (frame.Count < Measured) Console.WriteLine($"warning: only {frame.Count} frames measured (warm-up not over after {skipped} frames)");
+        Console.WriteLine($"{label}, 1280x720, {skipped} warm-up frames, {frame.Count} frames measured");
+        foreach (var rf in recorded) Console.WriteLine("recorded frame: " + string.Join(", ", rf.Passes.Select(p => $"{(p.ToTexture ? "texture" : "window")} pass {p.Draws.Count} draws")));
         Report("frame (ms)", frame);
         Report("engine step (ms)", step);
         Report("renderer CPU, scene+UI (ms)", draw);
         Report("renderer CPU, scene (ms)", scene);
-        Report($"bare loop, {bareDraws} meshes (ms)", bare);
+        Report("present, waits for the rasteriser (ms)", present);
+        Report($"bare loop, same draws (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / Median(frame):F1}; triangles/frame median {Median(tris.Select(x => (double)x).ToList()):F0}; draw calls median {Median(calls.Select(x => (double)x).ToList()):F0}");
-        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); last frame {lastScene:F2} ms for the {bareDraws} replayed draws: {lastScene / Math.Max(1e-6, Median(bare)):F2}x");
+        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); {bareDraws} draws replayed over the last two frames");
+        Console.WriteLine($"load average: {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
     }
 
-    /// <summary>Draws the recorded meshes with nothing else: no culling, sorting, effects, minimap or UI.</summary>
+    /// <summary>
+    /// Replays the recorded mesh draws of the last two frames, in turn (the minimap camera draws every other
+    /// frame), each camera pass into its own target and viewport under its own matrices, with nothing else:
+    /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI.
+    /// </summary>
     static unsafe void BareLoop(SceneRenderer r, List<double> times)
     {
-        var draws = r.Recording;
+        var frames = r.Recording;
         var sw = new Stopwatch();
         for (int f = 0; f < Warmup + Measured && !Raylib.WindowShouldClose(); f++)
         {
             Raylib.BeginDrawing();
             sw.Restart();
-            Raylib.ClearBackground(Color.DarkBlue);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(r.RecordedProjection);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.SetMatrixModelView(r.RecordedView);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            foreach (var d in draws)
+            foreach (var pass in frames[f % frames.Length].Passes)
             {
-                var m = d.Material;
-                m.Maps[0].Color = d.Color;
-                m.Maps[0].Texture = d.Texture;
-                if (d.TwoSided) Rlgl.DisableBackfaceCulling();
-                Raylib.DrawMesh(d.Mesh, m, d.Model);
-                if (d.TwoSided) Rlgl.EnableBackfaceCulling();
+                if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
+                Raylib.ClearBackground(Color.DarkBlue);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(pass.X, pass.FramebufferHeight - pass.Y - pass.H, pass.W, pass.H);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixProjection(pass.Projection);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.SetMatrixModelView(pass.View);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableBackfaceCulling();
+                foreach (var d in pass.Draws)
+                {
+                    var m = d.Material;
+                    m.Maps[0].Color = d.Color;
+                    m.Maps[0].Texture = d.Texture;
+                    if (d.Poses != null) Raylib.SetShaderValueV(m.Shader, d.PosesLocation, d.Poses, ShaderUniformDataType.Vec4, d.Poses.Length / 4);
+                    if (d.TwoSided) Rlgl.DisableBackfaceCulling();
+                    Raylib.DrawMesh(d.Mesh, m, d.Model);
+                    if (d.TwoSided) Rlgl.EnableBackfaceCulling();
+                }
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.DisableDepthTest();
+                if (pass.ToTexture) Raylib.EndTextureMode();
             }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
             if (f >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
             Raylib.EndDrawing();
         }
@@ -123,5 +175,5 @@ public static class RenderBench
 
     static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
     static double P95(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[(int)(s.Count * 0.95)]; }
-    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-34} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
+    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-40} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
 }

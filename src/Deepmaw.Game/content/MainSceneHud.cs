@@ -13,15 +13,18 @@ internal static class MainSceneHud
 {
     static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
     static readonly Vector2 Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0), BottomCenter = new(0.5f, 1);
+    /// <summary>Secondary buttons on a panel: a lighter navy, so they read as buttons next to the orange one.</summary>
+    static readonly Vector4 Secondary = Palette.Hex("#24466E");
 
     public static void Build(Scene scene, QuestManager qm, VehicleCamera follow)
     {
         var hud = Ui.Canvas(scene, "HudCanvas", 10).Transform;
 
-        // Objective list, top left.
-        var panel = Ui.Panel(hud, "ObjectivePanel", TopLeft, new(16, 16), new(300, 44 + 3 * 40 + 8));
+        // Objective list, top left. It is built as tall as an empty list; its layout fits it to the rows shown.
+        var panel = Ui.Panel(hud, "ObjectivePanel", TopLeft, new(16, 16), new(300, 44 + 8));
         qm.panel = panel.GameObject;
-        Ui.Caption(panel.Transform, "Title", "OBJECTIVES", 20, TopLeft, new(14, 8), new(272, 28)).Alignment = TextAlignment.MiddleLeft;
+        var title = Ui.Caption(panel.Transform, "Title", "OBJECTIVES", 20, TopLeft, new(14, 8), new(272, 28));
+        title.Alignment = TextAlignment.MiddleLeft;
         var rows = new List<GameObject>();
         foreach (var (name, caption) in MainSceneQuests.Rows)
         {
@@ -34,8 +37,10 @@ internal static class MainSceneHud
             rows.Add(row);
         }
         qm.animals = rows.ToArray();
-        var layout = panel.GameObject.AddComponent<ObjectiveListLayout>();
+        var layout = hud.GameObject.AddComponent<ObjectiveListLayout>();
+        layout.panel = panel.GetComponent<UiRect>();
         layout.rows = qm.animals;
+        layout.heading = title.GameObject;
 
         // Score, top centre.
         var score = Ui.Panel(hud, "ScorePanel", TopCenter, new(0, 16), new(200, 48));
@@ -46,10 +51,11 @@ internal static class MainSceneHud
         var count = Ui.Panel(hud, "CountPanel", TopLeft, new(16, 196), new(180, 52));
         qm.CountPanel = count.GameObject;
         Icon(count.Transform, "CountIcon", UiSprites.Bite, new(0, 0.5f), new(12, 0), 30, Palette.Accent);
-        Ui.Label(count.Transform, "CountCaption", "KILLS", 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
+        Ui.Label(count.Transform, "CountCaption", CountCaption(scene.Runtime.Store.ReadInt("Quest")), 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
         qm.Killed = Ui.Label(count.Transform, "Killed", "0", 28, new(0, 0.5f), new(82, 0), new(40, 40), TextAlignment.MiddleRight).GameObject;
         Ui.Label(count.Transform, "Slash", "/", 28, new(0, 0.5f), new(122, 0), new(14, 40));
-        qm.Total = Ui.Label(count.Transform, "Total", "0", 28, new(0, 0.5f), new(136, 0), new(36, 40), TextAlignment.MiddleLeft).GameObject;
+        // Quests that leave the total as it is (2, 5, 8) show the counter only in quest 2, whose one report is the mate.
+        qm.Total = Ui.Label(count.Transform, "Total", "1", 28, new(0, 0.5f), new(136, 0), new(36, 40), TextAlignment.MiddleLeft).GameObject;
         count.GameObject.SetActive(false);
 
         var timer = Ui.Panel(hud, "TimerPanel", TopCenter, new(0, 76), new(180, 60));
@@ -64,6 +70,7 @@ internal static class MainSceneHud
         Ui.Bar(health.Transform, "HealthFill", new(0, 0.5f), new(48, 0), new(240, 20));
         qm.Healthbar = health;
         health.SetActive(false);
+        layout.below = new[] { count.GameObject, health };
 
         // Top right: pause, info, camera.
         qm.Pause = IconButton(hud, "PauseMenu", UiSprites.Pause, TopRight, new(-16, 16), 64, qm.PauseMenu).GameObject;
@@ -113,7 +120,7 @@ internal static class MainSceneHud
         var notify = Ui.Panel(hud, "NotifyPanel", BottomCenter, new(0, -70), new(860, 86));
         qm.NotifyPanel = notify.GameObject;
         qm.NotifyText = Ui.Caption(notify.Transform, "NotifyText", "", 40, Center, Vector2.Zero, new(840, 80)).GameObject;
-        Ui.Button(notify.Transform, "NotifyPanelOff", "x", TopRight, new(-6, 6), new(30, 30), qm.NotifyPanelOff, Palette.Panel);
+        Ui.Button(notify.Transform, "NotifyPanelOff", "x", TopRight, new(-6, 6), new(30, 30), qm.NotifyPanelOff, Secondary);
         notify.GameObject.SetActive(false);
 
         BuildPanels(scene, qm);
@@ -137,28 +144,33 @@ internal static class MainSceneHud
 
         var rate = Panel(top, "rateBox", "ENJOYING DEEPMAW?", "Rate us on the store, or dive straight in.");
         Ui.Button(rate.Transform, "RateUs", "RATE US", BottomCenter, new(-130, -26), new(220, 68), qm.RateUs);
-        Ui.Button(rate.Transform, "HideRateUs", "PLAY", BottomCenter, new(130, -26), new(220, 68), qm.HideRateUs, Palette.Hex("#2EC4B6"));
+        Ui.Button(rate.Transform, "HideRateUs", "PLAY", BottomCenter, new(130, -26), new(220, 68), qm.HideRateUs, Palette.Progress);
         qm.rateBox = rate.GameObject;
 
         var success = Panel(top, "successBox", "QUEST COMPLETE!", "+100 coins");
-        Ui.Button(success.Transform, "HomeSuccess", "HOME", BottomCenter, new(-130, -26), new(220, 68), qm.HomeSuccess, Palette.Panel);
+        Ui.Button(success.Transform, "HomeSuccess", "HOME", BottomCenter, new(-130, -26), new(220, 68), qm.HomeSuccess, Secondary);
         Ui.Button(success.Transform, "hideSuccessStartNext", "NEXT", BottomCenter, new(130, -26), new(220, 68), qm.hideSuccessStartNext);
         qm.successBox = success.GameObject;
 
-        var over = Panel(top, "gameOver", "QUEST FAILED", "Try again, revive, or skip this quest.", 760);
-        Ui.Button(over.Transform, "Restart", "RESTART", BottomCenter, new(-270, -26), new(170, 64), qm.Restart);
-        Ui.Button(over.Transform, "Revive", "REVIVE", BottomCenter, new(-90, -26), new(170, 64), qm.Revive, Palette.Hex("#2EC4B6"));
-        Ui.Button(over.Transform, "OpenSkipWindow", "SKIP", BottomCenter, new(90, -26), new(170, 64), qm.OpenSkipWindow, Palette.Panel);
-        Ui.Button(over.Transform, "Home", "HOME", BottomCenter, new(270, -26), new(170, 64), qm.Home, Palette.Panel);
+        var over = Panel(top, "gameOver", "QUEST FAILED", "Try again, revive, or skip this quest.", 820);
+        Ui.Button(over.Transform, "Restart", "RESTART", BottomCenter, new(-288, -26), new(176, 64), qm.Restart);
+        Ui.Button(over.Transform, "Revive", "REVIVE", BottomCenter, new(-96, -26), new(176, 64), qm.Revive, Palette.Progress);
+        Ui.Button(over.Transform, "OpenSkipWindow", "SKIP", BottomCenter, new(96, -26), new(176, 64), qm.OpenSkipWindow, Secondary);
+        Ui.Button(over.Transform, "Home", "HOME", BottomCenter, new(288, -26), new(176, 64), qm.Home, Secondary);
         qm.gameOver = over.GameObject;
 
         var skip = Panel(top, "SkipWindow", "SKIP THIS QUEST?", "You move on to the next quest.");
-        Ui.Button(skip.Transform, "SkipNo", "NO", BottomCenter, new(-130, -26), new(220, 68), qm.SkipNo, Palette.Panel);
+        Ui.Button(skip.Transform, "SkipNo", "NO", BottomCenter, new(-130, -26), new(220, 68), qm.SkipNo, Secondary);
         Ui.Button(skip.Transform, "SkipLevel", "SKIP", BottomCenter, new(130, -26), new(220, 68), qm.SkipLevel);
         qm.SkipWindow = skip.GameObject;
 
-        var pause = Panel(top, "pauseWindow", "PAUSED", "The sea waits for you.");
-        Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(0, -26), new(260, 72), qm.Resume);
+        // The pause panel lists the desktop keys; its body is the player code's hint text.
+        var pause = Panel(top, "pauseWindow", "PAUSED", SwimKeys.Hints, 900, 340);
+        var hints = Core.Hud.FindLabel(pause.GameObject);
+        hints.FontSize = 21;
+        hints.GetComponent<UiRect>().Size = new(860, 130);
+        Ui.Button(pause.Transform, "Home", "HOME", BottomCenter, new(-150, -26), new(240, 72), qm.Home, Secondary);
+        Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(150, -26), new(240, 72), qm.Resume);
         qm.pauseWindow = pause.GameObject;
 
         var brief = Panel(top, "questInfoPanel", "CURRENT QUEST", "");
@@ -178,6 +190,16 @@ internal static class MainSceneHud
         white.GameObject.SetActive(false);
         qm.GetComponent<Cutscenes.Fadeinout>().WhiteScreen = white.GameObject;
     }
+
+    /// <summary>What the counter counts in the quest the scene is built for: every report, named after the quest's targets.</summary>
+    static string CountCaption(int quest) => quest switch
+    {
+        2 => "MATE",
+        6 => "POPS",
+        7 => "COINS",
+        9 => "FOOD",
+        _ => "KILLS",
+    };
 
     /// <summary>An icon by sprite name that takes no clicks (the button under it does).</summary>
     static Image Icon(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size, Vector4 color)
@@ -199,9 +221,9 @@ internal static class MainSceneHud
     }
 
     /// <summary>A hidden centred panel with a heading and a body text (the body is the panel's first label).</summary>
-    static Image Panel(Transform parent, string name, string heading, string body, float width = 640)
+    static Image Panel(Transform parent, string name, string heading, string body, float width = 640, float height = 320)
     {
-        var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, 320));
+        var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, height));
         Ui.Label(p.Transform, "Body", body, 28, TopCenter, new(0, 90), new(width - 60, 110));
         Ui.Caption(p.Transform, "Heading", heading, 40, TopCenter, new(0, 26), new(width - 40, 52)).Color = Palette.Accent;
         p.GameObject.SetActive(false);

@@ -30,13 +30,16 @@ public static class MainSceneQuests
         Q("Forage", "Collect six pieces of food from the sea floor. Avoid the big sharks.", K("food", 6)),
     };
 
-    /// <summary>Objective rows in list order, with the caption shown beside each count.</summary>
+    /// <summary>
+    /// Objective rows in list order, with the caption shown beside each count. "Reach home" comes last: in
+    /// quest 8 it is the step after the meat trail.
+    /// </summary>
     public static readonly (string name, string caption)[] Rows =
     {
         ("SharkSmallBlack", "Black shark"), ("SharkSmallBlue", "Blue shark"), ("SharkSmallBrown", "Brown shark"),
-        ("Mate", "Reach your mate"), ("Success", "Reach home"), ("BalloonRed", "Red balloons"),
-        ("BalloonYellow", "Yellow balloons"), ("BalloonPurple", "Purple balloons"), ("Coin", "Coins"),
-        ("Meat", "Meat"), ("food", "Food"),
+        ("Mate", "Reach your mate"), ("BalloonRed", "Red balloons"), ("BalloonYellow", "Yellow balloons"),
+        ("BalloonPurple", "Purple balloons"), ("Coin", "Coins"), ("Meat", "Meat"), ("food", "Food"),
+        ("Success", "Reach home"),
     };
 
     static AllQuests Q(string name, string statement, params Kill[] targets) => new() { name = name, statement = statement, targets = targets };

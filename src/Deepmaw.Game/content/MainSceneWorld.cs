@@ -168,6 +168,47 @@ internal sealed class MainSceneWorld
         return zone;
     }
 
+    // Heights in the shot table below this are measured from the seabed: G(x, h, z) is h above the floor.
+    const float FloorBase = -1000f;
+    static Vector3 G(float x, float h, float z) => new(x, FloorBase + h, z);
+
+    /// <summary>
+    /// The two shots of every level's cut-scene, as offsets from its quest's area: where the camera stands and
+    /// what it aims at. Shot one goes with the first caption, shot two with the second; where the first camera
+    /// follows a model (levels 1, 2, 3, 4 and 7) the aim is only its opening direction. Creatures and pick-ups
+    /// swim some 20 units above the seabed; gates, caves, stones and homes stand on it.
+    /// </summary>
+    static readonly (Vector3 from0, Vector3 at0, Vector3 from1, Vector3 at1)[] Shots =
+    {
+        (new(-12, -5, 4), new(0, -6, 6), new(7, -5, 36), new(0, -6, 22)),        // the bite: hunter and prey swim by
+        (new(2, -5, 10), new(-8, -6, 22), G(10, 8, 92), G(0, 5, 66)),            // two sharks, then the reef gate they race for
+        (new(-9, -5, 24), new(-4, -6, 30), new(6, -5, 62), new(0, -6, 44)),      // small sharks coming in
+        (new(9, -6, 24), new(0, -9, 36), new(-21, -5, 17), new(-6, -8, 32)),     // the caged shark, then the rival
+        (new(6, -7, 26), new(0, -8, 40), G(-8, 5, 20), G(0, 1.5f, 33)),          // the mate by the cave, then the stones
+        (G(14, 6, 62), G(0, 2, 80), new(0, -6, 28), new(0, -6.5f, 56)),          // home, then the big sharks on the way
+        (new(8, -5, -8), new(-6, -5, 10), new(0, -7, 6), new(0, -5, 34)),        // friends and balloons
+        (new(0, -6, 10), new(0, -9, 30), new(4, -6, 28), new(20, -6, 44)),       // coins by the wreck, then the big shark
+        (new(8, -5, 22), new(0, -7, 42), G(-16, 6, 6), G(-30, 2, -10)),          // the friend among sharks, then home
+        (new(0, -8, 8), new(0, -13, 27), new(12, -6, 26), new(0, -5, 40)),       // food, then the big shark
+    };
+
+    /// <summary>A camera marker at <paramref name="from"/> aiming at <paramref name="at"/>, kept under the surface and off the floor.</summary>
+    GameObject Shot(string name, Vector3 origin, Vector3 from, Vector3 at)
+    {
+        Vector3 Resolve(Vector3 offset)
+        {
+            var p = origin + offset;
+            if (offset.Y < FloorBase / 2) p.Y = (MainSceneArt.FloorUnder(_scene, p) ?? -30f) + offset.Y - FloorBase;
+            return p;
+        }
+        var eye = Resolve(from);
+        float floor = MainSceneArt.FloorUnder(_scene, eye) ?? -30f;
+        eye.Y = Math.Clamp(eye.Y, floor + 3f, -3f);
+        var mark = Make(name, at: eye);
+        mark.Transform.Rotation = MathUtil.LookRotation(Resolve(at) - eye);
+        return mark;
+    }
+
     /// <summary>Cut-scene cameras, the two camera markers of every level, and the models each level shows.</summary>
     public void BuildCutScenes(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks, bool[] onTerrain2)
     {
@@ -189,10 +230,9 @@ internal sealed class MainSceneWorld
         {
             int q = QuestOfLevel(level);
             var origin = (onTerrain2[q] ? Terrain2Origin : Vector3.Zero) + QuestOffset(q);
-            var a = Make("CutLevel" + (level + 1) + "Cam0", at: origin + new Vector3(-10, -2, 4));
-            a.Transform.Rotation = MathUtil.LookRotation(new Vector3(10, -4, 24));
-            var b = Make("CutLevel" + (level + 1) + "Cam1", at: origin + new Vector3(12, 1, 50));
-            b.Transform.Rotation = MathUtil.LookRotation(new Vector3(-12, -8, -20));
+            var (from0, at0, from1, at1) = Shots[level];
+            var a = Shot("CutLevel" + (level + 1) + "Cam0", origin, from0, at0);
+            var b = Shot("CutLevel" + (level + 1) + "Cam1", origin, from1, at1);
             settings[level] = new LevelCutScenes.LevelSetting { name = "L" + (level + 1), CameraPositions = new[] { a.Transform, b.Transform } };
             models[level] = Make("CutsceneModel" + (level + 1), at: origin);
         }

@@ -172,6 +172,8 @@ public sealed partial class QuestManager
 
     void GameCompleteDisplay()
     {
+        // No quest sets a terrain up after the last one: the home sea stays in view behind the display.
+        Hud.Show(Terrain1, true);
         Hud.SetText(gameOverPanel, "Game Completed !");
         Hud.Play(gameOverPanel, "GameOver_Open");
         StartSequence(GameComplete());
@@ -185,5 +187,7 @@ public sealed partial class QuestManager
         yield return new WaitSeconds(2);
         Hud.Play(gameOverPanel, "GameOver_Close");
         yield return new WaitSeconds(2);
+        // The scene stays open and the player leaves it through the pause panel, so the HUD comes back.
+        ControlsOn();
     }
 }

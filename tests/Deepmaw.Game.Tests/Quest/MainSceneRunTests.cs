@@ -8,7 +8,7 @@ namespace Deepmaw.Game.Tests.Quest;
 
 public class MainSceneRunTests
 {
-    static Runtime Start(int quest)
+    internal static Runtime Start(int quest)
     {
         Deepmaw.Game.Frontend.InappController._count = 0;
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
@@ -76,5 +76,80 @@ public class MainSceneLayoutTests
             }
         }
         Assert.Empty(bad);
+    }
+
+    static Runtime Run(int quest, float seconds)
+    {
+        var rt = MainSceneRunTests.Start(quest);
+        for (int i = 0; i < seconds * 60; i++) rt.Step(1f / 60f);
+        return rt;
+    }
+
+    /// <summary>
+    /// The objective panel is as tall as the rows its quest shows, in the catalogue's order, and the kill
+    /// counter and health bar stand right under it; with no row (quests 3 and 4) the panel draws nothing and
+    /// the counter takes its place.
+    /// </summary>
+    [Theory]
+    [InlineData(0, new[] { "SharkSmallBlack" })]
+    [InlineData(1, new[] { "SharkSmallBlue", "SharkSmallBrown" })]
+    [InlineData(4, new string[0])]
+    [InlineData(6, new[] { "BalloonRed", "BalloonYellow", "BalloonPurple" })]
+    [InlineData(8, new[] { "Meat", "Success" })]
+    public void The_objective_panel_fits_its_rows_and_the_counters_stack_under_it(int quest, string[] rows)
+    {
+        using var rt = Run(quest, 11f);
+        rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        for (int i = 0; i < 5; i++) rt.Step(1f / 60f);
+        var panel = rt.Find("ObjectivePanel").GetComponent<UiRect>();
+        var layout = rt.Find("HudCanvas").GetComponent<Deepmaw.Game.Quest.ObjectiveListLayout>();
+        var shown = rows.Select(r => rt.Find(r, true).GetComponent<UiRect>()).ToArray();
+        Assert.All(shown, r => Assert.True(r.GameObject.ActiveSelf));
+        Assert.Equal(rows.Select((_, i) => layout.top + i * layout.rowHeight), shown.Select(r => r.Position.Y));
+        Assert.Equal(layout.top + rows.Length * layout.rowHeight + layout.bottom, panel.Size.Y, 3);
+        Assert.Equal(rows.Length > 0, panel.GetComponent<Image>().Enabled);
+        Assert.Equal(rows.Length > 0, rt.Find("Title", true).ActiveSelf);
+
+        float y = panel.Position.Y + (rows.Length > 0 ? panel.Size.Y + layout.spacing : 0);
+        foreach (var name in new[] { "CountPanel", "Healthbar" })
+        {
+            var group = rt.Find(name, true).GetComponent<UiRect>();
+            if (!group.GameObject.ActiveSelf) continue;
+            Assert.Equal(y, group.Position.Y, 3);
+            y += group.Size.Y + layout.spacing;
+        }
+        Assert.True(rt.Find("CountPanel", true).ActiveSelf || rt.Find("Healthbar", true).ActiveSelf);
+    }
+
+    /// <summary>Growth the quest manager gives the panel for a long list stays on top of the fitted height.</summary>
+    [Fact]
+    public void Growth_from_the_quest_manager_survives_the_layout()
+    {
+        using var rt = Run(1, 0.1f);
+        var qm = rt.Find("QuestManager").GetComponent<Deepmaw.Game.Quest.QuestManager>();
+        var panel = rt.Find("ObjectivePanel").GetComponent<UiRect>();
+        float fitted = panel.Size.Y;
+        qm.setPanel(-294.03f);
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        Assert.Equal(fitted + 150, panel.Size.Y, 3);
+    }
+
+    /// <summary>After the last quest the display plays over the home sea, then the HUD returns so the pause panel's home button can be reached.</summary>
+    [Fact]
+    public void After_the_game_complete_display_the_home_sea_and_the_hud_remain()
+    {
+        using var rt = Run(10, 1f);
+        Assert.True(rt.Find("Terrain1", true).ActiveSelf);
+        Assert.False(rt.Find("PauseMenu", true).ActiveSelf);
+        for (int i = 0; i < 7 * 60; i++) rt.Step(1f / 60f);
+        Assert.False(rt.Find("gameOverPanel", true).ActiveSelf);
+        // The objective panel is hidden by the display: the health bar moves up into its place.
+        Assert.Equal(rt.Find("ObjectivePanel", true).GetComponent<UiRect>().Position.Y, rt.Find("Healthbar").GetComponent<UiRect>().Position.Y, 3);
+        rt.Find("PauseMenu").GetComponent<Button>().Click();
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        rt.Find("pauseWindow").Transform.Find("Home").GameObject.GetComponent<Button>().Click();
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        Assert.Equal("MainMenu", rt.Scenes.ActiveName);
+        Assert.Equal(10, rt.Store.ReadInt("Quest"));
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Deepmaw.Desktop;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace Deepmaw.Desktop.Tests;
+
+/// <summary>
+/// A model whose parts share one material is drawn in one call, its parts posed by the shader; the picture
+/// must be the one its parts give drawn one by one (same tail bend, jaw opening, fin roll).
+/// </summary>
+[Collection(WindowTests.Collection)]
+public class MergedModelTests
+{
+    /// <summary>A small shark seen from its side with its tail, jaw and fins posed away from rest.</summary>
+    sealed class PosedShark : ISceneBuilder
+    {
+        public bool SplitMaterials;
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var shark = SharkFactory.BuildSmall(scene, "Shark", SmallSharkColor.Grey, Vector3.Zero, MathUtil.Euler(0, 0, 10));
+            shark.Transform.FindDeep(SharkFactory.Tail).LocalRotation = MathUtil.Euler(0, 35, 0);
+            shark.Transform.FindDeep(SharkFactory.Jaw).LocalRotation = MathUtil.Euler(30, 0, 0);
+            shark.Transform.FindDeep(SharkFactory.PectoralFinL).LocalRotation = MathUtil.Euler(0, 0, 25);
+            shark.Transform.FindDeep(SharkFactory.Body).LocalRotation = MathUtil.Euler(0, -8, 0);
+            // A part on another layer (which the camera also draws) keeps the model from being merged.
+            if (SplitMaterials) shark.Transform.FindDeep(SharkFactory.Tail).GameObject.GetComponent<MeshRenderer>().RenderLayer = 1;
+            var camGo = new GameObject(scene, "Camera");
+            var cam = camGo.AddComponent<Camera>();
+            cam.FieldOfView = 50f; cam.Near = 0.1f; cam.Far = 50f;
+            cam.ClearColor = new Vector4(0.1f, 0.2f, 0.3f, 1f);
+            cam.DrawEffects = false;
+            var eye = new Vector3(1.6f, 2.8f, 0.2f);
+            camGo.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(new Vector3(0, 0, 0.1f) - eye));
+            yield return 1f;
+        }
+    }
+
+    static (Image image, int draws) Draw(bool split, string dir)
+    {
+        var shot = Path.Combine(dir, split ? "split.png" : "merged.png");
+        int draws = 0;
+        using var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 });
+        rt.Scenes.Register("Posed", () => new PosedShark { SplitMaterials = split });
+        rt.Scenes.LoadNow("Posed");
+        RenderSettings.Of(rt).Fog = false;
+        int code = DesktopHost.Run(rt, new WindowOptions
+        {
+            Width = 320, Height = 240, MaxFrames = 3, ScreenshotPath = shot,
+            OnFrameTimed = t => draws = t.Stats.DrawCalls,
+        });
+        Assert.Equal(0, code);
+        return (Raylib.LoadImage(shot), draws);
+    }
+
+    [DisplayFact]
+    public void PosedPartsDrawnInOneCallMatchThePartsDrawnOneByOne()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-merged-" + Guid.NewGuid().ToString("N"));
+        var (merged, mergedDraws) = Draw(false, dir);
+        var (split, splitDraws) = Draw(true, dir);
+        try
+        {
+            Assert.Equal(1, mergedDraws);
+            Assert.True(splitDraws >= 8, $"{splitDraws} draws for the parts one by one");
+            int differing = 0, shark = 0;
+            var background = Raylib.GetImageColor(merged, 0, 0);
+            for (int y = 0; y < merged.Height; y++)
+                for (int x = 0; x < merged.Width; x++)
+                {
+                    var a = Raylib.GetImageColor(merged, x, y);
+                    var b = Raylib.GetImageColor(split, x, y);
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12) differing++;
+                    if (Math.Abs(a.R - background.R) + Math.Abs(a.G - background.G) + Math.Abs(a.B - background.B) > 30) shark++;
+                }
+            Assert.True(shark > merged.Width * merged.Height / 20, $"the shark covers only {shark} pixels");
+            // Edge pixels may round differently; a wrong pose moves whole parts.
+            Assert.True(differing < shark / 100 + 20, $"{differing} of {shark} shark pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(merged);
+            Raylib.UnloadImage(split);
+            try { Directory.Delete(dir, true); } catch { }
+        }
+    }
+}
