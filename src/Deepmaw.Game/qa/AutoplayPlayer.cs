@@ -115,7 +115,6 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             float sin = MathF.Sin(MathF.Min(MathF.Abs(yaw), 90f) * MathUtil.Deg2Rad);
             float reach = sin < 0.01f ? swimSpeed : turnRate * MathUtil.Deg2Rad * flat / (2f * sin);
             float forward = MathF.Abs(yaw) > 100 ? 0.12f : Math.Clamp(reach / swimSpeed, 0.12f, 1f);
-            stick = new Vector2(turn, forward);
             float dy = at.Y - tr.Position.Y;
             rising = dy > 0.4f;
             sinking = dy < -0.4f;
