@@ -115,4 +115,24 @@ public class SwipeTests
         Assert.True(runner.DownMove);
         Assert.InRange(shark.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Theory]
+    [InlineData("SwimUp", 1)]
+    [InlineData("SwimDown", -1)]
+    public void A_gamepads_swim_buttons_hold_the_swim_flags_like_the_keys(string button, int direction)
+    {
+        using var w = new SeaWorld();
+        var shark = w.Make("Shark");
+        var runner = shark.AddComponent<RunningPlayer>();
+        shark.AddComponent<SwimKeys>();
+        w.Frames(1);
+        w.Pad.Hold(button, true);
+        w.Seconds(0.5f);
+        Assert.Equal(direction > 0, runner.UpMove);
+        Assert.Equal(direction < 0, runner.DownMove);
+        w.Pad.Hold(button, false);
+        w.Frames(1);
+        Assert.False(runner.UpMove || runner.DownMove);
+        Assert.InRange(shark.Transform.Position.Y * direction, 0.45f, 0.55f);
+    }
 }
