@@ -96,7 +96,7 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
-    public void The_timed_hunt_steers_by_the_touch_layer_stick_and_bites_by_its_zone()
+    public void The_timed_hunt_steers_by_the_touch_layer_stick()
     {
         var shark = Play(4);
         Assert.False(_rt.Find("Joystick", includeHidden: true).ActiveSelf);
@@ -108,12 +108,22 @@ public sealed class ControlsTests : IDisposable
         Seconds(0.1f);
         float swum = Vector3.Dot(shark.Transform.Position - from, shark.Transform.Forward);
         Assert.InRange(swum, 13f, 17f);
+    }
 
+    [Theory]
+    [InlineData(0, "Bite")]
+    [InlineData(4, "TouchBite")]
+    public void Pressing_the_quests_bite_button_holds_Fire1_and_bites(int quest, string button)
+    {
+        var shark = Play(quest);
         Assert.False(InputModel.Of(_rt).GetButton("Fire1"));
-        _hand.Pointer = CentreOf("TouchBite");
+        _hand.Pointer = CentreOf(button);
         Seconds(0.1f);
         Assert.True(InputModel.Of(_rt).GetButton("Fire1"));
         Assert.Contains("attack" + shark.Name, _rt.Log.Lines);
+        _hand.Pointer = null;
+        Seconds(0.1f);
+        Assert.False(InputModel.Of(_rt).GetButton("Fire1"));
     }
 
     [Fact]
