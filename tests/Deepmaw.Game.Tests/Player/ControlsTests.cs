@@ -127,6 +127,26 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
+    public void C_steps_the_camera_through_the_sharks_fixed_views_and_back_to_the_chase()
+    {
+        var shark = Play(0);
+        var cam = _rt.Find("MainCamera", includeHidden: true);
+        var follow = cam.GetComponent<VehicleCamera>();
+        var views = shark.GetComponent<CameraScript>().cameraSwitchView;
+        Assert.Equal(2, views.Length);
+        foreach (int expected in new[] { 1, 2, 0 })
+        {
+            _hand.Keys.Add("C");
+            Seconds(0.05f);
+            _hand.Keys.Remove("C");
+            Seconds(0.5f);
+            Assert.Equal(expected, follow.Switch);
+            if (expected > 0) Assert.Equal(views[expected - 1].Position, cam.Transform.Position);
+            else Assert.True(Vector3.Distance(cam.Transform.Position, shark.Transform.Position) > 5f, "chase view behind the shark");
+        }
+    }
+
+    [Fact]
     public void M_switches_the_minimap_camera_off_and_on()
     {
         Play(0);
