@@ -167,7 +167,7 @@ internal static class MainSceneHud
         // The pause panel lists the desktop keys; its body is the player code's hint text.
         var pause = Panel(top, "pauseWindow", "PAUSED", SwimKeys.Hints, 900, 340);
         var hints = Core.Hud.FindLabel(pause.GameObject);
-        hints.FontSize = 21;
+        hints.FontSize = 24;
         hints.GetComponent<UiRect>().Size = new(860, 130);
         Ui.Button(pause.Transform, "Home", "HOME", BottomCenter, new(-150, -26), new(240, 72), qm.Home, Secondary);
         Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(150, -26), new(240, 72), qm.Resume);

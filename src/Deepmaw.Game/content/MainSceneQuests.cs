@@ -27,7 +27,7 @@ public static class MainSceneQuests
         Q("Treasure", "Collect the eight coins scattered around the wreck, then head home unseen.", K("Coin", 8)),
         Q("Escort", "Your friend is surrounded by sharks. Eat the meat trail to reach him, then bring him home.",
             K("Meat", 3), K("Success", 1)),
-        Q("Forage", "Collect six pieces of food from the sea floor. Avoid the big sharks.", K("food", 6)),
+        Q("Forage", "Collect six pieces of food drifting over the seabed. Avoid the big sharks.", K("food", 6)),
     };
 
     /// <summary>
