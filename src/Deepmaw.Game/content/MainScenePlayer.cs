@@ -73,7 +73,6 @@ public static class MainScenePlayer
         {
             TouchLayerControls(qm.CFPP, qm.Joystick, water);
             SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
-            KeyHints(qm.pauseWindow);
         }
         // The follow camera comes in front of the seabed, rocks and arches between it and the shark.
         var follow = scene.FindFirst<VehicleCamera>(includeHidden: true);
@@ -136,16 +135,6 @@ public static class MainScenePlayer
             var caption = b.GetComponentInChildren<Label>(true);
             if (caption != null) caption.FontSize = 22;
         }
-    }
-
-    /// <summary>The desktop key hints under the pause panel's text.</summary>
-    static void KeyHints(GameObject pausePanel)
-    {
-        if (pausePanel == null) return;
-        Core.Hud.GrowHeight(pausePanel, 110);
-        var hints = Ui.Label(pausePanel.Transform, "KeyHints", SwimKeys.Hints, 18, new(0.5f, 1), new(0, -110), new(600, 100));
-        hints.Alignment = TextAlignment.MiddleCenter;
-        hints.Wrap = true;
     }
 
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;

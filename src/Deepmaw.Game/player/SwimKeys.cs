@@ -17,7 +17,7 @@ public sealed class SwimKeys : Behaviour
         "W/S or Up/Down: swim forward/back   A/D or Left/Right: turn\n" +
         "Left Ctrl or the bite button: bite   Space: jump\n" +
         "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap\n" +
-        "Gamepad: left stick swim   A jump   X or right bumper bite   left bumper/trigger up/down";
+        "Gamepad: left stick swim   A jump   X or RB bite   LB/LT up/down";
 
     RunningPlayer _runner;
     Swimming _water;

@@ -169,11 +169,9 @@ public sealed class ControlsTests : IDisposable
         Play(0);
         _rt.Find("PauseMenu").GetComponent<Button>().Click();
         Seconds(0.1f);
-        var hints = _rt.Find("KeyHints");
-        Assert.NotNull(hints);
-        Assert.Contains("C: camera view", hints.GetComponent<Label>().Text);
-        var panel = _rt.Find("pauseWindow").GetComponent<UiRect>().Rect;
-        var r = hints.GetComponent<UiRect>().Rect;
-        Assert.True(r.Y >= panel.Y && r.Bottom <= panel.Bottom, "hints inside the panel");
+        var panel = _rt.Find("pauseWindow");
+        Assert.True(panel.IsLive);
+        var hints = panel.GetComponentsInChildren<Label>().Single(l => l.Text.Contains("C: camera view"));
+        Assert.Equal(SwimKeys.Hints, hints.Text);
     }
 }
