@@ -191,8 +191,18 @@ public sealed class Animator : Component, IDumpState
 
     void Go(string state, int layer, float fade, float normalizedTime)
     {
+        if (string.IsNullOrEmpty(state)) return;
         var s = FindState(state, layer);
-        if (s == null) { WarnOnce("state:" + state, $"animator on {GameObject?.Path}: no state \"{state}\""); return; }
+        if (s == null)
+        {
+            // Scene data names states the model may not declare: such a state is made on first use, plays
+            // for a second and goes back to the layer's default state, so rigs still show it.
+            int li = Math.Max(0, layer);
+            var fallback = li < _layers.Count ? _layers[li].DefaultState : null;
+            s = AddState(state, 1f, loop: false, layer: li);
+            if (fallback != null && fallback != state) s.Next = fallback;
+            WarnOnce("state:" + state, $"animator on {GameObject?.Path}: state \"{state}\" made on first use");
+        }
         var l = _layers[s.Layer];
         if (fade > 0f && l.Current != null && l.Current != s)
         {
@@ -213,6 +223,8 @@ public sealed class Animator : Component, IDumpState
         _transitions.Add(new Transition { From = from, To = to, Trigger = trigger, Duration = duration });
 
     public string CurrentStateName(int layer = 0) => Layer(layer)?.Current?.Name;
+    /// <summary>The base layer's current state name.</summary>
+    public string State => CurrentStateName(0);
     public bool IsInState(string name, int layer = 0) => CurrentStateName(layer) == name;
     public bool IsInTransition(int layer = 0) => Layer(layer)?.InTransition ?? false;
     public float NormalizedTime(int layer = 0) => Layer(layer)?.NormalizedTime ?? 0f;

@@ -111,6 +111,9 @@ public sealed class ClipAnimation : Component, IDumpState
         return false;
     }
 
+    /// <summary>Name of the clip that shows most, or "" when none plays.</summary>
+    public string Playing => Dominant?.Name ?? "";
+
     /// <summary>The playing clip that shows most: the highest layer, then the heaviest weight.</summary>
     public ClipState Dominant
     {

@@ -93,9 +93,13 @@ public class AnimatorTests
         a.Play("Bite");
         Assert.False(a.IsInTransition());
         Assert.Equal(0f, a.NormalizedTime());
-        a.Play("NoSuchState");
-        Assert.Equal("Bite", a.CurrentStateName());
-        Assert.Contains(w.Rt.Log.Lines, l => l.Contains("no state \"NoSuchState\""));
+        // A state the model does not declare is made on first use and returns to the default state.
+        a.Play("S_Jump_standing");
+        Assert.Equal("S_Jump_standing", a.State);
+        w.Seconds(1.05f);
+        Assert.Equal("Idle", a.State);
+        a.Play("S_Jump_standing");
+        Assert.Single(w.Rt.Log.Lines, l => l.Contains("\"S_Jump_standing\" made on first use"));
     }
 
     [Fact]
