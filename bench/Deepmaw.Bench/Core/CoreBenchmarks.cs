@@ -23,34 +23,23 @@ public class CoreBenchmarks
         }
     }
 
-    sealed class OneStep : ISceneBuilder
-    {
-        public IEnumerable<float> Build(Scene scene) { yield return 1f; }
-    }
 
     Runtime _dispatch, _sequences, _tags, _bare;
 
-    static Runtime NewRuntime()
-    {
-        var rt = new Runtime();
-        rt.Scenes.Register("B", () => new OneStep());
-        rt.Scenes.LoadNow("B");
-        return rt;
-    }
 
     [GlobalSetup]
     public void Setup()
     {
-        _bare = NewRuntime();
-        _dispatch = NewRuntime();
+        _bare = BenchRuntime.New();
+        _dispatch = BenchRuntime.New();
         for (int i = 0; i < 10_000; i++) new GameObject(_dispatch.ActiveScene, "o" + i).AddComponent<Empty>();
-        _sequences = NewRuntime();
+        _sequences = BenchRuntime.New();
         for (int i = 0; i < 10_000; i++)
         {
             var b = new GameObject(_sequences.ActiveScene, "s" + i).AddComponent<Waiter>();
             b.StartSequence(Waiter.Wait());
         }
-        _tags = NewRuntime();
+        _tags = BenchRuntime.New();
         for (int i = 0; i < 10_000; i++) new GameObject(_tags.ActiveScene, "t" + i) { Tag = i == 9_999 ? "Player" : "Enemy" };
         for (int i = 0; i < 10; i++) { _dispatch.Step(1 / 60f); _sequences.Step(1 / 60f); _bare.Step(1 / 60f); }
     }

@@ -8,10 +8,6 @@ namespace Deepmaw.Bench.Presentation;
 [MemoryDiagnoser]
 public class PresentationBenchmarks
 {
-    sealed class OneStep : ISceneBuilder
-    {
-        public IEnumerable<float> Build(Scene scene) { yield return 1f; }
-    }
 
     /// <summary>A finger held down and sliding across the screen, so every frame hit-tests and hovers.</summary>
     sealed class SlidingFinger : IInputBackend
@@ -29,18 +25,11 @@ public class PresentationBenchmarks
     Runtime _ui, _rigs;
     UiSystem _uiSystem;
 
-    static Runtime NewRuntime()
-    {
-        var rt = new Runtime();
-        rt.Scenes.Register("B", () => new OneStep());
-        rt.Scenes.LoadNow("B");
-        return rt;
-    }
 
     [GlobalSetup]
     public void Setup()
     {
-        _ui = NewRuntime();
+        _ui = BenchRuntime.New();
         InputModel.Of(_ui).AddBackend(new SlidingFinger());
         var canvas = Ui.Canvas(_ui.ActiveScene, "Canvas");
         // 40 panels × (1 panel + 16 × (button + label + icon)) + 40 × 1 = 2,000 elements.
@@ -64,7 +53,7 @@ public class PresentationBenchmarks
         foreach (var c in _uiSystem.Canvases) laid += c.Elements.Count;
         if (laid < 2000) throw new InvalidOperationException($"only {laid} UI elements laid out");
 
-        _rigs = NewRuntime();
+        _rigs = BenchRuntime.New();
         for (int i = 0; i < 100; i++)
         {
             var model = new GameObject(_rigs.ActiveScene, "Shark" + i);
