@@ -100,7 +100,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = default;
         _frame++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (Recording != null) Recording[_frame % Recording.Length].Passes.Clear();
+        if (Recording != null)
+        {
+            _meshes.KeepForgotten = true;
+            Recording[_frame % Recording.Length] = new RecordedFrame();
+        }
         try { DrawCameras(screenW, screenH); }
         finally { Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
     }
