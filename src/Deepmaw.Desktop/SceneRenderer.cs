@@ -221,7 +221,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
             if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _lit, b.Mesh.TriangleCount);
         }
+        // The seabed and props, then the moving meshes, go to the rasteriser as soon as they are submitted,
+        // so a software rasteriser shades them while the main thread goes on with the rest of the frame.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         foreach (var it in _opaque) DrawItemNow(it);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
 
         if (cam.DrawEffects)
         {
