@@ -31,9 +31,15 @@ internal sealed class GpuMeshes : IDisposable
         return true;
     }
 
+    /// <summary>While set, forgotten meshes stay on the GPU until exit (the benchmark replays recorded draws of them).</summary>
+    public bool KeepForgotten;
+    readonly List<Mesh> _kept = new();
+
     public void Forget(EMesh m)
     {
-        if (_cache.Remove(m, out var e)) Raylib.UnloadMesh(e.gpu);
+        if (!_cache.Remove(m, out var e)) return;
+        if (KeepForgotten) _kept.Add(e.gpu);
+        else Raylib.UnloadMesh(e.gpu);
     }
 
     /// <summary>
@@ -160,5 +166,7 @@ internal sealed class GpuMeshes : IDisposable
         _cache.Clear();
         foreach (var e in _partSets.Values) Raylib.UnloadMesh(e.gpu);
         _partSets.Clear();
+        foreach (var g in _kept) Raylib.UnloadMesh(g);
+        _kept.Clear();
     }
 }

@@ -100,7 +100,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = default;
         _frame++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (Recording != null) Recording[_frame % Recording.Length].Passes.Clear();
+        if (Recording != null)
+        {
+            _meshes.KeepForgotten = true;
+            Recording[_frame % Recording.Length] = new RecordedFrame();
+        }
         try { DrawCameras(screenW, screenH); }
         finally { Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
     }
@@ -217,7 +221,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
             if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _lit, b.Mesh.TriangleCount);
         }
+        // The seabed and props, then the moving meshes, go to the rasteriser as soon as they are submitted,
+        // so a software rasteriser shades them while the main thread goes on with the rest of the frame.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         foreach (var it in _opaque) DrawItemNow(it);
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
 
         if (cam.DrawEffects)
         {
@@ -265,22 +275,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear(); _transparent.Clear();
         int mask = cam.CullingMask;
         foreach (var r in _renderers)
-        {
-            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r) || _grouped.Contains(r)) continue;
-            if ((mask & (1 << (r.RenderLayer & 31))) == 0) continue;
-            var world = r.Transform.LocalToWorld;
-            var m0 = r.Mesh;
-            var center = Vector3.Transform(m0.BoundsCenter, world);
-            float scale = MaxScale(world);
-            if (!frustum.Visible(center, m0.BoundsRadius * scale)) { Stats.Culled++; continue; }
-            float dist = Vector3.Distance(center, camPos);
-            if (_pixelsPerRadius > 0 && m0.BoundsRadius * scale * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; continue; }
-            var item = new DrawItem { Mesh = r.MeshForDistance(dist), World = world, Material = r.Material, Distance = dist };
-            if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
-            else _opaque.Add(item);
-        }
+            if (!_grouped.Contains(r)) CollectOne(r, mask, frustum, camPos);
         foreach (var g in _groups)
-            if (g.Merged) CollectGroup(g, mask, frustum, camPos);
+            if (g.Merged && !CollectGroup(g, mask, frustum, camPos))
+                foreach (var r in g.Parts) CollectOne(r, mask, frustum, camPos);
+    }
+
+    void CollectOne(MeshRenderer r, int mask, in Frustum frustum, Vector3 camPos)
+    {
+        if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) return;
+        if ((mask & (1 << (r.RenderLayer & 31))) == 0) return;
+        var world = r.Transform.LocalToWorld;
+        var m0 = r.Mesh;
+        var center = Vector3.Transform(m0.BoundsCenter, world);
+        float scale = MaxScale(world);
+        if (!frustum.Visible(center, m0.BoundsRadius * scale)) { Stats.Culled++; return; }
+        float dist = Vector3.Distance(center, camPos);
+        if (_pixelsPerRadius > 0 && m0.BoundsRadius * scale * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return; }
+        var item = new DrawItem { Mesh = r.MeshForDistance(dist), World = world, Material = r.Material, Distance = dist };
+        if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
+        else _opaque.Add(item);
     }
 
     static float MaxScale(in Matrix4x4 world) =>
@@ -350,9 +364,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    void CollectGroup(PartGroup g, int mask, in Frustum frustum, Vector3 camPos)
+    /// <summary>Adds the model as one draw; false when it must be drawn part by part this frame.</summary>
+    bool CollectGroup(PartGroup g, int mask, in Frustum frustum, Vector3 camPos)
     {
-        if ((mask & (1 << (g.Parts[0].RenderLayer & 31))) == 0) return;
+        if ((mask & (1 << (g.Parts[0].RenderLayer & 31))) == 0) return true;
         var rootWorld = g.Root.LocalToWorld;
         // A sphere round every part: the first part's centre, out to the farthest part's edge.
         Vector3 center = default;
@@ -366,9 +381,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (i == 0) { center = c; radius = r; }
             else radius = MathF.Max(radius, Vector3.Distance(c, center) + r);
         }
-        if (!frustum.Visible(center, radius)) { Stats.Culled++; return; }
+        if (!frustum.Visible(center, radius)) { Stats.Culled++; return true; }
         float dist = Vector3.Distance(center, camPos);
-        if (_pixelsPerRadius > 0 && radius * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return; }
+        if (_pixelsPerRadius > 0 && radius * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return true; }
 
         Matrix4x4.Invert(rootWorld, out var toRoot);
         g.Chosen.Clear();
@@ -381,14 +396,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = tiny ? null : r.MeshForDistance(dist);
             g.Chosen.Add(mesh == null || mesh.VertexCount == 0 ? null : mesh);
             var rel = w * toRoot;
+            // The shader turns normals by the pose's rows, right for turns and even scaling only.
+            if (!EvenlyScaled(rel)) return false;
             int o = i * 12;
             var P = g.Poses;
             P[o] = rel.M11; P[o + 1] = rel.M21; P[o + 2] = rel.M31; P[o + 3] = rel.M41;
             P[o + 4] = rel.M12; P[o + 5] = rel.M22; P[o + 6] = rel.M32; P[o + 7] = rel.M42;
             P[o + 8] = rel.M13; P[o + 9] = rel.M23; P[o + 10] = rel.M33; P[o + 11] = rel.M43;
         }
-        if (!_meshes.TryGetParts(g.Chosen, out g.Gpu, out g.Triangles)) return;
+        if (!_meshes.TryGetParts(g.Chosen, out g.Gpu, out g.Triangles)) return g.Chosen.All(m => m == null);
         _opaque.Add(new DrawItem { World = rootWorld, Material = g.Parts[0].Material, Distance = dist, Group = g });
+        return true;
+    }
+
+    /// <summary>Whether a matrix's 3×3 part is a rotation times one scale (rows orthogonal, equal lengths).</summary>
+    static bool EvenlyScaled(in Matrix4x4 m)
+    {
+        var a = new Vector3(m.M11, m.M12, m.M13);
+        var b = new Vector3(m.M21, m.M22, m.M23);
+        var c = new Vector3(m.M31, m.M32, m.M33);
+        float la = a.LengthSquared(), lb = b.LengthSquared(), lc = c.LengthSquared();
+        float tol = 1e-3f * MathF.Max(la, MathF.Max(lb, lc));
+        return MathF.Abs(la - lb) <= tol && MathF.Abs(la - lc) <= tol
+            && MathF.Abs(Vector3.Dot(a, b)) <= tol && MathF.Abs(Vector3.Dot(a, c)) <= tol && MathF.Abs(Vector3.Dot(b, c)) <= tol;
     }
 
     void DrawItemNow(in DrawItem it)

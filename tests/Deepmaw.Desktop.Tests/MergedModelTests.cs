@@ -17,11 +17,12 @@ public class MergedModelTests
     /// <summary>A small shark seen from its side with its tail, jaw and fins posed away from rest.</summary>
     sealed class PosedShark : ISceneBuilder
     {
-        public bool SplitMaterials;
+        public bool SplitMaterials, SquashTail;
         public IEnumerable<float> Build(Scene scene)
         {
             var shark = SharkFactory.BuildSmall(scene, "Shark", SmallSharkColor.Grey, Vector3.Zero, MathUtil.Euler(0, 0, 10));
             shark.Transform.FindDeep(SharkFactory.Tail).LocalRotation = MathUtil.Euler(0, 35, 0);
+            if (SquashTail) shark.Transform.FindDeep(SharkFactory.Tail).LocalScale = new Vector3(1.6f, 0.5f, 1.3f);
             shark.Transform.FindDeep(SharkFactory.Jaw).LocalRotation = MathUtil.Euler(30, 0, 0);
             shark.Transform.FindDeep(SharkFactory.PectoralFinL).LocalRotation = MathUtil.Euler(0, 0, 25);
             shark.Transform.FindDeep(SharkFactory.Body).LocalRotation = MathUtil.Euler(0, -8, 0);
@@ -38,12 +39,12 @@ public class MergedModelTests
         }
     }
 
-    static (Image image, int draws) Draw(bool split, string dir)
+    static (Image image, int draws) Draw(bool split, bool squash, string dir)
     {
         var shot = Path.Combine(dir, split ? "split.png" : "merged.png");
         int draws = 0;
         using var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 });
-        rt.Scenes.Register("Posed", () => new PosedShark { SplitMaterials = split });
+        rt.Scenes.Register("Posed", () => new PosedShark { SplitMaterials = split, SquashTail = squash });
         rt.Scenes.LoadNow("Posed");
         RenderSettings.Of(rt).Fog = false;
         int code = DesktopHost.Run(rt, new WindowOptions
@@ -55,15 +56,22 @@ public class MergedModelTests
         return (Raylib.LoadImage(shot), draws);
     }
 
-    [DisplayFact]
-    public void PosedPartsDrawnInOneCallMatchThePartsDrawnOneByOne()
+    /// <summary>
+    /// Posed parts drawn as one model look like the parts drawn one by one; a part scaled unevenly (whose
+    /// normals the shader's rows would turn wrongly) makes the model fall back to one draw per part.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PosedPartsDrawnInOneCallMatchThePartsDrawnOneByOne(bool squashTail)
     {
         var dir = Path.Combine(Path.GetTempPath(), "deepmaw-merged-" + Guid.NewGuid().ToString("N"));
-        var (merged, mergedDraws) = Draw(false, dir);
-        var (split, splitDraws) = Draw(true, dir);
+        var (merged, mergedDraws) = Draw(false, squashTail, dir);
+        var (split, splitDraws) = Draw(true, squashTail, dir);
         try
         {
-            Assert.Equal(1, mergedDraws);
+            if (squashTail) Assert.Equal(splitDraws, mergedDraws);
+            else Assert.Equal(1, mergedDraws);
             Assert.True(splitDraws >= 8, $"{splitDraws} draws for the parts one by one");
             int differing = 0, shark = 0;
             var background = Raylib.GetImageColor(merged, 0, 0);

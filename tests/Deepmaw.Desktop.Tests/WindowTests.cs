@@ -15,6 +15,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of display tests, skipped like <see cref="DisplayFactAttribute"/> without a display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display ($DISPLAY is empty); run under xvfb-run";
+    }
+}
+
 /// <summary>Raylib has one window per process: tests that open one run one at a time.</summary>
 [Collection(Collection)]
 public class WindowTests

@@ -10,8 +10,8 @@ namespace Deepmaw.Bench.Render;
 /// Frame timing in a real window (run under Xvfb for the software-renderer figures): warm-up frames, then the
 /// median and 95th percentile over 600 frames of the whole frame, the engine step and the renderer's CPU
 /// time, with the triangles and draw calls of a frame. Then, in the same window, a bare raylib loop replays
-/// the mesh draws of the last two frames (same GPU meshes, shaders, materials, poses, matrices and camera
-/// passes) for 600 frames, to compare the renderer's CPU time with the bare cost of those draws.
+/// the mesh draws of ten pairs of measured frames (same GPU meshes, shaders, materials, poses, matrices and
+/// camera passes) for 600 frames, to compare the renderer's CPU time with the bare cost of those draws.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render
 /// "render main" measures the game's "MainScene" on its first quest, played by the autoplay player from the
 /// end of the briefing (the first 60 frames after "Level Start: 1" are warm-up).
@@ -63,13 +63,16 @@ public static class RenderBench
         var tris = new List<int>(); var calls = new List<int>();
         var bare = new List<double>();
         int bareDraws = 0;
-        RecordedFrame[] recorded = null;
+        // Pairs of consecutive frames (the minimap redraws every other frame) taken every 60 measured frames,
+        // so the bare loop replays what the measured frames drew, not only how the run ended.
+        var recorded = new List<RecordedFrame>();
+        SceneRenderer renderer = null;
         long skipped = 0;
         var sw = new Stopwatch();
         DesktopHost.Run(rt, new WindowOptions
         {
             Width = 1280, Height = 720, MaxFrames = MaxBriefingFrames + Measured,
-            BeforeLoop = r => r.Recording = new[] { new RecordedFrame(), new RecordedFrame() },
+            BeforeLoop = r => { renderer = r; r.Recording = new[] { new RecordedFrame(), new RecordedFrame() }; },
             OnFrameTimed = t =>
             {
                 if (frame.Count == 0 && !started(t.Frame)) skipped = t.Frame;
@@ -78,15 +81,16 @@ public static class RenderBench
                     frame.Add(sw.Elapsed.TotalMilliseconds);
                     step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs); present.Add(t.PresentMs);
                     tris.Add(t.Stats.Triangles); calls.Add(t.Stats.DrawCalls);
+                    if (frame.Count % 60 == 2) recorded.AddRange(renderer.Recording);
                     if (frame.Count == Measured) rt.App.Quit();
                 }
                 sw.Restart();
             },
-            AfterLoop = r => { recorded = r.Recording; bareDraws = r.Recording.Sum(x => x.DrawCount); BareLoop(r, bare); },
+            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare); },
         });
         if (frame.Count < Measured) Console.WriteLine($"warning: only {frame.Count} frames measured (warm-up not over after {skipped} frames)");
         Console.WriteLine($"{label}, 1280x720, {skipped} warm-up frames, {frame.Count} frames measured");
-        foreach (var rf in recorded) Console.WriteLine("recorded frame: " + string.Join(", ", rf.Passes.Select(p => $"{(p.ToTexture ? "texture" : "window")} pass {p.Draws.Count} draws")));
+        Console.WriteLine($"replayed frames, draws per pass: " + string.Join("; ", recorded.Select(rf => string.Join("+", rf.Passes.Select(p => $"{(p.ToTexture ? "tex " : "")}{p.Draws.Count}")))));
         Report("frame (ms)", frame);
         Report("engine step (ms)", step);
         Report("renderer CPU, scene+UI (ms)", draw);
@@ -94,25 +98,23 @@ public static class RenderBench
         Report("present, waits for the rasteriser (ms)", present);
         Report($"bare loop, same draws (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / Median(frame):F1}; triangles/frame median {Median(tris.Select(x => (double)x).ToList()):F0}; draw calls median {Median(calls.Select(x => (double)x).ToList()):F0}");
-        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); {bareDraws} draws replayed over the last two frames");
+        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
         Console.WriteLine($"load average: {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
     }
 
     /// <summary>
-    /// Replays the recorded mesh draws of the last two frames, in turn (the minimap camera draws every other
-    /// frame), each camera pass into its own target and viewport under its own matrices, with nothing else:
+    /// Replays the recorded frames' mesh draws, one frame after another in recording order, each camera pass into its own target and viewport under its own matrices, with nothing else:
     /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI.
     /// </summary>
-    static unsafe void BareLoop(SceneRenderer r, List<double> times)
+    static unsafe void BareLoop(List<RecordedFrame> frames, List<double> times)
     {
-        var frames = r.Recording;
         var sw = new Stopwatch();
         for (int f = 0; f < Warmup + Measured && !Raylib.WindowShouldClose(); f++)
         {
             Raylib.BeginDrawing();
             sw.Restart();
-            foreach (var pass in frames[f % frames.Length].Passes)
+            foreach (var pass in frames[f % frames.Count].Passes)
             {
                 if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
                 Raylib.ClearBackground(Color.DarkBlue);
