@@ -106,12 +106,17 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void The_same_seed_and_input_give_the_same_dump()
     {
+        // A played quest: prey wander and flee on the seeded random source, the QA player steers and bites.
         string Run(string name, int seed)
         {
-            var o = CommandLine.Parse(new[] { "--headless", "--frames", "90", "--seed", seed.ToString(), "--data-dir", Path.Combine(_dir, name), "--dump", Path.Combine(_dir, name + ".json") }, out _);
+            var o = CommandLine.Parse(new[] { "--headless", "--scene", "MainScene", "--set", "Quest=1", "--autoplay", "--seconds", "15",
+                "--seed", seed.ToString(), "--data-dir", Path.Combine(_dir, name), "--dump", Path.Combine(_dir, name + ".json") }, out var error);
+            Assert.True(o != null, error);
             Assert.Equal(0, Launcher.Run(o));
             return File.ReadAllText(Path.Combine(_dir, name + ".json"));
         }
-        Assert.Equal(Run("a", 5), Run("b", 5));
+        var first = Run("a", 5);
+        Assert.Equal(first, Run("b", 5));
+        Assert.NotEqual(first, Run("c", 6));
     }
 }
