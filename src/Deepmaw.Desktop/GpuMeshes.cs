@@ -14,6 +14,8 @@ internal sealed class GpuMeshes : IDisposable
     public GpuMeshes(Action<string> log) { _log = log; }
 
     public int Count => _cache.Count;
+    /// <summary>Merged models' GPU meshes held.</summary>
+    public int PartSetCount => _partSets.Count;
 
     public bool TryGet(EMesh m, out Mesh gpu)
     {
@@ -54,6 +56,15 @@ internal sealed class GpuMeshes : IDisposable
         int vc = 0;
         foreach (var m in parts) if (m != null) vc += m.VertexCount;
         if (vc == 0 || vc > 65535) { gpu = default; triangles = 0; return false; }
+        // A part mesh that changed makes the sets built from its older version stale: free them.
+        _stale.Clear();
+        foreach (var (k, old) in _partSets)
+            if (k.SameMeshes(key))
+            {
+                _stale.Add(k);
+                if (KeepForgotten) _kept.Add(old.gpu); else Raylib.UnloadMesh(old.gpu);
+            }
+        foreach (var k in _stale) _partSets.Remove(k);
         gpu = Upload(parts, true);
         triangles = gpu.TriangleCount;
         _partSets[key.Copy()] = (gpu, triangles);
@@ -61,6 +72,7 @@ internal sealed class GpuMeshes : IDisposable
     }
 
     readonly Dictionary<PartSet, (Mesh gpu, int triangles)> _partSets = new();
+    readonly List<PartSet> _stale = new();
 
     /// <summary>A list of part meshes with their versions, compared by identity.</summary>
     readonly struct PartSet : IEquatable<PartSet>
@@ -87,6 +99,15 @@ internal sealed class GpuMeshes : IDisposable
         {
             var list = _meshes.ToArray();
             return new PartSet(list, list.Select(m => m?.Version ?? 0).ToArray());
+        }
+
+        /// <summary>The same meshes in the same slots, whatever their versions.</summary>
+        public bool SameMeshes(PartSet o)
+        {
+            if (_meshes.Count != o._meshes.Count) return false;
+            for (int i = 0; i < _meshes.Count; i++)
+                if (!ReferenceEquals(_meshes[i], o._meshes[i])) return false;
+            return true;
         }
 
         int VersionAt(int i) => _versions != null ? _versions[i] : _meshes[i]?.Version ?? 0;

@@ -60,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Light _sun;
     readonly Effects _effects;
     public readonly TextureStore Textures;
+    internal GpuMeshes Meshes => _meshes;
     public RenderStats Stats;
 
     struct DrawItem

@@ -4,6 +4,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
+using Mesh = Deepmaw.Engine.Mesh;
 
 namespace Deepmaw.Desktop.Tests;
 
@@ -37,6 +38,45 @@ public class MergedModelTests
             camGo.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(new Vector3(0, 0, 0.1f) - eye));
             yield return 1f;
         }
+    }
+
+    /// <summary>Changes the tail's mesh every frame, as a procedural part would.</summary>
+    sealed class ReshapeTail : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            var mesh = GameObject.GetComponent<MeshRenderer>().Mesh;
+            var p = mesh.Positions;
+            p[0] = p[0] * 1.001f;
+            mesh.MarkChanged();
+        }
+    }
+
+    [DisplayFact]
+    public void AChangingPartMeshReplacesTheModelsGpuMeshInsteadOfAddingOne()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-merged-" + Guid.NewGuid().ToString("N"));
+        int held = -1, draws = 0;
+        using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
+        {
+            rt.Scenes.Register("Posed", () => new PosedShark());
+            rt.Scenes.LoadNow("Posed");
+            var tail = rt.ActiveScene.Find("Shark").Transform.FindDeep(SharkFactory.Tail);
+            // The shark's meshes are shared by every shark of its colour: this one gets its own tail.
+            var r = tail.GameObject.GetComponent<MeshRenderer>();
+            r.Mesh = new Mesh("tail copy", (Vector3[])r.Mesh.Positions.Clone(), r.Mesh.Indices, r.Mesh.Colors, r.Mesh.Normals);
+            r.LodMeshes = null;
+            tail.GameObject.AddComponent<ReshapeTail>();
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = 320, Height = 240, MaxFrames = 12,
+                OnFrameTimed = t => draws = t.Stats.DrawCalls,
+                AfterLoop = renderer => held = renderer.Meshes.PartSetCount,
+            });
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        Assert.Equal(1, draws);
+        Assert.Equal(1, held);
     }
 
     static (Image image, int draws) Draw(bool split, bool squash, string dir)
