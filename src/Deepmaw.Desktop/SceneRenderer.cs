@@ -71,6 +71,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;
         /// <summary>Set for a merged model: its parts' mesh, triangles and poses.</summary>
         public PartGroup Group;
+        /// <summary>The model's hurt flash (0..1), drawn as a red glow.</summary>
+        public float Flash;
     }
 
     public SceneRenderer(Runtime rt)
@@ -294,6 +296,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float dist = Vector3.Distance(center, camPos);
         if (_pixelsPerRadius > 0 && m0.BoundsRadius * scale * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return; }
         var item = new DrawItem { Mesh = r.MeshForDistance(dist), World = world, Material = r.Material, Distance = dist };
+        if (_flashOf.Count > 0 && _flashOf.TryGetValue(r, out var flash)) item.Flash = flash;
         if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
         else _opaque.Add(item);
     }
@@ -321,7 +324,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Mesh Gpu;
         public int Triangles;
         public readonly float[] Poses = new float[Shaders.MaxParts * 12];
+        /// <summary>The rig posing this model, whose hurt flash tints it.</summary>
+        public SharkRig Rig;
     }
+
+    /// <summary>Parts of models flashing from a hit this frame, with the flash; empty most frames.</summary>
+    readonly Dictionary<MeshRenderer, float> _flashOf = new(ReferenceEqualityComparer.Instance);
 
     readonly Dictionary<Transform, PartGroup> _groupByRoot = new(ReferenceEqualityComparer.Instance);
     readonly List<PartGroup> _groups = new(), _groupPool = new();
@@ -340,15 +348,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (_groupPool.Count > 0) { g = _groupPool[^1]; _groupPool.RemoveAt(_groupPool.Count - 1); } else g = new PartGroup();
                 g.Root = root;
+                g.Rig = root.GameObject.GetComponentInParent<SharkRig>();
                 _groupByRoot[root] = g;
                 _groups.Add(g);
             }
             g.Parts.Add(r);
         }
+        _flashOf.Clear();
         foreach (var g in _groups)
         {
             g.Merged = g.Parts.Count >= 2 && g.Parts.Count <= Shaders.MaxParts && SharesPlainMaterial(g.Parts);
             if (g.Merged) foreach (var r in g.Parts) _grouped.Add(r);
+            float flash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.HurtFlash : 0f;
+            if (flash > 0f) foreach (var r in g.Parts) _flashOf[r] = flash;
         }
     }
 
@@ -406,7 +418,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             P[o + 8] = rel.M13; P[o + 9] = rel.M23; P[o + 10] = rel.M33; P[o + 11] = rel.M43;
         }
         if (!_meshes.TryGetParts(g.Chosen, out g.Gpu, out g.Triangles)) return g.Chosen.All(m => m == null);
-        _opaque.Add(new DrawItem { World = rootWorld, Material = g.Parts[0].Material, Distance = dist, Group = g });
+        float gFlash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.HurtFlash : 0f;
+        _opaque.Add(new DrawItem { World = rootWorld, Material = g.Parts[0].Material, Distance = dist, Group = g, Flash = gFlash });
         return true;
     }
 
@@ -424,17 +437,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawItemNow(in DrawItem it)
     {
-        if (it.Group != null) DrawOne(it.Group.Gpu, it.World, it.Material, _parts, it.Group.Triangles, it.Group.Poses, it.Group.Parts.Count);
-        else if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _lit, it.Mesh.TriangleCount);
+        if (it.Group != null) DrawOne(it.Group.Gpu, it.World, it.Material, _parts, it.Group.Triangles, it.Group.Poses, it.Group.Parts.Count, it.Flash);
+        else if (_meshes.TryGet(it.Mesh, out var g)) DrawOne(g, it.World, it.Material, _lit, it.Mesh.TriangleCount, flash: it.Flash);
     }
 
-    void DrawOne(Mesh g, in Matrix4x4 world, EMaterial m, LitProgram prog, int triangles, float[] poses = null, int parts = 0)
+    /// <summary>The glow of a model at the moment it is hit (its hurt flash at 1).</summary>
+    static readonly Vector3 HurtGlow = new(0.85f, 0.18f, 0.12f);
+
+    void DrawOne(Mesh g, in Matrix4x4 world, EMaterial m, LitProgram prog, int triangles, float[] poses = null, int parts = 0, float flash = 0f)
     {
         var rm = prog.Material;
         var col = m?.Color ?? Vector4.One;
         rm.Maps[0].Color = new Color(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), ToByte(col.W));
         rm.Maps[0].Texture = m?.Texture != null && Textures.TryGet(m.Texture, out var tex) ? tex : Textures.White;
-        var e = m?.Emission ?? Vector3.Zero;
+        var e = (m?.Emission ?? Vector3.Zero) + HurtGlow * flash;
         prog.SetMaterial(new Vector4(m != null && m.Unlit ? 1f : 0f, e.X, e.Y, e.Z));
         if (poses != null) prog.SetPoses(poses, parts);
         bool twoSided = m != null && m.DoubleSided;
