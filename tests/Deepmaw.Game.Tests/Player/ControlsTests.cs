@@ -176,6 +176,23 @@ public sealed class ControlsTests : IDisposable
             }
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Pausing_hides_the_shared_shark_buttons_and_resuming_brings_them_back(int quest)
+    {
+        Play(quest);
+        string[] shared = { "Bite", "SwimUp", "SwimDown" };
+        bool Live(string n) => _rt.Find(n, includeHidden: true)?.IsLive == true;
+        Assert.All(shared, n => Assert.True(Live(n), n));
+        _rt.Find("PauseMenu").GetComponent<Button>().Click();
+        Seconds(0.1f);
+        Assert.All(shared.Append("Dash").Append("Joystick").Append("TouchStick"), n => Assert.False(Live(n), n));
+        _rt.Find("Resume").GetComponent<Button>().Click();
+        Seconds(0.1f);
+        Assert.All(shared, n => Assert.True(Live(n), n));
+    }
+
     [Fact]
     public void C_steps_the_camera_through_the_sharks_fixed_views_and_back_to_the_chase()
     {
