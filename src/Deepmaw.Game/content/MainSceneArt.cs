@@ -128,8 +128,13 @@ internal static class MainSceneArt
         model.AddComponent<SharkRig>();
     }
 
-    public static void Arrow(GameObject go) =>
-        PropFactory.GuidanceArrow(go.Scene, "Model", Vector3.Zero, go.Transform).Transform.LocalScale = new Vector3(0.8f);
+    /// <summary>The guidance arrow's flat model, turned towards the view camera so it reads as an arrow from behind the shark.</summary>
+    public static void Arrow(GameObject go)
+    {
+        var model = PropFactory.GuidanceArrow(go.Scene, "Model", Vector3.Zero, go.Transform);
+        model.Transform.LocalScale = new Vector3(0.8f);
+        model.AddComponent<Quest.ArrowFacing>();
+    }
 
     /// <summary>Gives the object the model of its kind; ground things stand on the floor under the object.</summary>
     public static void Prop(GameObject go, string kind)

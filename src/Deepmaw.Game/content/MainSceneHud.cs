@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
@@ -97,24 +98,27 @@ internal static class MainSceneHud
         qm.Joystick = stickBase.GameObject;
         stickBase.GameObject.SetActive(false);
 
+        // Bottom right: the shark's action buttons. The bite and the swim-up/down pair belong both to the shark
+        // controls and to the touch-button layer (the timed hunt shows the layer alone, quest 2 both), so they
+        // are built once, in their own group, shown while either is shown; the dash is the shark controls' own.
         var shark = Ui.Rect(hud, "SharkControls", BottomRight, new(-32, -32), new(300, 220)).GameObject;
-        var bite = IconButton(shark.Transform, "Bite", UiSprites.Bite, BottomRight, Vector2.Zero, 150, null);
-        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
-        var dash = IconButton(shark.Transform, "Dash", UiSprites.ArrowUp, BottomLeft, new(0, -20), 110, null, Palette.Panel);
+        var dash = Ui.Button(shark.Transform, "Dash", "DASH", BottomLeft, new(0, -20), new(110, 110), null, Palette.Panel);
+        dash.GetComponent<Image>().CornerRadius = 55;
         dash.GameObject.AddComponent<TouchZone>().ButtonName = "Jump";
         qm.SharkControls = shark;
         shark.SetActive(false);
 
         var cfpp = Ui.Rect(hud, "CFPP", BottomRight, new(-350, -40), new(240, 120)).GameObject;
-        var smash = IconButton(cfpp.Transform, "Smash", UiSprites.ArrowDown, BottomRight, Vector2.Zero, 110, null, Palette.Hex("#E0705A"));
-        smash.GameObject.AddComponent<TouchZone>().ButtonName = "Fire2";
-        var spray = IconButton(cfpp.Transform, "WaterShoot", UiSprites.Circle, BottomLeft, Vector2.Zero, 110, null, Palette.Panel);
-        spray.GameObject.AddComponent<TouchZone>().ButtonName = "WaterShoot";
-        var layer = cfpp.AddComponent<TouchControls>();
-        layer.Zones.Add(smash.GameObject);
-        layer.Zones.Add(spray.GameObject);
+        cfpp.AddComponent<TouchControls>();
         qm.CFPP = cfpp;
         cfpp.SetActive(false);
+
+        var actions = Ui.Rect(hud, "ActionButtons", BottomRight, new(-32, -32), new(300, 390)).GameObject;
+        var bite = IconButton(actions.Transform, "Bite", UiSprites.Bite, BottomRight, Vector2.Zero, 150, null);
+        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
+        cfpp.GetComponent<TouchControls>().Zones.Add(bite.GameObject);
+        actions.SetActive(false);
+        Shared(hud.GameObject, actions, new[] { shark, cfpp });
 
         // Caption strip of the cut-scenes.
         var notify = Ui.Panel(hud, "NotifyPanel", BottomCenter, new(0, -70), new(860, 86));
@@ -200,6 +204,16 @@ internal static class MainSceneHud
         9 => "FOOD",
         _ => "KILLS",
     };
+
+    /// <summary>Keeps <paramref name="control"/> shown while any of <paramref name="groups"/> is (the rule lives on the HUD root, which is always shown).</summary>
+    internal static SharedControl Shared(GameObject root, GameObject control, GameObject[] groups, GameObject[] unless = null)
+    {
+        var rule = root.AddComponent<SharedControl>();
+        rule.control = control;
+        rule.groups = groups;
+        rule.unless = unless ?? Array.Empty<GameObject>();
+        return rule;
+    }
 
     /// <summary>An icon by sprite name that takes no clicks (the button under it does).</summary>
     static Image Icon(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, float size, Vector4 color)

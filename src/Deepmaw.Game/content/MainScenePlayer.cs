@@ -71,8 +71,8 @@ public static class MainScenePlayer
         var qm = questObject?.GetComponent<QuestManager>();
         if (qm != null)
         {
-            TouchLayerControls(qm.CFPP, qm.Joystick, water);
-            SwimButtons(qm.SharkControls, water, new(1, 0), new(0, -100));
+            TouchStick(qm.CFPP, qm.Joystick);
+            SwimButtons(scene.Find("ActionButtons", includeHidden: true), water);
         }
         // The follow camera comes in front of the seabed, rocks and arches between it and the shark.
         var follow = scene.FindFirst<VehicleCamera>(includeHidden: true);
@@ -85,56 +85,57 @@ public static class MainScenePlayer
 
     /// <summary>
     /// The timed hunt shows the touch-button layer in place of the movement joystick and the shark controls:
-    /// the layer gets its own steering stick at the joystick's place (bottom left) and a bite zone at the bite
-    /// button's place (bottom right), both children of the layer so they show and hide with it.
+    /// the layer gets its own steering stick at the joystick's place (bottom left), a child of the layer so it
+    /// shows and hides with it. Where the movement joystick is on screen too (quest 2) the stick steps back,
+    /// so there is one stick. The bite and the swim buttons are shared with the shark controls.
     /// </summary>
-    static void TouchLayerControls(GameObject cfpp, GameObject joystick, Swimming water)
+    static void TouchStick(GameObject cfpp, GameObject joystick)
     {
         var layer = cfpp?.GetComponent<TouchControls>();
         var layerRect = cfpp?.GetComponent<UiRect>();
         if (layer == null || layerRect == null) return;
-        // Offsets from the layer's own corners to the screen's bottom corners.
+        // Offset from the layer's own corner to the screen's bottom-left corner.
         var r = layerRect.ComputeRect();
         var screen = Canvas.DefaultReferenceSize;
-        float left = -r.X, right = screen.X - r.Right, down = screen.Y - r.Bottom;
-        // Drawn as the movement joystick and the bite button are, which they stand in for.
+        float left = -r.X, down = screen.Y - r.Bottom;
+        // Drawn as the movement joystick is, which it stands in for.
         var stickBase = Ui.Image(cfpp.Transform, "TouchStick", new(0, 1), new(left + 40, down - 40), new(200, 200), Palette.White, UiSprites.JoystickBase);
         var knob = Ui.Image(stickBase.Transform, "Knob", new(0.5f, 0.5f), Vector2.Zero, new(90, 90), Palette.White, UiSprites.JoystickKnob);
+        knob.BlocksPointer = false;
         var stick = stickBase.GameObject.AddComponent<MovementJoystick>();
         stick.Knob = knob.GetComponent<UiRect>();
         stickBase.GameObject.AddComponent<TouchLayerStick>().mainJoystick = joystick?.GetComponent<MovementJoystick>();
-
-        var bite = Ui.Button(cfpp.Transform, "TouchBite", null, new(1, 1), new(right - 32, down - 32), new(150, 150));
-        bite.GetComponent<Image>().CornerRadius = 75;
-        var icon = Ui.Image(bite.Transform, "Icon", new(0.5f, 0.5f), Vector2.Zero, new(82, 82), Palette.White, UiSprites.Bite);
-        icon.BlocksPointer = false;
-        icon.PreserveAspect = true;
-        bite.GameObject.AddComponent<TouchZone>().ButtonName = "Fire1";
-        layer.Zones.Add(bite.GameObject);
-        SwimButtons(cfpp, water, new(1, 1), new(right - 32, down - 200));
+        layer.Zones.Add(stickBase.GameObject);
+        var root = cfpp.Transform.Parent?.GameObject;
+        if (root != null && joystick != null) MainSceneHud.Shared(root, stickBase.GameObject, new[] { cfpp }, new[] { joystick });
     }
 
     /// <summary>
-    /// The swim-up and swim-down hold buttons, side by side with their right edge at <paramref name="position"/>
-    /// from <paramref name="anchor"/> of the group: pressing one starts the water keeper rising or sinking,
-    /// letting go stops it.
+    /// The swim-up and swim-down hold buttons, stacked above the bite button of the action group: pressing one
+    /// starts the water keeper rising or sinking, letting go stops it.
     /// </summary>
-    static void SwimButtons(GameObject group, Swimming water, Vector2 anchor, Vector2 position)
+    static void SwimButtons(GameObject group, Swimming water)
     {
         if (group == null || water == null) return;
         var size = new Vector2(90, 90);
-        var up = Ui.Button(group.Transform, "SwimUp", "UP", anchor, position, size, null, Palette.Panel);
-        var down = Ui.Button(group.Transform, "SwimDown", "DOWN", anchor, position - new Vector2(100, 0), size, null, Palette.Panel);
+        var up = SwimButton(group, "SwimUp", "UP", UiSprites.ArrowUp, new(-30, -262), size);
+        var down = SwimButton(group, "SwimDown", "DOWN", UiSprites.ArrowDown, new(-30, -162), size);
         up.Pressed += water.ups;
         down.Pressed += water.dows;
         up.Released += water.stop;
         down.Released += water.stop;
-        foreach (var b in new[] { up, down })
-        {
-            b.GetComponent<Image>().CornerRadius = 45;
-            var caption = b.GetComponentInChildren<Label>(true);
-            if (caption != null) caption.FontSize = 22;
-        }
+    }
+
+    /// <summary>A round hold button with an arrow and a small caption under it.</summary>
+    static Button SwimButton(GameObject group, string name, string caption, string sprite, Vector2 position, Vector2 size)
+    {
+        var b = Ui.Button(group.Transform, name, null, new(1, 1), position, size, null, Palette.Panel);
+        b.GetComponent<Image>().CornerRadius = size.X * 0.5f;
+        var icon = Ui.Image(b.Transform, "Icon", new(0.5f, 0f), new(0, 12), new(42, 42), Palette.White, sprite);
+        icon.BlocksPointer = false;
+        icon.PreserveAspect = true;
+        Ui.Label(b.Transform, "Text", caption, 17, new(0.5f, 1f), new(0, -10), new(80, 22)).Bold = true;
+        return b;
     }
 
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;

@@ -52,7 +52,14 @@ public sealed class ControlsTests : IDisposable
         for (int i = 0; i < 30 * 60 && _rt.Find("infoBoxOk") == null; i++) _rt.Step(Launcher.HeadlessFrame);
         _rt.Find("infoBoxOk").GetComponent<Button>().Click();
         Seconds(0.2f);
-        Assert.Contains("Level Start: " + (quest == 4 ? 3 : quest + 1), _rt.Log.Lines);
+        // Quests 2 and 4 play levels 4 and 2; quest 2's briefing goes on through the rate-us box.
+        int level = quest switch { 2 => 4, 4 => 2, _ => quest };
+        Assert.Contains("Level Start: " + (level + 1), _rt.Log.Lines);
+        if (quest == 2)
+        {
+            _rt.Find("HideRateUs").GetComponent<Button>().Click();
+            Seconds(0.2f);
+        }
         return _rt.FindFirst<dogsactive>().germanshepherds;
     }
 
@@ -112,7 +119,8 @@ public sealed class ControlsTests : IDisposable
 
     [Theory]
     [InlineData(0, "Bite")]
-    [InlineData(4, "TouchBite")]
+    [InlineData(4, "Bite")]
+    [InlineData(2, "Bite")]
     public void Pressing_the_quests_bite_button_holds_Fire1_and_bites(int quest, string button)
     {
         var shark = Play(quest);
@@ -124,6 +132,65 @@ public sealed class ControlsTests : IDisposable
         _hand.Pointer = null;
         Seconds(0.1f);
         Assert.False(InputModel.Of(_rt).GetButton("Fire1"));
+    }
+
+    /// <summary>
+    /// Every quest's HUD in play: each control once (one stick, one bite zone, one swim pair, the dash where the
+    /// shark controls are shown, the touch layer's stick only where the joystick is not), every button with a
+    /// caption or an icon, and no two controls over each other.
+    /// </summary>
+    [Theory]
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)]
+    [InlineData(5)] [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)]
+    public void Each_quest_shows_every_control_once_labelled_and_apart(int quest)
+    {
+        Play(quest);
+        var ui = UiSystem.Of(_rt);
+        ui.Layout();
+        var shown = _rt.FindAll<UiRect>()
+            .Where(r => r.GameObject.IsLive && r.Canvas != null && r.Canvas.Enabled)
+            .Where(r => r.GetComponent<Button>() != null || r.GetComponent<TouchZone>() != null || r.GetComponent<MovementJoystick>() != null)
+            .ToList();
+        var names = shown.Select(r => r.GameObject.Name).ToList();
+        Assert.Equal(names.Distinct().Count(), names.Count);
+
+        Assert.Single(shown, r => r.GetComponent<MovementJoystick>() != null);
+        Assert.Single(shown, r => r.GetComponent<TouchZone>()?.ButtonName == "Fire1");
+        foreach (var name in new[] { "SwimUp", "SwimDown", "Bite", "PauseMenu", "OpenInfoPanel", "CamSwitch" }) Assert.Contains(name, names);
+        Assert.Equal(quest != 4, names.Contains("Dash"));
+        Assert.Equal(quest == 4 ? "TouchStick" : "Joystick", shown.Single(r => r.GetComponent<MovementJoystick>() != null).GameObject.Name);
+
+        foreach (var r in shown.Where(r => r.GetComponent<Button>() != null))
+        {
+            bool captioned = r.GetComponentsInChildren<Label>().Any(l => l.GameObject.IsLive && l.Text.Trim().Length > 0);
+            bool icon = r.GetComponentsInChildren<Image>().Any(i => i.GameObject != r.GameObject && i.GameObject.IsLive && !string.IsNullOrEmpty(i.SpriteName));
+            Assert.True(captioned || icon, r.GameObject.Name + " has neither a caption nor an icon");
+        }
+
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                ScreenRect a = shown[i].Rect, b = shown[j].Rect;
+                bool apart = a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+                Assert.True(apart, $"{names[i]} {a} overlaps {names[j]} {b}");
+            }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Pausing_hides_the_shared_shark_buttons_and_resuming_brings_them_back(int quest)
+    {
+        Play(quest);
+        string[] shared = { "Bite", "SwimUp", "SwimDown" };
+        bool Live(string n) => _rt.Find(n, includeHidden: true)?.IsLive == true;
+        Assert.All(shared, n => Assert.True(Live(n), n));
+        _rt.Find("PauseMenu").GetComponent<Button>().Click();
+        Seconds(0.1f);
+        Assert.All(shared.Append("Dash").Append("Joystick").Append("TouchStick"), n => Assert.False(Live(n), n));
+        _rt.Find("Resume").GetComponent<Button>().Click();
+        Seconds(0.1f);
+        Assert.All(shared, n => Assert.True(Live(n), n));
     }
 
     [Fact]

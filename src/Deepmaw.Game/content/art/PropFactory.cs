@@ -319,20 +319,48 @@ public static class PropFactory
             return b.ToMesh("cage");
         }), false);
 
-    /// <summary>The guidance arrow: a bright orange 3-D arrow pointing along its forward (+Z).</summary>
+    /// <summary>
+    /// The guidance arrow: a flat, thick orange arrow lying in its XZ plane and pointing along +Z, its top face
+    /// (+Y) bright, its rim pale so the outline reads against the water.
+    /// </summary>
     public static GameObject GuidanceArrow(Scene scene, string name, Vector3 position, Transform parent = null)
     {
         var go = Make(scene, name, parent, position, 0, Cached("arrow", () =>
         {
             var b = new MeshBuilder();
-            b.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2);
-            var hi = Palette.Mix(Palette.Accent, Palette.White, 0.3f);
-            b.Cylinder(new Vector3(0, -1f, 0), 1.1f, 0.22f, 0.22f, 8, Palette.Accent, Palette.Accent);
-            b.Cylinder(new Vector3(0, 0.1f, 0), 0.9f, 0.6f, 0f, 8, hi, Palette.Accent);
+            var top = Palette.Shade(Palette.Accent, 0.8f);
+            var under = Palette.Shade(Palette.Accent, 0.6f);
+            var rim = Palette.Mix(Palette.Accent, Palette.White, 0.7f);
+            // Outline, counter-clockwise seen from above: tail, shaft, barbs, tip.
+            var outline = new Vector2[]
+            {
+                new(-0.26f, -1.0f), new(0.26f, -1.0f), new(0.26f, 0.05f), new(0.75f, 0.05f),
+                new(0f, 1.15f), new(-0.75f, 0.05f), new(-0.26f, 0.05f),
+            };
+            const float half = 0.09f;
+            int Top(int i) => b.Vertex(new Vector3(outline[i].X, half, outline[i].Y), top);
+            int Under(int i) => b.Vertex(new Vector3(outline[i].X, -half, outline[i].Y), under);
+            // Faces: the shaft (0, 1, 2, 6) and the head (3, 4, 5), on top and underneath.
+            foreach (var (i, j, k) in new[] { (0, 1, 2), (0, 2, 6), (3, 4, 5) })
+            {
+                b.TriangleFacing(Top(i), Top(j), Top(k), Vector3.UnitY);
+                b.TriangleFacing(Under(i), Under(j), Under(k), -Vector3.UnitY);
+            }
+            for (int i = 0; i < outline.Length; i++)
+            {
+                var p = outline[i];
+                var q = outline[(i + 1) % outline.Length];
+                var edge = q - p;
+                var outward = new Vector3(edge.Y, 0, -edge.X);
+                int a0 = b.Vertex(new Vector3(p.X, half, p.Y), rim), a1 = b.Vertex(new Vector3(q.X, half, q.Y), rim);
+                int b0 = b.Vertex(new Vector3(p.X, -half, p.Y), rim), b1 = b.Vertex(new Vector3(q.X, -half, q.Y), rim);
+                b.TriangleFacing(a0, a1, b1, outward);
+                b.TriangleFacing(a0, b1, b0, outward);
+            }
             return b.ToMesh("arrow");
         }), false);
         var m = go.GetComponent<MeshRenderer>().Material;
-        m.Emission = new Vector3(0.35f, 0.18f, 0.04f);
+        m.Emission = new Vector3(0.22f, 0.09f, 0.01f);
         return go;
     }
 

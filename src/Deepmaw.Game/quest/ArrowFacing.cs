@@ -1,0 +1,54 @@
+using System.Numerics;
+using Deepmaw.Engine;
+
+namespace Deepmaw.Game.Quest;
+
+/// <summary>
+/// Turns the guidance arrow's flat model so the player reads it from the view camera. The arrow object
+/// itself faces the goal (<see cref="arrow"/>); this model, its child, points the same way as seen on screen
+/// and shows its top face to the camera, tipped a little into the scene when the goal lies ahead. Seen from
+/// behind, an arrow that points exactly along the view shows only its back; here a goal straight ahead
+/// reads as an arrow pointing up the screen, one behind as pointing down.
+/// </summary>
+public sealed class ArrowFacing : Behaviour
+{
+    /// <summary>The camera the arrow is read from; the object named "MainCamera" when not set.</summary>
+    public Transform view;
+    /// <summary>How far the arrow tips into (or out of) the screen with the goal's depth, 0 to 1.</summary>
+    public float depthTilt = 0.6f;
+    /// <summary>How strongly a goal along the view line bends the arrow up (ahead) or down (behind) the screen.</summary>
+    public float screenBias = 0.35f;
+
+    protected override void OnSceneStart()
+    {
+        if (view == null) view = Runtime.Find("MainCamera", includeHidden: true)?.Transform;
+    }
+
+    protected override void OnLateFrame()
+    {
+        var parent = Transform.Parent;
+        if (view == null || parent == null) return;
+        var toCamera = view.Position - Transform.Position;
+        if (toCamera.LengthSquared() < 1e-6f) return;
+        Transform.Rotation = Facing(parent.Forward, Vector3.Normalize(toCamera), view.Up, depthTilt, screenBias);
+    }
+
+    /// <summary>
+    /// The model's rotation for a goal direction <paramref name="goal"/> seen along <paramref name="toCamera"/>
+    /// (unit, from the arrow to the camera) by a camera whose up is <paramref name="cameraUp"/>: forward (+Z)
+    /// along the goal's direction on screen, up (+Y, the top face) as near the camera as that allows.
+    /// </summary>
+    public static Quaternion Facing(Vector3 goal, Vector3 toCamera, Vector3 cameraUp, float depthTilt, float screenBias)
+    {
+        var v = toCamera;
+        float along = Vector3.Dot(goal, v);            // < 0: the goal lies away from the camera
+        var onScreen = goal - along * v;
+        var screenUp = cameraUp - Vector3.Dot(cameraUp, v) * v;
+        if (screenUp.LengthSquared() > 1e-8f) onScreen += Vector3.Normalize(screenUp) * (-along * screenBias);
+        if (onScreen.LengthSquared() < 1e-8f) onScreen = screenUp;
+        if (onScreen.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        var a = Vector3.Normalize(Vector3.Normalize(onScreen) + v * (along * depthTilt));
+        var face = v - Vector3.Dot(v, a) * a;
+        return MathUtil.LookRotation(a, face.LengthSquared() > 1e-8f ? face : Vector3.UnitY);
+    }
+}
