@@ -78,14 +78,24 @@ public sealed class Seabed
         return root;
     }
 
+    /// <summary>
+    /// One chunk's floor at a level of detail (<paramref name="step"/> cells per facet). Every level keeps the
+    /// chunk's outline at full resolution: the coarse cells along the outline fan out from their centre to
+    /// each grid point of the outline. Neighbouring chunks drawn at different levels then share the same edge
+    /// vertices, so no crack opens between them for the backdrop to show through.
+    /// </summary>
     Mesh ChunkMesh(int x0, int z0, int cells, int step)
     {
         var b = new MeshBuilder();
-        int n = Cells + 1;
-        Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * n + x], Origin + z * CellSize);
-        for (int z = z0; z < z0 + cells; z += step)
-            for (int x = x0; x < x0 + cells; x += step)
+        int x1 = x0 + cells, z1 = z0 + cells;
+        for (int z = z0; z < z1; z += step)
+            for (int x = x0; x < x1; x += step)
             {
+                if (step > 1 && (x == x0 || z == z0 || x + step == x1 || z + step == z1))
+                {
+                    OutlineCell(b, x, z, step, x0, z0, x1, z1);
+                    continue;
+                }
                 var a = P(x, z); var bb = P(x + step, z); var c = P(x, z + step); var d = P(x + step, z + step);
                 // Alternate the diagonal so the facets do not line up in rows.
                 if (((x / step + z / step) & 1) == 0)
@@ -98,6 +108,30 @@ public sealed class Seabed
                 }
             }
         return b.ToMesh($"seabed{x0},{z0}/{step}", faceted: false);
+    }
+
+    Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * (Cells + 1) + x], Origin + z * CellSize);
+
+    /// <summary>A coarse cell on the chunk's outline: a fan from its centre round its edge, through every grid
+    /// point on the sides that lie on the outline and only the corners on the inner sides.</summary>
+    void OutlineCell(MeshBuilder b, int x, int z, int step, int x0, int z0, int x1, int z1)
+    {
+        var ring = new List<(int x, int z)>(4 * step);
+        void Side(int ax, int az, int dx, int dz, bool outline)
+        {
+            for (int i = 0; i < step; i += outline ? 1 : step) ring.Add((ax + dx * i, az + dz * i));
+        }
+        Side(x, z, 1, 0, z == z0);
+        Side(x + step, z, 0, 1, x + step == x1);
+        Side(x + step, z + step, -1, 0, z + step == z1);
+        Side(x, z + step, 0, -1, x == x0);
+        var centre = P(x + step / 2, z + step / 2);
+        for (int i = 0; i < ring.Count; i++)
+        {
+            var (ax, az) = ring[i];
+            var (bx, bz) = ring[(i + 1) % ring.Count];
+            Tri(b, centre, P(ax, az), P(bx, bz), ax, az);
+        }
     }
 
     void Tri(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, int hx, int hz)

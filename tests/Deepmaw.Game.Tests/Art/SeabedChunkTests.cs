@@ -1,0 +1,86 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Tests.Player;
+
+namespace Deepmaw.Game.Tests.Art;
+
+/// <summary>
+/// The seabed's chunks are drawn each at its own level of detail, chosen by distance. Where a fine chunk
+/// meets a coarser one their shared side must be made of the same edges, or a crack opens along it and the
+/// dark backdrop shows through as a dashed line across the sand.
+/// </summary>
+public sealed class SeabedChunkTests
+{
+    static List<(int cx, int cz, Mesh[] levels)> BuildChunks(int seed, int cells, float cellSize, int chunkCells)
+    {
+        var seabed = new Seabed(seed, cells, cellSize);
+        var chunks = new List<(int, int, Mesh[])>();
+        using var world = new SeaWorld();
+        world.Load("Floor", scene =>
+        {
+            foreach (var r in seabed.Build(scene, null, chunkCells).GetComponentsInChildren<MeshRenderer>(true))
+            {
+                var parts = r.GameObject.Name.Split('_');
+                chunks.Add((int.Parse(parts[1]), int.Parse(parts[2]), new[] { r.Mesh }.Concat(r.LodMeshes).ToArray()));
+            }
+        });
+        return chunks;
+    }
+
+    /// <summary>The mesh's edges lying on the line x = <paramref name="at"/> (alongZ) or z = at, endpoints ordered.</summary>
+    static HashSet<(Vector3, Vector3)> EdgesOn(Mesh m, float at, bool alongZ)
+    {
+        var set = new HashSet<(Vector3, Vector3)>();
+        bool On(Vector3 p) => MathF.Abs((alongZ ? p.X : p.Z) - at) < 1e-3f;
+        for (int t = 0; t < m.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var p = m.Positions[m.Indices[t + e]];
+                var q = m.Positions[m.Indices[t + (e + 1) % 3]];
+                if (!On(p) || !On(q)) continue;
+                bool pFirst = alongZ ? p.Z < q.Z : p.X < q.X;
+                set.Add(pFirst ? (p, q) : (q, p));
+            }
+        return set;
+    }
+
+    [Theory]
+    [InlineData(5, 64, 2f, 16)]    // the kit's floor, small
+    [InlineData(11, 96, 2.5f, 32)] // the main scene's cell size and chunk size
+    public void Neighbouring_chunks_share_their_side_at_every_pairing_of_levels(int seed, int cells, float cellSize, int chunkCells)
+    {
+        var chunks = BuildChunks(seed, cells, cellSize, chunkCells);
+        var byCell = chunks.ToDictionary(c => (c.cx, c.cz), c => c.levels);
+        float origin = -cells * cellSize * 0.5f;
+        int pairs = 0;
+        foreach (var (cx, cz, levels) in chunks)
+            foreach (var (dx, dz) in new[] { (1, 0), (0, 1) })
+            {
+                if (!byCell.TryGetValue((cx + dx, cz + dz), out var next)) continue;
+                bool alongZ = dx == 1;
+                float at = origin + (alongZ ? cx + 1 : cz + 1) * chunkCells * cellSize;
+                foreach (var a in levels)
+                    foreach (var b in next)
+                    {
+                        var ea = EdgesOn(a, at, alongZ);
+                        var eb = EdgesOn(b, at, alongZ);
+                        Assert.Equal(chunkCells, ea.Count);
+                        Assert.True(ea.SetEquals(eb), $"chunks {cx},{cz} ({a.Name}) and {cx + dx},{cz + dz} ({b.Name}) differ along their side");
+                        pairs++;
+                    }
+            }
+        Assert.True(pairs > 0);
+    }
+
+    [Fact]
+    public void Far_levels_stay_coarser_than_the_near_one()
+    {
+        foreach (var (_, _, levels) in BuildChunks(5, 64, 2f, 32))
+        {
+            Assert.Equal(3, levels.Length);
+            Assert.True(levels[1].TriangleCount < levels[0].TriangleCount * 0.5f, $"{levels[1].Name}: {levels[1].TriangleCount}");
+            Assert.True(levels[2].TriangleCount < levels[1].TriangleCount * 0.6f, $"{levels[2].Name}: {levels[2].TriangleCount}");
+        }
+    }
+}
