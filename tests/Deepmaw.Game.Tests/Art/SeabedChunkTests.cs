@@ -74,13 +74,26 @@ public sealed class SeabedChunkTests
     }
 
     [Fact]
-    public void Far_levels_stay_coarser_than_the_near_one()
+    public void Every_level_covers_its_chunk_with_far_levels_coarser()
     {
-        foreach (var (_, _, levels) in BuildChunks(5, 64, 2f, 32))
+        const float cellSize = 2f;
+        const int chunkCells = 32;
+        foreach (var (_, _, levels) in BuildChunks(5, 64, cellSize, chunkCells))
         {
             Assert.Equal(3, levels.Length);
+            // Seen from above the triangles tile the chunk's square: a missing one leaves a hole, a doubled one overlaps.
+            foreach (var m in levels)
+            {
+                double area = 0;
+                for (int t = 0; t < m.Indices.Length; t += 3)
+                {
+                    Vector3 a = m.Positions[m.Indices[t]], b = m.Positions[m.Indices[t + 1]], c = m.Positions[m.Indices[t + 2]];
+                    area += Math.Abs((b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z)) * 0.5;
+                }
+                Assert.Equal(chunkCells * cellSize * chunkCells * cellSize, area, 0.01);
+            }
             Assert.True(levels[1].TriangleCount < levels[0].TriangleCount * 0.5f, $"{levels[1].Name}: {levels[1].TriangleCount}");
-            Assert.True(levels[2].TriangleCount < levels[1].TriangleCount * 0.6f, $"{levels[2].Name}: {levels[2].TriangleCount}");
+            Assert.True(levels[2].TriangleCount < levels[1].TriangleCount * 0.5f, $"{levels[2].Name}: {levels[2].TriangleCount}");
         }
     }
 }

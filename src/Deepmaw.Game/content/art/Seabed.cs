@@ -80,9 +80,9 @@ public sealed class Seabed
 
     /// <summary>
     /// One chunk's floor at a level of detail (<paramref name="step"/> cells per facet). Every level keeps the
-    /// chunk's outline at full resolution: the coarse cells along the outline fan out from their centre to
-    /// each grid point of the outline. Neighbouring chunks drawn at different levels then share the same edge
-    /// vertices, so no crack opens between them for the backdrop to show through.
+    /// chunk's outline at full resolution: the coarse cells along the outline reach every grid point of it.
+    /// Neighbouring chunks drawn at different levels then share the same edge vertices, so no crack opens
+    /// between them for the backdrop to show through.
     /// </summary>
     Mesh ChunkMesh(int x0, int z0, int cells, int step)
     {
@@ -112,25 +112,33 @@ public sealed class Seabed
 
     Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * (Cells + 1) + x], Origin + z * CellSize);
 
-    /// <summary>A coarse cell on the chunk's outline: a fan from its centre round its edge, through every grid
-    /// point on the sides that lie on the outline and only the corners on the inner sides.</summary>
+    /// <summary>
+    /// A coarse cell on the chunk's outline, round whose edge run every grid point of the sides on the outline
+    /// and only the corners of the inner sides. The ring fans out from a corner between two inner sides (the
+    /// fewest triangles: two fewer than the ring's points), or from the cell's centre when it has none.
+    /// </summary>
     void OutlineCell(MeshBuilder b, int x, int z, int step, int x0, int z0, int x1, int z1)
     {
         var ring = new List<(int x, int z)>(4 * step);
-        void Side(int ax, int az, int dx, int dz, bool outline)
+        Span<bool> outline = stackalloc bool[] { z == z0, x + step == x1, z + step == z1, x == x0 };
+        Span<int> cornerAt = stackalloc int[4];
+        (int x, int z)[] corners = { (x, z), (x + step, z), (x + step, z + step), (x, z + step) };
+        (int dx, int dz)[] along = { (1, 0), (0, 1), (-1, 0), (0, -1) };
+        for (int k = 0; k < 4; k++)
         {
-            for (int i = 0; i < step; i += outline ? 1 : step) ring.Add((ax + dx * i, az + dz * i));
+            cornerAt[k] = ring.Count;
+            for (int i = 0; i < step; i += outline[k] ? 1 : step)
+                ring.Add((corners[k].x + along[k].dx * i, corners[k].z + along[k].dz * i));
         }
-        Side(x, z, 1, 0, z == z0);
-        Side(x + step, z, 0, 1, x + step == x1);
-        Side(x + step, z + step, -1, 0, z + step == z1);
-        Side(x, z + step, 0, -1, x == x0);
-        var centre = P(x + step / 2, z + step / 2);
+        int apex = -1;
+        for (int k = 0; k < 4 && apex < 0; k++)
+            if (!outline[k] && !outline[(k + 3) % 4]) apex = cornerAt[k];
+        var from = apex >= 0 ? P(ring[apex].x, ring[apex].z) : P(x + step / 2, z + step / 2);
         for (int i = 0; i < ring.Count; i++)
         {
-            var (ax, az) = ring[i];
-            var (bx, bz) = ring[(i + 1) % ring.Count];
-            Tri(b, centre, P(ax, az), P(bx, bz), ax, az);
+            int j = (i + 1) % ring.Count;
+            if (i == apex || j == apex) continue;
+            Tri(b, from, P(ring[i].x, ring[i].z), P(ring[j].x, ring[j].z), ring[i].x, ring[i].z);
         }
     }
 
