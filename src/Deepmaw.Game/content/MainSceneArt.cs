@@ -34,7 +34,7 @@ internal static class MainSceneArt
         var scene = go.Scene;
         var seabed = new Seabed(seed, TerrainCells, TerrainCellSize);
         Flatten(seabed);
-        // Coarser floor only far off, where the fog hides the seams between chunks of different detail.
+        // Coarser floor only far off: a far chunk's facets would show as a change of shading up close.
         foreach (var chunk in seabed.Build(scene, go.Transform).GetComponentsInChildren<MeshRenderer>(true))
             chunk.LodDistances = new[] { 95f, 170f };
         go.AddComponent<SeaFloor>().Seabed = seabed;
