@@ -115,8 +115,27 @@ internal sealed class UiRenderer : IDisposable
                 else Box(f, color, Math.Min(radius, Math.Min(f.Width, f.Height) * 0.5f));
                 return;
         }
-        if (hasTex) DrawSprite(tex, flipped, r, 0, 0, 1, 1, color);
+        if (hasTex)
+        {
+            // A picture turned about the view axis (a loading spinner): positive roll turns it anticlockwise.
+            var q = img.Transform.Rotation;
+            if (q != Quaternion.Identity)
+            {
+                float roll = img.Transform.EulerAngles.Z;
+                if (roll > 0.01f && roll < 359.99f) { DrawSpriteTurned(tex, flipped, r, color, -roll); return; }
+            }
+            DrawSprite(tex, flipped, r, 0, 0, 1, 1, color);
+        }
         else Box(r, color, radius);
+    }
+
+    /// <summary>The whole sprite turned about the rectangle's centre, degrees clockwise on screen.</summary>
+    static void DrawSpriteTurned(Texture2D tex, bool flipped, ScreenRect r, Vector4 color, float clockwise)
+    {
+        float tw = tex.Width, th = tex.Height;
+        var src = flipped ? new Rectangle(0, th, tw, -th) : new Rectangle(0, 0, tw, th);
+        var dest = new Rectangle(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f, r.Width, r.Height);
+        Raylib.DrawTexturePro(tex, src, dest, new Vector2(r.Width * 0.5f, r.Height * 0.5f), clockwise, SceneRenderer.ToColor(color));
     }
 
     /// <summary>A pie of the image growing round its centre from the fill origin (clockwise unless told otherwise).</summary>
