@@ -25,13 +25,7 @@ public class HurtFlashTests
             shark.AddComponent<Animator>();
             shark.AddComponent<SharkRig>();
             if (Hurt) shark.AddComponent<HurtOnStart>();
-            var camGo = new GameObject(scene, "Camera");
-            var cam = camGo.AddComponent<Camera>();
-            cam.FieldOfView = 50f; cam.Near = 0.1f; cam.Far = 50f;
-            cam.ClearColor = new Vector4(0.1f, 0.2f, 0.3f, 1f);
-            cam.DrawEffects = false;
-            var eye = new Vector3(2.2f, 0.6f, 0.2f);
-            camGo.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(new Vector3(0, 0, 0.1f) - eye));
+            TestCamera.LookingAt(scene, new Vector3(2.2f, 0.6f, 0.2f), new Vector3(0, 0, 0.1f));
             yield return 1f;
         }
     }

@@ -29,13 +29,7 @@ public class MergedModelTests
             shark.Transform.FindDeep(SharkFactory.Body).LocalRotation = MathUtil.Euler(0, -8, 0);
             // A part on another layer (which the camera also draws) keeps the model from being merged.
             if (SplitMaterials) shark.Transform.FindDeep(SharkFactory.Tail).GameObject.GetComponent<MeshRenderer>().RenderLayer = 1;
-            var camGo = new GameObject(scene, "Camera");
-            var cam = camGo.AddComponent<Camera>();
-            cam.FieldOfView = 50f; cam.Near = 0.1f; cam.Far = 50f;
-            cam.ClearColor = new Vector4(0.1f, 0.2f, 0.3f, 1f);
-            cam.DrawEffects = false;
-            var eye = new Vector3(1.6f, 2.8f, 0.2f);
-            camGo.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(new Vector3(0, 0, 0.1f) - eye));
+            TestCamera.LookingAt(scene, new Vector3(1.6f, 2.8f, 0.2f), new Vector3(0, 0, 0.1f));
             yield return 1f;
         }
     }
