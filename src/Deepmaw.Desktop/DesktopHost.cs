@@ -32,8 +32,25 @@ internal readonly record struct FrameTiming(long Frame, double StepMs, double Dr
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>False on Linux and the BSDs when neither an X11 nor a Wayland display is named.</summary>
+    internal static bool HasDisplay(out string why)
+    {
+        why = null;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        why = "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return false;
+    }
+
     public static int Run(Runtime rt, WindowOptions options)
     {
+        // The window library does not survive starting without a display on Linux, so ask first.
+        if (!HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"deepmaw: no window can be opened ({why}); run with --headless, or under xvfb-run");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Deepmaw");

@@ -87,6 +87,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_window_run_without_a_display_says_so_instead_of_crashing()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Exe, "--frames", "5", "--data-dir", Path.Combine(_dir, "w") }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("--headless", err.Result);
+    }
+
+    [Fact]
     public void A_headless_run_stores_set_keys_and_dumps_the_scene()
     {
         var data = Path.Combine(_dir, "d");
