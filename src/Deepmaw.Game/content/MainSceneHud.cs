@@ -174,8 +174,11 @@ internal static class MainSceneHud
         hints.FontSize = 24;
         hints.GetComponent<UiRect>().Size = new(860, 130);
         Ui.Button(pause.Transform, "Home", "HOME", BottomCenter, new(-150, -26), new(240, 72), qm.Home, Secondary);
-        Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(150, -26), new(240, 72), qm.Resume);
+        var resume = Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(150, -26), new(240, 72), qm.Resume);
         qm.pauseWindow = pause.GameObject;
+        var keys = pause.GameObject.Transform.Root.GameObject.AddComponent<PauseKey>();
+        keys.pause = qm.Pause.GetComponent<Button>();
+        keys.resume = resume;
 
         var brief = Panel(top, "questInfoPanel", "CURRENT QUEST", "");
         Ui.Button(brief.Transform, "CloseInfoPanel", "BACK", BottomCenter, new(0, -26), new(220, 68), qm.CloseInfoPanel);

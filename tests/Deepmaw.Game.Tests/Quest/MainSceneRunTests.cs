@@ -48,6 +48,39 @@ public class MainSceneRunTests
         Assert.True(rt.Find("Joystick").ActiveSelf);
         Assert.False(rt.Find("infoBox", true).ActiveSelf);
     }
+
+    sealed class KeyTap : IInputBackend
+    {
+        public string Key;
+        public void Poll(InputFeed feed)
+        {
+            if (Key != null) { feed.Key(Key, true); Key = null; }
+            else { feed.Key("Escape", false); feed.Key("P", false); }
+        }
+    }
+
+    /// <summary>Escape and P press whichever of pause and resume is on screen; in the cut-scene they do nothing.</summary>
+    [Fact]
+    public void The_pause_keys_pause_and_resume_like_the_buttons()
+    {
+        using var rt = Start(0);
+        var keys = new KeyTap();
+        InputModel.Of(rt).AddBackend(keys);
+        void Tap(string key) { keys.Key = key; for (int i = 0; i < 3; i++) rt.Step(1f / 60f); }
+        for (int i = 0; i < 60; i++) rt.Step(1f / 60f);
+        Tap("Escape");                                   // cut-scene: no pause button, nothing happens
+        Assert.False(rt.Find("pauseWindow", true).ActiveSelf);
+        for (int i = 0; i < 9 * 60; i++) rt.Step(1f / 60f);
+        rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        Assert.Equal(1f, rt.Time.TimeScale);
+        Tap("Escape");
+        Assert.True(rt.Find("pauseWindow", true).ActiveSelf);
+        Assert.Equal(0f, rt.Time.TimeScale);
+        Tap("P");
+        Assert.False(rt.Find("pauseWindow", true).ActiveSelf);
+        Assert.Equal(1f, rt.Time.TimeScale);
+    }
 }
 
 public class MainSceneLayoutTests

@@ -1,0 +1,22 @@
+using Deepmaw.Engine;
+
+namespace Deepmaw.Game.Core;
+
+/// <summary>
+/// Escape or P on the keyboard presses whichever of the pause and resume buttons is on screen, so the
+/// keys pause and resume exactly as the buttons do (and do nothing while neither is shown, as in a
+/// cut-scene or under a result box).
+/// </summary>
+public sealed class PauseKey : Behaviour
+{
+    public Button pause;
+    public Button resume;
+
+    protected override void OnFrame()
+    {
+        var input = this.Input();
+        if (!input.GetKeyDown("Escape") && !input.GetKeyDown("P")) return;
+        if (resume != null && resume.IsActiveAndEnabled && resume.Interactable) resume.Click();
+        else if (pause != null && pause.IsActiveAndEnabled && pause.Interactable) pause.Click();
+    }
+}
