@@ -36,26 +36,9 @@ internal static class FrontEndArt
     /// </summary>
     public static GameObject Backdrop(Scene scene, string name, int sharks, float cameraPitch = 6f)
     {
-        var rt = scene.Runtime;
-        var rs = RenderSettings.Of(rt);
-        rs.Fog = true;
-        rs.FogMode = FogMode.Exponential;
-        rs.FogDensity = 0.022f;
-        rs.FogColor = Rgb(ArtPalette.DeepWater);
-        rs.ShallowFogColor = Rgb(ArtPalette.MidWater);
-        rs.FogFollowsDepth = true;
-        rs.DeepFogDepth = 40f;
-        rs.AmbientColor = new Vector3(0.32f, 0.45f, 0.55f);
-        rs.WaterSurface = true;
-        rs.WaterHeight = 0f;
-        rs.WaterColor = Rgb(ArtPalette.Shallows);
-
         var root = new GameObject(scene, name);
-        var sun = new GameObject(scene, "Sun", root.Transform);
-        sun.Transform.LocalRotation = MathUtil.Euler(60f, 30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Vector3(1f, 0.96f, 0.88f);
-        light.Intensity = 0.95f;
+        // The game's water, fog and sun, with denser fog so the menu's sea closes in behind the buttons.
+        SeaScene.Water(scene, root.Transform, fogDensity: 0.022f);
 
         var seabed = new Seabed(11, cells: 64, cellSize: 3f);
         seabed.Build(scene, root.Transform);
@@ -106,7 +89,6 @@ internal static class FrontEndArt
         return root;
     }
 
-    static Vector3 Rgb(Vector4 c) => new(c.X, c.Y, c.Z);
 }
 
 /// <summary>Carries a backdrop shark across the view and back again, with a lazy sway and a beating tail.</summary>
