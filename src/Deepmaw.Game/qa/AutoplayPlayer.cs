@@ -10,6 +10,11 @@ namespace Deepmaw.Game.QA;
 /// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
 /// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
 /// the prey is at the mouth.
+/// <para>Two plainer styles show what a player with only the screen to go by can do: "chase" steers at the
+/// prey where it shows on the screen at full speed, never uses the swim keys and bites when the prey is near
+/// the mouth; "arrow" knows nothing of the prey and steers by the guidance arrow's direction on the screen
+/// alone. Both log the first bite that lands and the first time the prey is within reach, counted from the
+/// start of play.</para>
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
@@ -27,6 +32,14 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     public string lastClick = "";
     /// <summary>The swim-up and swim-down keys held this frame.</summary>
     public bool rising, sinking;
+    /// <summary>"hunt", "chase" or "arrow" (see the class notes).</summary>
+    public string style = "hunt";
+    /// <summary>Seconds from the start of play to the first landed bite and to the prey first within reach; -1 until then.</summary>
+    public float firstBite = -1, reached = -1;
+    /// <summary>Distance from the mouth that counts as having reached the prey.</summary>
+    public float reachDistance = 4f;
+
+    float _playStart = -1;
 
     readonly List<MovementJoystick> _joysticks = new();
     float _nextClick;
@@ -73,6 +86,7 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             if (rect == null || !ui.IsClickable(rect, out _)) continue;
             _pressAt = rect.ScreenRect.Center;
             lastClick = name;
+            if (name == "infoBoxOk" && _playStart < 0) _playStart = Time.Now;
             _nextClick = Time.RealTime + clickInterval;
             return;
         }
@@ -87,6 +101,15 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
         var prey = shark == null ? null : PickPrey(shark.Transform.Position);
+        if (prey != null) Record(shark, prey);
+        if (style is "chase" or "arrow")
+        {
+            if (prey == null || Time.TimeScale < 0.5f) { stick = Vector2.Zero; biting = false; }
+            else if (style == "chase") ScreenChase(shark, prey);
+            else FollowArrow(shark, prey);
+            foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
+            return;
+        }
         if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
         rising = sinking = false;
         if (prey == null || Time.TimeScale < 0.5f)
@@ -126,6 +149,72 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         }
         // Steer with whichever stick the quest shows (the timed hunt shows the touch layer's own stick).
         foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
+    }
+
+    /// <summary>Logs, once each, the first bite that hurts the prey and the first time it is within reach of the mouth.</summary>
+    void Record(GameObject shark, GameObject prey)
+    {
+        if (_playStart < 0) return;
+        float t = Time.Now - _playStart;
+        var mouth = shark.Transform.Position + shark.Transform.Forward * 2.5f;
+        if (reached < 0 && Vector3.Distance(mouth, prey.Transform.Position) < reachDistance)
+        {
+            reached = t;
+            Log.Engine($"autoplay: {style}: reached {prey.Name} {t:0.0} s after the start");
+        }
+        var status = prey.GetComponent<Player.StatusC>();
+        if (firstBite < 0 && status != null && status.health < status.maxHealth)
+        {
+            firstBite = t;
+            Log.Engine($"autoplay: {style}: first bite on {prey.Name} {t:0.0} s after the start");
+        }
+    }
+
+    Camera _view;
+
+    /// <summary>Where a world point shows on the main camera's screen, x and y from -1 to 1 (up positive);
+    /// false when it is behind the camera.</summary>
+    bool OnScreen(Vector3 world, out Vector2 at)
+    {
+        _view ??= Runtime.Find("MainCamera", includeHidden: true)?.GetComponent<Camera>();
+        at = default;
+        if (_view == null) return false;
+        var p = _view.WorldToScreenPoint(world);
+        var (w, h) = _view.PixelSize;
+        at = new Vector2(p.X / w * 2f - 1f, 1f - p.Y / h * 2f);
+        return p.Z > 0;
+    }
+
+    /// <summary>Steers at the prey's place on the screen at full speed, no swim keys; bites when it is near the mouth.</summary>
+    void ScreenChase(GameObject shark, GameObject prey)
+    {
+        rising = sinking = false;
+        var at = prey.Transform.Position;
+        if (OnScreen(at, out var s)) stick = new Vector2(Math.Clamp(s.X * 2.5f, -1f, 1f), 1f);
+        else
+        {
+            // Out of sight behind: turn round the way it went.
+            var local = shark.Transform.InverseTransformDirection(at - shark.Transform.Position);
+            stick = new Vector2(local.X >= 0 ? 1f : -1f, 0.5f);
+        }
+        var mouth = shark.Transform.Position + shark.Transform.Forward * 2.5f;
+        var flat = new Vector2(at.X - mouth.X, at.Z - mouth.Z);
+        biting = flat.Length() < 4f;
+    }
+
+    /// <summary>Steers only by the way the guidance arrow points on the screen: up the screen is ahead.</summary>
+    void FollowArrow(GameObject shark, GameObject prey)
+    {
+        rising = sinking = false;
+        biting = false;
+        var model = shark.Transform.Find("GuideArrow")?.Find("Model");
+        if (model == null || !model.GameObject.IsLive) { stick = new Vector2(0, 1); return; }
+        var p = model.Position;
+        if (!OnScreen(p, out var a) || !OnScreen(p + model.Forward, out var b)) { stick = new Vector2(0, 1); return; }
+        var d = b - a;
+        if (d.LengthSquared() < 1e-8f) { stick = new Vector2(0, 1); return; }
+        float angle = MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg;   // 0 = up the screen, positive = right
+        stick = new Vector2(Math.Clamp(angle / 30f, -1f, 1f), MathF.Abs(angle) < 90f ? 1f : 0.3f);
     }
 
     /// <summary>
