@@ -184,7 +184,7 @@ public static class MainScenePlayer
     /// The object that shows a shark: its child "Model" (the art kit's shark, whose parts the rig poses).
     /// A shark without one gets an empty "Model", so turning the model never turns the body that moves.
     /// </summary>
-    static GameObject ModelOf(GameObject go, Scene scene) =>
+    internal static GameObject ModelOf(GameObject go, Scene scene) =>
         go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
 
     /// <summary>
@@ -214,7 +214,7 @@ public static class MainScenePlayer
     /// none, swimming by default), and the rig that poses the parts from them: the bites open the jaw, the
     /// jump lifts the body, the bool "hurt" (a flinch) plays the hurt state, which flashes the model.
     /// </summary>
-    static void Animate(GameObject model)
+    internal static void Animate(GameObject model)
     {
         var anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
         if (!anim.HasState("Swim")) anim.AddState("Swim");
@@ -318,7 +318,7 @@ public static class MainScenePlayer
     }
 
     /// <summary>A puff of blood and a crunch where a bite lands.</summary>
-    static GameObject BloodBurst(Scene scene, Transform parent)
+    internal static GameObject BloodBurst(Scene scene, Transform parent)
     {
         var go = new GameObject(scene, "BiteBlood", parent);
         var e = go.AddComponent<ParticleEmitter>();
