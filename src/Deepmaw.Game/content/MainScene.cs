@@ -66,6 +66,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.zone2enemies = new GameObject(scene, "zone2enemies");
         qm.CutSceneCam = new GameObject(scene, "CutSceneCam");
         MainSceneHud.Build(scene, qm, follow);
+        MainSceneFeel.Build(scene, qm);
         registry.models = sharks;
         registry.cams = mainCam;
         registry.joysticks = qm.Joystick;

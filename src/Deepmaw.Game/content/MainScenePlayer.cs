@@ -253,6 +253,7 @@ public static class MainScenePlayer
         mover.Radius = 1f;
         mover.Height = 2f;
         go.AddComponent<CharacterMotor>().Gravity = 0;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
         go.AddComponent<Manager>().gameManager = questObject;
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 300;
@@ -300,6 +301,7 @@ public static class MainScenePlayer
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 60;
         status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
