@@ -67,6 +67,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.zone2enemies = new GameObject(scene, "zone2enemies");
         qm.CutSceneCam = new GameObject(scene, "CutSceneCam");
         MainSceneHud.Build(scene, qm, follow, records);
+        MainSceneFeel.Build(scene, qm);
         registry.models = sharks;
         registry.cams = mainCam;
         registry.joysticks = qm.Joystick;
@@ -90,6 +91,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.ZoneEnemies = areas.Select(a => a.Zone).ToArray();
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
+        MainSceneCreatures.Equip(scene, qmo, qm.ZoneEnemies);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
         yield return 0.75f;

@@ -37,7 +37,9 @@ internal static class MainSceneArt
         // Coarser floor only far off: a far chunk's facets would show as a change of shading up close.
         foreach (var chunk in seabed.Build(scene, go.Transform).GetComponentsInChildren<MeshRenderer>(true))
             chunk.LodDistances = new[] { 95f, 170f };
-        go.AddComponent<SeaFloor>().Seabed = seabed;
+        var floor = go.AddComponent<SeaFloor>();
+        floor.Seabed = seabed;
+        MainSceneBounds.Add(go, floor);
 
         var collider = new GameObject(scene, "TerrainCollider", go.Transform);
         collider.Transform.LocalPosition = new Vector3(seabed.Origin, 0, seabed.Origin);

@@ -163,7 +163,7 @@ public static class MainScenePlayer
     /// The object that shows a shark: its child "Model" (the art kit's shark, whose parts the rig poses).
     /// A shark without one gets an empty "Model", so turning the model never turns the body that moves.
     /// </summary>
-    static GameObject ModelOf(GameObject go, Scene scene) =>
+    internal static GameObject ModelOf(GameObject go, Scene scene) =>
         go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
 
     /// <summary>
@@ -193,7 +193,7 @@ public static class MainScenePlayer
     /// none, swimming by default), and the rig that poses the parts from them: the bites open the jaw, the
     /// jump lifts the body, the bool "hurt" (a flinch) plays the hurt state, which flashes the model.
     /// </summary>
-    static void Animate(GameObject model)
+    internal static void Animate(GameObject model)
     {
         var anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
         if (!anim.HasState("Swim")) anim.AddState("Swim");
@@ -232,6 +232,7 @@ public static class MainScenePlayer
         mover.Radius = 1f;
         mover.Height = 2f;
         go.AddComponent<CharacterMotor>().Gravity = 0;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
         go.AddComponent<Manager>().gameManager = questObject;
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 300;
@@ -279,6 +280,7 @@ public static class MainScenePlayer
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 60;
         status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
@@ -297,7 +299,7 @@ public static class MainScenePlayer
     }
 
     /// <summary>A puff of blood and a crunch where a bite lands.</summary>
-    static GameObject BloodBurst(Scene scene, Transform parent)
+    internal static GameObject BloodBurst(Scene scene, Transform parent)
     {
         var go = new GameObject(scene, "BiteBlood", parent);
         var e = go.AddComponent<ParticleEmitter>();
