@@ -66,8 +66,7 @@ public sealed partial class QuestManager
 
     void NextQuest()
     {
-        if (levelno == 3) Store.WriteInt("car1", 1);
-        if (levelno == 7) Store.WriteInt("car2", 1);
+        foreach (var flag in CurrentRecord?.UnlocksOnNext ?? Array.Empty<string>()) Store.WriteInt(flag, 1);
         skipvalue = 0;
         questProgression();
     }
@@ -81,7 +80,6 @@ public sealed partial class QuestManager
             Hud.SetText(row, "");
             pivotPoint = FirstRowY;
         }
-        if (questId == 4) Store.WriteInt("Unlock", 1);
         _progress?.updateLevel("Quest", questId);
         questId += 1;
         Store.WriteInt("Quest", questId);
