@@ -7,9 +7,9 @@ namespace Deepmaw.Game.QA;
 /// <summary>
 /// The QA player of <c>--autoplay</c>: plays the current hunting quest through the real controls. It confirms
 /// the info box and the success box by clicking their buttons by name, steers the shown joystick towards the
-/// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
+/// prey its quest record names (the nearest creature of that tag, or in a race the one nearest to the goal), leading it
 /// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
-/// the prey is at the mouth.
+/// the prey is at the mouth. A hunter that comes after the shark is turned on and bitten until it dies.
 /// <para>Two plainer styles show what a player with only the screen to go by can do: "chase" steers at the
 /// prey where it shows on the screen at full speed, never uses the swim keys and bites when the prey is near
 /// the mouth; "arrow" knows nothing of the prey and steers by the guidance arrow's direction on the screen
@@ -18,8 +18,8 @@ namespace Deepmaw.Game.QA;
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
-    /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
-    public string[] clickOrder = { "infoBoxOk", "hideSuccessStartNext" };
+    /// <summary>Buttons pressed whenever they are shown, in this order (the first quest's tour dialogs first).</summary>
+    public string[] clickOrder = { "closeDialog", "infoBoxOk", "hideSuccessStartNext" };
     /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
     public float biteRange = 3.2f;
     /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>
@@ -86,7 +86,6 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             if (rect == null || !ui.IsClickable(rect, out _)) continue;
             _pressAt = rect.ScreenRect.Center;
             lastClick = name;
-            if (name == "infoBoxOk" && _playStart < 0) _playStart = Time.Now;
             _nextClick = Time.RealTime + clickInterval;
             return;
         }
@@ -100,11 +99,15 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         {
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
-        var prey = shark == null ? null : PickPrey(shark.Transform.Position);
+        var prey = shark == null ? null : NearestThreat(shark) ?? PickPrey(shark.Transform.Position);
         if (prey != null) Record(shark, prey);
+        else if (shark != null && _watched != null) Record(shark, _watched.GameObject);
         if (style is "chase" or "arrow")
         {
-            if (prey == null || Time.TimeScale < 0.5f) { stick = Vector2.Zero; biting = false; }
+            // These players wait for the controls, as a player would.
+            bool controls = false;
+            foreach (var j in _joysticks) controls |= j.GameObject.IsLive;
+            if (prey == null || Time.TimeScale < 0.5f || !controls) { stick = Vector2.Zero; biting = false; }
             else if (style == "chase") ScreenChase(shark, prey);
             else FollowArrow(shark, prey);
             foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
@@ -154,7 +157,12 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     /// <summary>Logs, once each, the first bite that hurts the prey and the first time it is within reach of the mouth.</summary>
     void Record(GameObject shark, GameObject prey)
     {
-        if (_playStart < 0) return;
+        // Play starts when the controls come on (a stick is shown).
+        if (_playStart < 0)
+        {
+            foreach (var j in _joysticks) if (j.GameObject.IsLive) _playStart = Time.Now;
+            if (_playStart < 0) return;
+        }
         float t = Time.Now - _playStart;
         var mouth = shark.Transform.Position + shark.Transform.Forward * 2.5f;
         if (reached < 0 && Vector3.Distance(mouth, prey.Transform.Position) < reachDistance)
@@ -162,13 +170,16 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             reached = t;
             Log.Engine($"autoplay: {style}: reached {prey.Name} {t:0.0} s after the start");
         }
-        var status = prey.GetComponent<Player.StatusC>();
-        if (firstBite < 0 && status != null && status.health < status.maxHealth)
+        // The prey watched stays watched after it is removed, so a bite that kills at once still counts.
+        if (prey.GetComponent<Player.StatusC>() is { } st) _watched = st;
+        if (firstBite < 0 && _watched != null && (_watched.dead || _watched.health < _watched.maxHealth))
         {
             firstBite = t;
-            Log.Engine($"autoplay: {style}: first bite on {prey.Name} {t:0.0} s after the start");
+            Log.Engine($"autoplay: {style}: first bite on {_watched.GameObject.Name} {t:0.0} s after the start");
         }
     }
+
+    Player.StatusC _watched;
 
     Camera _view;
 
@@ -190,16 +201,20 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     {
         rising = sinking = false;
         var at = prey.Transform.Position;
-        if (OnScreen(at, out var s)) stick = new Vector2(Math.Clamp(s.X * 2.5f, -1f, 1f), 1f);
+        // Full speed while the prey is ahead on the screen; off to one side a player eases off to turn
+        // inside the shark's turning circle instead of circling the prey.
+        if (OnScreen(at, out var s)) stick = new Vector2(Math.Clamp(s.X * 3f, -1f, 1f), MathF.Abs(s.X) > 0.6f ? 0.4f : 1f);
         else
         {
             // Out of sight behind: turn round the way it went.
             var local = shark.Transform.InverseTransformDirection(at - shark.Transform.Position);
-            stick = new Vector2(local.X >= 0 ? 1f : -1f, 0.5f);
+            stick = new Vector2(local.X >= 0 ? 1f : -1f, 0.3f);
         }
+        // The bite lands a tenth of a second after the press, so press as the prey comes up in front.
         var mouth = shark.Transform.Position + shark.Transform.Forward * 2.5f;
         var flat = new Vector2(at.X - mouth.X, at.Z - mouth.Z);
-        biting = flat.Length() < 4f;
+        var ahead = shark.Transform.InverseTransformDirection(at - mouth);
+        biting = flat.Length() < 5.5f && ahead.Z > -1f;
     }
 
     /// <summary>Steers only by the way the guidance arrow points on the screen: up the screen is ahead.</summary>
@@ -218,20 +233,45 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     }
 
     /// <summary>
-    /// In a race the prey closest to the goal (the object tagged "FinalNextPoint"), otherwise the nearest.
+    /// The quest record's plan: in a race the prey closest to the goal, otherwise the nearest. A quest whose
+    /// record has no plan is played as a hunt.
     /// </summary>
     GameObject PickPrey(Vector3 from)
     {
-        var goal = FindWithTag("FinalNextPoint");
-        return Nearest(goal != null && goal.IsLive ? goal.Transform.Position : from);
+        _quests ??= FindFirst<Quests>();
+        var plan = _quests?.Record(Store.ReadInt("Quest"))?.Qa ?? QaPlan.Hunt;
+        var goal = plan.RaceGoalTag != null ? FindWithTag(plan.RaceGoalTag) : null;
+        return Nearest(plan.PreyTag, goal != null && goal.IsLive ? goal.Transform.Position : from);
     }
 
-    readonly List<GameObject> _enemies = new();
+    Quests _quests;
 
-    GameObject Nearest(Vector3 from)
+    readonly List<GameObject> _enemies = new();
+    readonly List<Creatures.AImove> _hunters = new();
+
+    /// <summary>How close a hunter that has picked the shark must be before the QA player turns and fights it.</summary>
+    public float fightRange = 16f;
+
+    /// <summary>The nearest hunter that is after the shark and within <see cref="fightRange"/>: it is fought before anything else.</summary>
+    GameObject NearestThreat(GameObject shark)
+    {
+        _hunters.Clear();
+        Runtime.ActiveScene.CollectAll(_hunters);
+        GameObject best = null;
+        float bestD = fightRange * fightRange;
+        foreach (var h in _hunters)
+        {
+            if (!h.IsActiveAndEnabled || h.followTarget != shark.Transform || h.fleeModeOn) continue;
+            float d = Vector3.DistanceSquared(h.Transform.Position, shark.Transform.Position);
+            if (d < bestD) { bestD = d; best = h.GameObject; }
+        }
+        return best;
+    }
+
+    GameObject Nearest(string tag, Vector3 from)
     {
         _enemies.Clear();
-        Runtime.ActiveScene.CollectWithTag("Enemy", _enemies);
+        Runtime.ActiveScene.CollectWithTag(tag, _enemies);
         GameObject best = null;
         float bestD = float.PositiveInfinity;
         foreach (var e in _enemies)
