@@ -80,6 +80,7 @@ public static class MainScenePlayer
         root.AddComponent<CloseUpBinder>().groups = new[] { templates, At(zones, 0), At(zones, 1) };
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
+        MainSceneKit.Build(scene, questObject, sharks, zones, water);
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
     }
 
