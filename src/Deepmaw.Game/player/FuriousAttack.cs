@@ -88,8 +88,7 @@ public sealed class FuriousAttack : Behaviour
         var cam = (MainCam != null ? MainCam.GetComponent<Camera>() : null) ?? Camera.Main;
         if (cam == null) return;
         var (origin, direction) = cam.ScreenPointToRay(this.Input().MousePosition);
-        if (!PhysicsWorld.Of(Runtime).Raycast(origin, direction, out var hit, cam.Far)) return;
-        var prey = hit.Collider?.GameObject;
+        var prey = FirstPastShark(origin, direction, cam.Far);
         if (prey == null || !prey.CompareTag("Enemy")) return;
         Log.Write(prey.Name);
         PreyObject = prey;
@@ -102,6 +101,27 @@ public sealed class FuriousAttack : Behaviour
         HideMarkers();
         StartCharge();
         enableAttack = false;
+    }
+
+    /// <summary>
+    /// The first object the ray meets, looking through the shark's own body: the view camera sits behind the
+    /// shark, so a tap on prey ahead of it would otherwise meet the shark first.
+    /// </summary>
+    GameObject FirstPastShark(Vector3 origin, Vector3 direction, float reach)
+    {
+        var world = PhysicsWorld.Of(Runtime);
+        var shark = player ?? GameObject;
+        for (int i = 0; i < 24 && reach > 0; i++)
+        {
+            if (!world.Raycast(origin, direction, out var hit, reach)) return null;
+            var go = hit.Collider?.GameObject;
+            if (go == null) return null;
+            if (go != shark && !go.Transform.IsChildOf(shark.Transform)) return go;
+            // A ray starting inside the shark's body meets it again at once: step on through it.
+            origin = hit.Point + direction * 0.25f;
+            reach -= hit.Distance + 0.25f;
+        }
+        return null;
     }
 
     void HideMarkers()

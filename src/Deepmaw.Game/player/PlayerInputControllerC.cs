@@ -136,7 +136,7 @@ public sealed class PlayerInputControllerC : Behaviour
     /// </summary>
     void RecoveryStep()
     {
-        if (sprint || dodging || stamina >= maxStamina) return;
+        if (sprint || dodging || stamina >= maxStamina || recoveryRate <= 0) return;
         recoverStamina -= recoveryRate * Time.DeltaTime;
         if (recoverStamina <= 0) StaminaRecovery();
     }

@@ -34,12 +34,16 @@ public sealed class UnderWaterSystem : Behaviour
     protected override void OnSceneStart()
     {
         if (surfacePoint != null) yPos = surfacePoint.Transform.Position.Y;
-        var registry = Questmanager?.GetComponent<dogsactive>() ?? FindFirst<dogsactive>();
-        player = registry?.germanshepherds ?? player;
+        _registry = Questmanager?.GetComponent<dogsactive>() ?? FindFirst<dogsactive>();
+        player = _registry?.germanshepherds ?? player;
     }
+
+    dogsactive _registry;
 
     protected override void OnFrame()
     {
+        // The registry picks the shark when the scene starts, perhaps after this behaviour's own start.
+        if (_registry?.germanshepherds != null) player = _registry.germanshepherds;
         if (Controls.KeyPressed(this, "Space")) stayAtYPos = false;
         if (up) swimUp();
         if (down) swimDown();
