@@ -7,14 +7,14 @@ namespace Deepmaw.Game.QA;
 /// <summary>
 /// The QA player of <c>--autoplay</c>: plays the current hunting quest through the real controls. It confirms
 /// the info box and the success box by clicking their buttons by name, steers the shown joystick towards the
-/// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
+/// prey its quest record names (the nearest creature of that tag, or in a race the one nearest to the goal), leading it
 /// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
-/// the prey is at the mouth.
+/// the prey is at the mouth. A hunter that comes after the shark is turned on and bitten until it dies.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
-    /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
-    public string[] clickOrder = { "infoBoxOk", "hideSuccessStartNext" };
+    /// <summary>Buttons pressed whenever they are shown, in this order (the first quest's tour dialogs first).</summary>
+    public string[] clickOrder = { "closeDialog", "infoBoxOk", "hideSuccessStartNext" };
     /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
     public float biteRange = 3.2f;
     /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>
@@ -86,7 +86,7 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         {
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
-        var prey = shark == null ? null : PickPrey(shark.Transform.Position);
+        var prey = shark == null ? null : NearestThreat(shark) ?? PickPrey(shark.Transform.Position);
         if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
         rising = sinking = false;
         if (prey == null || Time.TimeScale < 0.5f)
@@ -129,20 +129,45 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     }
 
     /// <summary>
-    /// In a race the prey closest to the goal (the object tagged "FinalNextPoint"), otherwise the nearest.
+    /// The quest record's plan: in a race the prey closest to the goal, otherwise the nearest. A quest whose
+    /// record has no plan is played as a hunt.
     /// </summary>
     GameObject PickPrey(Vector3 from)
     {
-        var goal = FindWithTag("FinalNextPoint");
-        return Nearest(goal != null && goal.IsLive ? goal.Transform.Position : from);
+        _quests ??= FindFirst<Quests>();
+        var plan = _quests?.Record(Store.ReadInt("Quest"))?.Qa ?? QaPlan.Hunt;
+        var goal = plan.RaceGoalTag != null ? FindWithTag(plan.RaceGoalTag) : null;
+        return Nearest(plan.PreyTag, goal != null && goal.IsLive ? goal.Transform.Position : from);
     }
 
-    readonly List<GameObject> _enemies = new();
+    Quests _quests;
 
-    GameObject Nearest(Vector3 from)
+    readonly List<GameObject> _enemies = new();
+    readonly List<Creatures.AImove> _hunters = new();
+
+    /// <summary>How close a hunter that has picked the shark must be before the QA player turns and fights it.</summary>
+    public float fightRange = 16f;
+
+    /// <summary>The nearest hunter that is after the shark and within <see cref="fightRange"/>: it is fought before anything else.</summary>
+    GameObject NearestThreat(GameObject shark)
+    {
+        _hunters.Clear();
+        Runtime.ActiveScene.CollectAll(_hunters);
+        GameObject best = null;
+        float bestD = fightRange * fightRange;
+        foreach (var h in _hunters)
+        {
+            if (!h.IsActiveAndEnabled || h.followTarget != shark.Transform || h.fleeModeOn) continue;
+            float d = Vector3.DistanceSquared(h.Transform.Position, shark.Transform.Position);
+            if (d < bestD) { bestD = d; best = h.GameObject; }
+        }
+        return best;
+    }
+
+    GameObject Nearest(string tag, Vector3 from)
     {
         _enemies.Clear();
-        Runtime.ActiveScene.CollectWithTag("Enemy", _enemies);
+        Runtime.ActiveScene.CollectWithTag(tag, _enemies);
         GameObject best = null;
         float bestD = float.PositiveInfinity;
         foreach (var e in _enemies)
