@@ -20,8 +20,6 @@ public static class MainSceneKit
 {
     static readonly Vector2 TopLeft = new(0, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 1);
 
-    /// <summary>Where the kit's surface encounters float: over quest 0's start, the home sea.</summary>
-    public static readonly Vector3 HomeSea = new(-120, 0, -40);
 
     public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones, Swimming water)
     {
@@ -30,6 +28,9 @@ public static class MainSceneKit
         var t = new Templates(scene, templates.Transform);
         templates.SetActive(false);
         var qm = questObject?.GetComponent<QuestManager>();
+        var start0 = qm != null && qm.zonePositions.Length > 0 ? qm.zonePositions[0] : null;
+        // The surface encounters float over quest 0's start, the home sea.
+        var home = start0 != null ? start0.Transform.Position with { Y = 0 } : Vector3.Zero;
         var registry = questObject?.GetComponent<dogsactive>();
         var mainCam = scene.Find("MainCamera", includeHidden: true);
         var hud = scene.Find("HudCanvas", includeHidden: true);
@@ -44,8 +45,8 @@ public static class MainSceneKit
         DayAndNight(scene, root.Transform, mainCam);
         var flight = Flight(scene, hud, questObject);
         WaterModes(scene, water, questObject, t, flight);
-        SurfaceThings(scene, root.Transform, t);
-        Potions(scene, root.Transform, zones, t);
+        SurfaceThings(scene, root.Transform, t, home);
+        Potions(scene, root.Transform, zones, t, home);
     }
 
     // ---- HUD ----
@@ -433,7 +434,7 @@ public static class MainSceneKit
 
     // ---- the surface of the home sea ----
 
-    static void SurfaceThings(Scene scene, Transform parent, Templates t)
+    static void SurfaceThings(Scene scene, Transform parent, Templates t, Vector3 HomeSea)
     {
         var group = new GameObject(scene, "HomeSeaSurface", parent);
         for (int i = 0; i < 2; i++)
@@ -473,7 +474,7 @@ public static class MainSceneKit
     }
 
     /// <summary>Potions in the home sea and in the quests with big sharks in them (5, 7, 8).</summary>
-    static void Potions(Scene scene, Transform parent, GameObject[] zones, Templates t)
+    static void Potions(Scene scene, Transform parent, GameObject[] zones, Templates t, Vector3 HomeSea)
     {
         void Potion(Transform under, Vector3 at)
         {

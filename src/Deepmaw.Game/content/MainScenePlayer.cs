@@ -61,7 +61,6 @@ public static class MainScenePlayer
         root.AddComponent<CloseUpBinder>().groups = kit.CloseUpGroups.ToArray();
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
-        MainSceneKit.Build(scene, questObject, sharks, zones, water);
         if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
     }
 
