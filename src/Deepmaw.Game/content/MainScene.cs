@@ -92,6 +92,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
         MainSceneCreatures.Equip(scene, qmo, qm.ZoneEnemies);
+        MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
         yield return 0.75f;
