@@ -87,6 +87,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.ZoneEnemies = zones;
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, zones);
+        WorldEquip.Equip(scene, qmo, sharks, zones);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
         yield return 0.75f;

@@ -106,23 +106,18 @@ internal sealed class MainSceneWorld
                 Add("ReefGate", new(0, -12, 70), "gate", "FinalPoint");
                 break;
             case 2:
-                Add("Mate", new(0, -8, 40), "mate", "Ally");
-                for (int i = 0; i < 5; i++) Add("Stone (" + i + ")", new(-6 + 3 * i, -10, 32), "stone", "Rock");
-                Add("Cave", new(0, -10, 44), "cave");
+                WorldContent.Quest2(_scene, zone, origin);
                 break;
             case 3:
                 Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
-                Add("TrappedShark", new(0, -9, 36), "trapped", "Trapped");
+                WorldContent.Quest3Trapped(_scene, zone, origin);
                 Add("Cave", new(0, -10, 40), "cave");
                 break;
             case 4:
                 Add("SpawnPosition", new(0, -6, 30), "marker");
                 break;
             case 5:
-                Add("NextPoint", new(0, -6, 40), "marker");
-                Add("FinalDestination", new(0, -8, 80), "home", "FinalDestination");
-                Add("SharkBig", new(-14, -6, 50), "sharkBig", "Enemy");
-                Add("SharkBig (1)", new(16, -7, 62), "sharkBig", "Enemy");
+                WorldContent.Quest5(_scene, zone, origin);
                 break;
             case 6:
                 var friend = Add("FriendShark", new(-6, -5, 6), "sharkBlue", "Ally");
@@ -132,36 +127,20 @@ internal sealed class MainSceneWorld
                 runner.GetComponent<MoveForwardPlayer>().Enabled = false;
                 friend.SetActive(false);
                 runner.SetActive(false);
-                string[] kinds = { "BalloonRed", "BalloonRed", "BalloonRed", "BalloonYellow", "BalloonYellow", "BalloonYellow", "BalloonPurple", "BalloonPurple" };
-                string[] tags = { "redBallon", "yellowBallon", "purpalBallon" };
-                for (int i = 0; i < kinds.Length; i++)
-                {
-                    float a = i * MathF.Tau / kinds.Length;
-                    string tag = kinds[i] == "BalloonRed" ? tags[0] : kinds[i] == "BalloonYellow" ? tags[1] : tags[2];
-                    Add(kinds[i], new(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
-                }
+                WorldContent.Quest6Balloons(_scene, zone, origin);
                 break;
             case 7:
-                var coins = Make("Coins", zone.Transform, origin);
-                for (int i = 0; i < 8; i++)
-                {
-                    var c = Make("Coin", coins.Transform, origin + new Vector3(-21 + 6 * i, -9 + (i % 2), 26 + 5 * (i % 3)), "Coin");
-                    MainSceneArt.Prop(c, "coin");
-                }
-                Add("Wreck", new(0, -14, 36), "wreck");
-                Add("SharkBig", new(20, -6, 44), "sharkBig", "Enemy");
+                WorldContent.Quest7(_scene, zone, origin);
                 break;
             case 8:
                 Add("Friend", new(0, -7, 40), "sharkBlue", "Ally");
-                for (int i = 0; i < 3; i++) Add("MeatPoint (" + i + ")", new(0, -7, 10 + 9 * i), "marker");
-                Add("FinalDestination", new(-30, -8, -10), "home", "FinalDestination");
+                // The meat trail, its markers and home are laid in by WorldContent.Equip (it needs the quest manager).
                 Add("SharkBig", new(10, -6, 44), "sharkBig", "Enemy");
                 Add("SharkBig (1)", new(-10, -6, 46), "sharkBig", "Enemy");
                 break;
             case 9:
-                for (int i = 0; i < 6; i++) Add("food", new(-20 + 8 * i, -13, 24 + 6 * (i % 2)), "food", "Food");
-                Add("mouth_food", new(0, -13, 24), "marker");
-                Add("SharkBig", new(0, -5, 40), "sharkBig", "Enemy");
+                WorldContent.Quest9(_scene, zone, origin);
+                Add("SharkBig", new(30, -6, 56), "sharkBig", "Enemy");
                 break;
         }
         zone.SetActive(false);

@@ -5,16 +5,17 @@ using Deepmaw.Game.Quest;
 namespace Deepmaw.Game.QA;
 
 /// <summary>
-/// The QA player of <c>--autoplay</c>: plays the current hunting quest through the real controls. It confirms
-/// the info box and the success box by clicking their buttons by name, steers the shown joystick towards the
-/// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
-/// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
-/// the prey is at the mouth.
+/// The QA player of <c>--autoplay</c>: plays the current quest through the real controls. It confirms the info
+/// box, the rate-us box and the success box by clicking their buttons by name, steers the shown joystick
+/// towards its goal, leading a moving one by its speed, swims up or down with the swim keys to its depth,
+/// holds the bite button ("Fire1") when prey is at the mouth, and presses the context key when a context
+/// button shows. Its goal: in a hunt the creature tagged "Enemy" nearest to it (in a race the one nearest to
+/// the goal); in the other quests the thing the quest asks for next (<see cref="PickGoal"/>).
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
     /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
-    public string[] clickOrder = { "infoBoxOk", "hideSuccessStartNext" };
+    public string[] clickOrder = { "infoBoxOk", "HideRateUs", "hideSuccessStartNext" };
     /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
     public float biteRange = 3.2f;
     /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>
@@ -46,6 +47,8 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     public void Poll(InputFeed feed)
     {
         feed.VirtualButton("Fire1", biting);
+        feed.Key(World.ContextKey.KeyName, _context);
+        _context = false;
         feed.Key("R", rising);
         feed.Key("F", sinking);
         if (_release) { feed.MouseButton(0, false); _release = false; }
@@ -62,6 +65,21 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     {
         if (Time.RealTime >= _nextClick) TryClick();
         Steer();
+        PressContext();
+    }
+
+    bool _context;
+    float _nextContext;
+    World.ContextKey _contextKey;
+
+    /// <summary>Presses the context key (for one frame) whenever a context button is on screen.</summary>
+    void PressContext()
+    {
+        _contextKey ??= FindFirst<World.ContextKey>();
+        if (_contextKey == null || Time.RealTime < _nextContext || Time.TimeScale < 0.5f) return;
+        if (_contextKey.Shown() == null) return;
+        _context = true;
+        _nextContext = Time.RealTime + 0.4f;
     }
 
     void TryClick()
@@ -86,7 +104,7 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         {
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
-        var prey = shark == null ? null : PickPrey(shark.Transform.Position);
+        var prey = shark == null ? null : PickGoal(shark);
         if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
         rising = sinking = false;
         if (prey == null || Time.TimeScale < 0.5f)
@@ -122,10 +140,58 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             if (MathF.Abs(dy) > 1.2f && flat < 4f) forward = -0.3f;
             stick = new Vector2(turn, forward);
             var mouth = tr.Position + tr.Forward * 2.5f;
-            biting = Vector3.Distance(mouth, at) < biteRange || (dist < biteRange && MathF.Abs(yaw) < 35 && MathF.Abs(dy) < 1.5f);
+            biting = _hunting && (Vector3.Distance(mouth, at) < biteRange || (dist < biteRange && MathF.Abs(yaw) < 35 && MathF.Abs(dy) < 1.5f));
         }
         // Steer with whichever stick the quest shows (the timed hunt shows the touch layer's own stick).
         foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
+    }
+
+    bool _hunting;
+    bool _metFriend;
+
+    /// <summary>
+    /// What to swim to next, by the stored quest: the stones of the den, then the mate (2); the trapped shark
+    /// (3); the next destination ring, then home (5); the nearest balloon (6), coin (7) or food (9); the meat
+    /// trail, then the friend, then home (8); otherwise prey to bite.
+    /// </summary>
+    GameObject PickGoal(GameObject shark)
+    {
+        var from = shark.Transform.Position;
+        _hunting = false;
+        switch (Store.ReadInt("Quest"))
+        {
+            case 2: return NearestTagged("Rock", from) ?? FindWithTag("Ally");
+            case 3: return FindWithTag("EatShark");
+            case 5: return FindWithTag("NextPoint") ?? FindWithTag("FinalDestination");
+            case 6: return NearestTagged("Ballons", from);
+            case 7: return NearestTagged("Coins", from);
+            case 8:
+                var meat = Find("Meat(Clone)");
+                if (meat != null) return meat;
+                var friend = FindWithTag("Ally");
+                if (friend != null && !_metFriend && Vector3.Distance(friend.Transform.Position, from) < 3f) _metFriend = true;
+                return !_metFriend && friend != null ? friend : FindWithTag("FinalDestination");
+            case 9: return NearestTagged("mouth_food", from);
+        }
+        _hunting = true;
+        return PickPrey(from);
+    }
+
+    readonly List<GameObject> _tagged = new();
+
+    GameObject NearestTagged(string tag, Vector3 from)
+    {
+        _tagged.Clear();
+        Runtime.ActiveScene.CollectWithTag(tag, _tagged);
+        GameObject best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var e in _tagged)
+        {
+            if (!e.IsLive) continue;
+            float d = Vector3.DistanceSquared(e.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        return best;
     }
 
     /// <summary>

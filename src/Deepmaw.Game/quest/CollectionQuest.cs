@@ -46,3 +46,17 @@ public sealed class CollectionQuest : Behaviour
         if (Meat != null) Spawn(Meat, marker.Transform.Position, Quaternion.Identity);
     }
 }
+
+/// <summary>Starts the meat trail once, when the shark first swims into this volume at the quest's start.</summary>
+public sealed class TrailStart : Behaviour
+{
+    public CollectionQuest trail;
+    public bool started;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (started || !other.GameObject.CompareTag("Player") || trail == null) return;
+        started = true;
+        trail.StartQuest();
+    }
+}
