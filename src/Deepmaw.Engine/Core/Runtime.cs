@@ -40,6 +40,8 @@ public sealed class Runtime : IDisposable
     public GameTime Time { get; } = new();
     public GameLog Log { get; }
     public PrefsStore Store { get; }
+    /// <summary>Messages for the player about saving and the data folder, shown in a banner.</summary>
+    public Notices Notices { get; }
     public Analytics Analytics { get; }
     public EngineRandom Random { get; }
     public ActionQueue MainThread { get; }
@@ -59,6 +61,7 @@ public sealed class Runtime : IDisposable
     internal Scene _building;
 
     readonly List<IEngineSystem> _systems = new();
+    NoticeBanner _banner;
     readonly DispatchList _frame = new(0), _late = new(1), _physics = new(2), _gui = new(3);
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startRunning = new();
@@ -70,10 +73,22 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
-        if (Options.DataDir != null) Directory.CreateDirectory(Options.DataDir);
-        Log = new GameLog(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "log.txt"));
-        Store = new PrefsStore(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "prefs.json"), Log);
-        Analytics = new Analytics(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "analytics.jsonl"), Log, () => Time.RealTime);
+        var dataDir = Options.DataDir;
+        string noDir = null;
+        if (dataDir != null)
+        {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                noDir = $"the data folder {dataDir} cannot be made ({e.Message}); progress is not saved this time";
+                dataDir = null;
+            }
+        }
+        Log = new GameLog(dataDir == null ? null : System.IO.Path.Combine(dataDir, "log.txt"));
+        Notices = new Notices(this);
+        if (noDir != null) Notices.Show(noDir);
+        Store = new PrefsStore(dataDir == null ? null : System.IO.Path.Combine(dataDir, "prefs.json"), Log, Notices.Show);
+        Analytics = new Analytics(dataDir == null ? null : System.IO.Path.Combine(dataDir, "analytics.jsonl"), Log, () => Time.RealTime);
         Random = new EngineRandom(Options.Seed);
         MainThread = new ActionQueue(Log);
         Scenes = new SceneManager(this);
@@ -146,6 +161,7 @@ public sealed class Runtime : IDisposable
         _frame.Compact(); _late.Compact(); _physics.Compact(); _gui.Compact();
         Scenes.EndOfFrame();
         Store.Tick(t.RealTime);
+        if (_banner == null && Notices.Count > 0) _banner = NoticeBanner.Create(this);
     }
 
     /// <summary>The immediate-mode UI pass; the host calls it while drawing.</summary>

@@ -244,7 +244,7 @@ internal static class WorldContent
 
     /// <summary>
     /// Eight coins named "Coin" and tagged "Coins", each with a toggle that shows its sparkle and hides its map
-    /// mark; a big shark watches the far side of the wreck (swimming into its view fails the quest).
+    /// mark; a resting big shark watches the far side of the wreck (swimming into its view fails the quest).
     /// </summary>
     public static void Quest7(Scene s, GameObject zone, Vector3 o)
     {
@@ -262,7 +262,7 @@ internal static class WorldContent
             Toggle(coin, new[] { sparkle }, new[] { mark });
         }
         Prop(s, "Wreck", zone.Transform, o + new Vector3(0, -14, 36), "wreck");
-        var watcher = Prop(s, "SharkBig", zone.Transform, o + new Vector3(36, -6, 64), "sharkBig", "Enemy");
+        var watcher = Prop(s, "SharkSentinel", zone.Transform, o + new Vector3(44, -9, 78), "sharkBig");
         var view = Make(s, "SharkView", watcher.Transform, watcher.Transform.Position);
         Trigger(view, 7f);
         view.AddComponent<PlayerTriggerShark>();
@@ -299,7 +299,7 @@ internal static class WorldContent
     {
         for (int i = 0; i < 6; i++)
         {
-            var at = o + new Vector3(-20 + 8 * i, -12, 24 + 6 * (i % 2));
+            var at = o + new Vector3(-40 + 8 * i, -12, 24 + 6 * (i % 2));
             var food = Prop(s, "food", zone.Transform, at, "food", "mouth_food");
             food.Transform.Find("Model").LocalScale = new Vector3(2.2f);
             Trigger(food, 1.5f);
@@ -313,8 +313,7 @@ internal static class WorldContent
 
 /// <summary>
 /// Puts the world's reactions on the main scene: the shark's trigger reactions, context actions, rock
-/// breaking and collecting on each player shark; the context buttons on the HUD with their key; the meat
-/// trail of quest 8.
+/// breaking and collecting on each player shark; the context buttons on the HUD with their key.
 /// </summary>
 internal static class WorldEquip
 {
@@ -355,7 +354,5 @@ internal static class WorldEquip
             shark.AddComponent<HideCollectObject>().PickObjectSound = Player.Sound.Clip(s.Runtime, "coin");
         }
         templates.SetActive(false);
-        var zone8 = zones != null && zones.Length > 8 ? zones[8] : null;
-        if (zone8 != null && questObject != null) WorldContent.Quest8(s, zone8, zone8.Transform.Position, questObject, templates.Transform);
     }
 }

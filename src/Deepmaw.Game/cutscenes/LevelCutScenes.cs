@@ -9,7 +9,8 @@ namespace Deepmaw.Game.Cutscenes;
 
 /// <summary>
 /// The ten opening cut-scenes of the quests: two captioned camera shots with a white flash between them and
-/// one at the end, 7 s in all, after which the quest's info box opens.
+/// one at the end, 7 s in all, after which the quest's info box opens. Captions and shots are the quest
+/// records'; the models each level moves are set up here.
 /// </summary>
 public sealed class LevelCutScenes : Behaviour
 {
@@ -38,21 +39,6 @@ public sealed class LevelCutScenes : Behaviour
     public GameObject Level8DummySharkModel1;
     public GameObject HomePoint;
     public GameObject Home2Point;
-
-    /// <summary>The captions of the ten cut-scenes, first and second shot; level 1 has none.</summary>
-    public static readonly (string first, string second)[] Captions =
-    {
-        (null, null),
-        ("Hunt the Small Sharks ", "Before They Reach the Destination"),
-        ("Lots of Small Sharks are Coming", "Hunt them"),
-        ("Small Shark stuck in the Cave ", "Hunt it Before other Shark Hunt"),
-        ("Your Mate Stuck in the Cave", "Destroy the Stones And Save Him"),
-        ("Go to your Home ", "Avoid the Sharks"),
-        ("There are Some Ballons ", "Go And Destroy them  "),
-        ("Collect the Objects Go to Your Home ", "Dont Let the Sharks Detect you"),
-        ("Save Your Friend Stuck in Sharks ", "Bring Him to Your Home"),
-        ("Collect the Food ", "Avoid the  Big Sharks"),
-    };
 
     QuestManager _qm;
     Quests _quests;
@@ -200,7 +186,9 @@ public sealed class LevelCutScenes : Behaviour
     /// </summary>
     IEnumerator Timeline(int level, Action setUp, GameObject lookTarget, Action tearDown)
     {
-        var (first, second) = Captions[level];
+        // The captions come from the quest record of this level; a level without captions shows none.
+        var record = _quests?.RecordOfLevel(level);
+        string first = record?.FirstCaption, second = record?.SecondCaption;
         bool captions = first != null;
         var cam0 = CutSceneCameras.Length > 0 ? CutSceneCameras[0] : null;
         var cam1 = CutSceneCameras.Length > 1 ? CutSceneCameras[1] : null;

@@ -132,7 +132,7 @@ public sealed class PlayerInputControllerC : Behaviour
         }
         if (name == "Meat" || name == "Meat(Clone)")
         {
-            if (questM.Exists() && questM.questId == 8)
+            if (questM.Exists() && questM.CurrentRecord?.TouchedMeatCounts == true)
             {
                 questM.consumed("Meat");
                 Partners.Call(colQuest, "gotOne", other);
@@ -186,7 +186,8 @@ public sealed class PlayerInputControllerC : Behaviour
         Anim.SetClipLayer(mainModel, EatingAnim, 1);
         if (chosenFood.Exists())
         {
-            if (questM.Exists() && questM.questId == 1) questM.consumed("Meat");
+            var reports = questM.Exists() ? questM.CurrentRecord?.EatenFoodReports : null;
+            if (reports != null) questM.consumed(reports);
             Remove(chosenFood);
         }
         Partners.Call(Partners.On(GameObject, "NewHealthBarC"), "increaseHealth", 40);

@@ -91,8 +91,7 @@ public sealed class StatusC : Behaviour
             if (questM.Exists())
             {
                 questM.targetKilled(GameObject);
-                if (questM.questId == 4) questM.GetComponent<GenerateSharks>()?.Deathcheck();
-                if (questM.questId == 6) questM.GameOver();
+                questM.CurrentRecord?.CreatureKilled?.Invoke(questM);
             }
             Remove(GameObject);
         }

@@ -7,10 +7,11 @@ namespace Deepmaw.Game.QA;
 /// <summary>
 /// The QA player of <c>--autoplay</c>: plays the current quest through the real controls. It confirms the info
 /// box, the rate-us box and the success box by clicking their buttons by name, steers the shown joystick
-/// towards its goal, leading a moving one by its speed, swims up or down with the swim keys to its depth,
-/// holds the bite button ("Fire1") when prey is at the mouth, and presses the context key when a context
-/// button shows. Its goal: in a hunt the creature tagged "Enemy" nearest to it (in a race the one nearest to
-/// the goal); in the other quests the thing the quest asks for next (<see cref="PickGoal"/>).
+/// towards the goal its quest record's plan names (the next thing to swim to, or the prey to hunt: the nearest
+/// creature of that tag, or in a race the one nearest to the goal), leading it by its speed, swims up or down
+/// with the swim keys to its depth, holds the bite button ("Fire1") when prey is at the mouth, and presses the
+/// context key when a context button shows. A hunter that comes after the shark is turned on and bitten
+/// until it dies.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
@@ -147,68 +148,70 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     }
 
     bool _hunting;
-    bool _metFriend;
+    QaView _view;
 
-    /// <summary>
-    /// What to swim to next, by the stored quest: the stones of the den, then the mate (2); the trapped shark
-    /// (3); the next destination ring, then home (5); the nearest balloon (6), coin (7) or food (9); the meat
-    /// trail, then the friend, then home (8); otherwise prey to bite.
-    /// </summary>
+    /// <summary>A hunter after the shark first; then what the plan names next (not bitten); else prey to hunt.</summary>
     GameObject PickGoal(GameObject shark)
     {
-        var from = shark.Transform.Position;
-        _hunting = false;
-        switch (Store.ReadInt("Quest"))
-        {
-            case 2: return NearestTagged("Rock", from) ?? FindWithTag("Ally");
-            case 3: return FindWithTag("EatShark");
-            case 5: return FindWithTag("NextPoint") ?? FindWithTag("FinalDestination");
-            case 6: return NearestTagged("Ballons", from);
-            case 7: return NearestTagged("Coins", from);
-            case 8:
-                var meat = Find("Meat(Clone)");
-                if (meat != null) return meat;
-                var friend = FindWithTag("Ally");
-                if (friend != null && !_metFriend && Vector3.Distance(friend.Transform.Position, from) < 3f) _metFriend = true;
-                return !_metFriend && friend != null ? friend : FindWithTag("FinalDestination");
-            case 9: return NearestTagged("mouth_food", from);
-        }
         _hunting = true;
-        return PickPrey(from);
+        var threat = NearestThreat(shark);
+        if (threat != null) return threat;
+        var next = Plan().Next;
+        if (next != null)
+        {
+            _view ??= new QaView(Runtime);
+            _view.From = shark.Transform.Position;
+            var goal = next(_view);
+            if (goal != null) { _hunting = false; return goal; }
+        }
+        return PickPrey(shark.Transform.Position);
     }
 
-    readonly List<GameObject> _tagged = new();
-
-    GameObject NearestTagged(string tag, Vector3 from)
+    QaPlan Plan()
     {
-        _tagged.Clear();
-        Runtime.ActiveScene.CollectWithTag(tag, _tagged);
+        _quests ??= FindFirst<Quests>();
+        return _quests?.Record(Store.ReadInt("Quest"))?.Qa ?? QaPlan.Hunt;
+    }
+
+    /// <summary>
+    /// The quest record's plan: in a race the prey closest to the goal, otherwise the nearest. A quest whose
+    /// record has no plan is played as a hunt.
+    /// </summary>
+    GameObject PickPrey(Vector3 from)
+    {
+        var plan = Plan();
+        var goal = plan.RaceGoalTag != null ? FindWithTag(plan.RaceGoalTag) : null;
+        return Nearest(plan.PreyTag, goal != null && goal.IsLive ? goal.Transform.Position : from);
+    }
+
+    Quests _quests;
+
+    readonly List<GameObject> _enemies = new();
+    readonly List<Creatures.AImove> _hunters = new();
+
+    /// <summary>How close a hunter that has picked the shark must be before the QA player turns and fights it.</summary>
+    public float fightRange = 16f;
+
+    /// <summary>The nearest hunter that is after the shark and within <see cref="fightRange"/>: it is fought before anything else.</summary>
+    GameObject NearestThreat(GameObject shark)
+    {
+        _hunters.Clear();
+        Runtime.ActiveScene.CollectAll(_hunters);
         GameObject best = null;
-        float bestD = float.PositiveInfinity;
-        foreach (var e in _tagged)
+        float bestD = fightRange * fightRange;
+        foreach (var h in _hunters)
         {
-            if (!e.IsLive) continue;
-            float d = Vector3.DistanceSquared(e.Transform.Position, from);
-            if (d < bestD) { bestD = d; best = e; }
+            if (!h.IsActiveAndEnabled || h.followTarget != shark.Transform || h.fleeModeOn) continue;
+            float d = Vector3.DistanceSquared(h.Transform.Position, shark.Transform.Position);
+            if (d < bestD) { bestD = d; best = h.GameObject; }
         }
         return best;
     }
 
-    /// <summary>
-    /// In a race the prey closest to the goal (the object tagged "FinalNextPoint"), otherwise the nearest.
-    /// </summary>
-    GameObject PickPrey(Vector3 from)
-    {
-        var goal = FindWithTag("FinalNextPoint");
-        return Nearest(goal != null && goal.IsLive ? goal.Transform.Position : from);
-    }
-
-    readonly List<GameObject> _enemies = new();
-
-    GameObject Nearest(Vector3 from)
+    GameObject Nearest(string tag, Vector3 from)
     {
         _enemies.Clear();
-        Runtime.ActiveScene.CollectWithTag("Enemy", _enemies);
+        Runtime.ActiveScene.CollectWithTag(tag, _enemies);
         GameObject best = null;
         float bestD = float.PositiveInfinity;
         foreach (var e in _enemies)

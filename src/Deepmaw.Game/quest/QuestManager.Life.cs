@@ -46,7 +46,7 @@ public sealed partial class QuestManager
         Runtime.Analytics.CustomEvent("Home Success Button Clicked");
         if (player != null) Remove(player);
         startNext();
-        Runtime.Scenes.Load("MainMenu");
+        LeaveFor("MainMenu");
     }
 
     public void startNext() => NextQuest();
@@ -63,8 +63,7 @@ public sealed partial class QuestManager
 
     void NextQuest()
     {
-        if (levelno == 3) Store.WriteInt("car1", 1);
-        if (levelno == 7) Store.WriteInt("car2", 1);
+        foreach (var flag in CurrentRecord?.UnlocksOnNext ?? Array.Empty<string>()) Store.WriteInt(flag, 1);
         skipvalue = 0;
         questProgression();
     }
@@ -78,7 +77,6 @@ public sealed partial class QuestManager
             Hud.SetText(row, "");
             pivotPoint = FirstRowY;
         }
-        if (questId == 4) Store.WriteInt("Unlock", 1);
         _progress?.updateLevel("Quest", questId);
         questId += 1;
         Store.WriteInt("Quest", questId);
@@ -98,7 +96,7 @@ public sealed partial class QuestManager
     IEnumerator wait()
     {
         yield return new WaitSeconds(0.1f);
-        Runtime.Scenes.Load("CrazyLevelScene");
+        LeaveFor("CrazyLevelScene");
     }
 
     // ---- failure ----
@@ -128,7 +126,7 @@ public sealed partial class QuestManager
         Store.WriteText("Scene", "MainScene");
         var p = At(playerList, Selected);
         if (p != null) Remove(p);
-        Runtime.Scenes.Load("Loading");
+        LeaveFor("Loading");
     }
 
     public void Home()
@@ -137,7 +135,18 @@ public sealed partial class QuestManager
         skipvalue = 0;
         Store.WriteInt("Quest", questId);
         if (player != null) Remove(player);
-        Runtime.Scenes.Load("MainMenu");
+        LeaveFor("MainMenu");
+    }
+
+    /// <summary>
+    /// Leaves the main scene. The pause panel leaves the game time scale at 0 and the success and game-over
+    /// boxes at 0.001; the time scale outlives a scene load, so without this the next scene (the menu's
+    /// loading bar, the level selection's 0.1 s wait) would stand still.
+    /// </summary>
+    void LeaveFor(string scene)
+    {
+        Time.TimeScale = 1;
+        Runtime.Scenes.Load(scene);
     }
 
     /// <summary>

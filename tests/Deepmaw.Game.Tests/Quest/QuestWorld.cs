@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
@@ -82,6 +83,8 @@ public sealed class QuestWorld : IDisposable
             reg.models = new[] { hero };
             reg.cams = mainCam;
             w.Catalogue = qmo.AddComponent<Quests>();
+            // The game's own quest records (terrain, HUD profile, start action, ...) with the test's catalogue.
+            w.Catalogue.Use(QuestBook.Records());
             w.Catalogue.allQuests = _cat;
             w.Cuts = qmo.AddComponent<LevelCutScenes>();
             qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
