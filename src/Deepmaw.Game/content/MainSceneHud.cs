@@ -237,6 +237,8 @@ internal static class MainSceneHud
     static Image Panel(Transform parent, string name, string heading, string body, float width = 640, float height = 320)
     {
         var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, height));
+        // Every box and panel of the quest is modal: the HUD's buttons below it take no clicks while it is open.
+        p.GetComponent<UiRect>().Modal = true;
         Ui.Label(p.Transform, "Body", body, 28, TopCenter, new(0, 90), new(width - 60, 110));
         Ui.Caption(p.Transform, "Heading", heading, 40, TopCenter, new(0, 26), new(width - 40, 52)).Color = Palette.Accent;
         p.GameObject.SetActive(false);

@@ -15,8 +15,8 @@ namespace Deepmaw.Game.QA;
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
-    /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
-    public string[] clickOrder = { "infoBoxOk", "HideRateUs", "hideSuccessStartNext" };
+    /// <summary>Buttons pressed whenever they are shown, in this order (the first quest's tour dialogs first).</summary>
+    public string[] clickOrder = { "closeDialog", "infoBoxOk", "HideRateUs", "hideSuccessStartNext" };
     /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
     public float biteRange = 3.2f;
     /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>

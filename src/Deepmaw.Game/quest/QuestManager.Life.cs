@@ -51,6 +51,9 @@ public sealed partial class QuestManager
 
     public void startNext() => NextQuest();
 
+    /// <summary>Coins a won quest adds to "TotalScore".</summary>
+    public const int WinPrize = 100;
+
     /// <summary>
     /// Moves on to the next quest from the game-over box. The box leaves the game time scale at 0.001, so
     /// this sets it back to 1: otherwise the 0.1 s wait before the level selection would last 100 s.
@@ -80,7 +83,7 @@ public sealed partial class QuestManager
         _progress?.updateLevel("Quest", questId);
         questId += 1;
         Store.WriteInt("Quest", questId);
-        UpdateScore(100);
+        UpdateScore(WinPrize);
         Store.WriteInt("TotalScore", ScorePoints);
         if (questProgress != null) questProgress.goToArea = true;
         StartSequence(wait());
@@ -158,7 +161,7 @@ public sealed partial class QuestManager
         var p = At(playerList, Selected);
         if (p != null)
         {
-            LateBound.Call(p, "StatusC", "Revive");
+            p.GetComponent<Player.StatusC>()?.Revive();
             p.SetActive(true);
         }
         Time.TimeScale = 1;

@@ -109,6 +109,8 @@ public sealed partial class QuestManager
         Runtime.Analytics.LogEvent("Level_Completed", ("Story_Mode_Level", level));
         ControlsOff();
         Hud.Show(successBox, true);
+        // The box shows the prize; the HUD's counter shows it already added (stored when the player moves on).
+        Hud.SetText(ScoreText, (TotalScore + WinPrize).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Time.TimeScale = 0.001f;
     }
 

@@ -107,6 +107,12 @@ public sealed partial class QuestManager : Behaviour
     public GameObject TutorialImage;
     public GameObject[] MeleeHurt = Array.Empty<GameObject>();
 
+    /// <summary>
+    /// Set while the first-quest tour runs: the quest is set up but its cut-scene waits until the tour's last
+    /// dialog sets the quest up again.
+    /// </summary>
+    public bool holdCutScene;
+
     /// <summary>Process-wide; cleared by the next-quest, skip and home actions, read by nothing.</summary>
     public static int skipvalue;
 
@@ -203,7 +209,7 @@ public sealed partial class QuestManager : Behaviour
         if (r.CounterTotal != null) Hud.SetText(Total, r.CounterTotal);
         Hud.Show(r.Terrain == 2 ? Terrain2 : Terrain1, true);
         Hud.Show(At(CutsceneModel, levelno), true);
-        if (_cutScenes != null)
+        if (_cutScenes != null && !holdCutScene)
         {
             _cutScenes.levelno = levelno;
             _cutScenes.CameraPositions();

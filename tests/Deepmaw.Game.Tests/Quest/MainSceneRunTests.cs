@@ -14,6 +14,7 @@ public class MainSceneRunTests
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("Quest", quest);
+        rt.Store.WriteText("tutorialAccess", "false");  // the first quest's tour taken
         rt.Scenes.LoadNow("MainScene");
         return rt;
     }
