@@ -31,6 +31,9 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
     /// ramp off.
     /// </summary>
     public float AxisRamp { get; set; } = 0.2f;
+    /// <summary>Whether <see cref="ExternalAxis"/> is a stick to ease (a gamepad) or, when false, a finger on
+    /// the knob that answers at once like a drag (the QA player, test drives).</summary>
+    public bool EaseExternal { get; set; } = true;
     /// <summary>Child moved with the drag to show it.</summary>
     public UiRect Knob { get; set; }
 
@@ -75,8 +78,9 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
             held.X = (input.GetKey("D") || input.GetKey("Right") ? 1f : 0f) - (input.GetKey("A") || input.GetKey("Left") ? 1f : 0f);
             held.Y = (input.GetKey("W") || input.GetKey("Up") ? 1f : 0f) - (input.GetKey("S") || input.GetKey("Down") ? 1f : 0f);
         }
-        held = Vector2.Clamp(held + ExternalAxis, -Vector2.One, Vector2.One);
-        _ramped = Ramp(_ramped, held, AxisRamp, Time.DeltaTime);
+        if (EaseExternal) held += ExternalAxis;
+        else a += ExternalAxis;
+        _ramped = Ramp(_ramped, Vector2.Clamp(held, -Vector2.One, Vector2.One), AxisRamp, Time.DeltaTime);
         a += _ramped;
         a = Vector2.Clamp(a, -Vector2.One, Vector2.One);
         if (Dragging && a.LengthSquared() > 1f) a = Vector2.Normalize(a);

@@ -99,7 +99,12 @@ public sealed partial class AutoplayPlayer : Behaviour, IInputBackend
 
     void Steer()
     {
-        if (_joysticks.Count == 0) _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
+        if (_joysticks.Count == 0)
+        {
+            _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
+            // The QA player's hand is on the knob: no stick ramp.
+            foreach (var j in _joysticks) j.EaseExternal = false;
+        }
         var shark = FindFirst<dogsactive>()?.germanshepherds;
         if (shark == null || !shark.IsLive)
         {

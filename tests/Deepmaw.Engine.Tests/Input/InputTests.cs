@@ -231,6 +231,7 @@ public class JoystickTests
     [InlineData("pad", 0.05f, 0.25f)]
     [InlineData("pad", 0.3f, 1f)]
     [InlineData("drag", 1f / 60f, 1f)]
+    [InlineData("hand", 1f / 60f, 1f)]      // an external axis that is a hand on the knob, not a stick
     public void Keys_and_gamepad_ease_in_while_a_drag_is_direct(string source, float after, float expected)
     {
         var (u, j, _) = Rig();
@@ -240,6 +241,7 @@ public class JoystickTests
         {
             case "key": u.Key("W", true); break;
             case "pad": j.ExternalAxis = new Vector2(0, 1); break;
+            case "hand": j.EaseExternal = false; j.ExternalAxis = new Vector2(0, 1); break;
             case "drag": u.Press(centre); u.MoveTo(centre + new Vector2(0, -100)); break;
         }
         u.W.Seconds(after);
