@@ -7,7 +7,7 @@ public static class Selection
     public static int Character => Frontend.InappController._count;
 
     /// <summary>The showroom's index; 0 while the showroom has not changed it.</summary>
-    public static int Showroom => LateBound.StaticInt("gameplay", "count");
+    public static int Showroom => Frontend.gameplay.count;
 
     public static T Pick<T>(T[] list) where T : class
     {

@@ -126,7 +126,7 @@ public sealed class PlayerInputControllerC : Behaviour
         if (name == "Trigger2" && questM.Exists()) questM.disableArrow();
         if (name == "WaterCollide" && questM.Exists())
         {
-            int i = Partners.ShowroomIndex();
+            int i = Core.Selection.Showroom;
             var victim = i >= 0 && i < questM.players.Length ? questM.players[i] : null;
             victim?.GetComponent<StatusC>()?.Death();
         }
