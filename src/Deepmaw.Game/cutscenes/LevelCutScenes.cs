@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.Tutorial;
 using Deepmaw.Game.Vehicles;
 
 namespace Deepmaw.Game.Cutscenes;
@@ -77,11 +78,16 @@ public sealed class LevelCutScenes : Behaviour
 
     public void Player0ff()
     {
-        LateBound.SetEnabled(ActiveHero, "RunningPlayer", false);
-        LateBound.SetEnabled(ActiveHero, "SwipeManager", false);
+        SetEnabled(ActiveHero?.GetComponent<RunningPlayer>(), false);
+        SetEnabled(ActiveHero?.GetComponent<SwipeManager>(), false);
     }
 
-    public void PlayerOn() => LateBound.SetEnabled(ActiveHero, "RunningPlayer", true);
+    public void PlayerOn() => SetEnabled(ActiveHero?.GetComponent<RunningPlayer>(), true);
+
+    static void SetEnabled(Behaviour b, bool on)
+    {
+        if (b != null) b.Enabled = on;
+    }
 
     public void Level1() => StartSequence(level1CutScene());
     public void Level2() => StartSequence(level2CutScene());

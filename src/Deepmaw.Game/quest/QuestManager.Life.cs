@@ -161,7 +161,7 @@ public sealed partial class QuestManager
         var p = At(playerList, Selected);
         if (p != null)
         {
-            LateBound.Call(p, "StatusC", "Revive");
+            p.GetComponent<Player.StatusC>()?.Revive();
             p.SetActive(true);
         }
         Time.TimeScale = 1;
