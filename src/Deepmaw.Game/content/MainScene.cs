@@ -92,6 +92,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
         MainSceneCreatures.Equip(scene, qmo, qm.ZoneEnemies);
+        WorldEquip.Equip(scene, qmo, sharks, qm.ZoneEnemies);
         MainSceneKit.Build(scene, qmo, sharks, qm.ZoneEnemies, scene.FindFirst<Swimming>(includeHidden: true));
         MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;
