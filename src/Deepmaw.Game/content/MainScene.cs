@@ -88,7 +88,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.ZoneEnemies = zones;
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, zones);
-        MainSceneCreatures.Equip(scene, qmo, zones);
+        MainSceneCreatures.Equip(scene, qmo, sharks, zones);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
         yield return 0.75f;
