@@ -181,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)w / h;
         var proj = cam.OrthographicSize > 0
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
-            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.Near, cam.Far);
+            : Raymath.MatrixPerspective(cam.FieldOfViewFor(aspect) * MathUtil.Deg2Rad, aspect, cam.Near, cam.Far);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -214,7 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var frustum = new Frustum(cam, aspect);
         // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
-        _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
         CollectItems(cam, frustum, camPos);
 
         // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
@@ -470,7 +470,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var f = cam.Transform.Forward;
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float t = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float t = MathF.Tan(cam.FieldOfViewFor((float)w / h) * 0.5f * MathUtil.Deg2Rad);
         float ndc = MathF.Tan(-pitch) / t;
         int horizon = Math.Clamp((int)(y + (1f - ndc) * 0.5f * h), y, y + h);
         Vector3 top, bottom;
@@ -503,7 +503,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _view = cam.ViewMatrix;
             _near = cam.Near; _far = cam.Far; _ortho = cam.OrthographicSize; _aspect = aspect;
-            _ty = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            _ty = MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
             _tx = _ty * aspect;
             _cx = MathF.Sqrt(1 + _tx * _tx);
             _cy = MathF.Sqrt(1 + _ty * _ty);

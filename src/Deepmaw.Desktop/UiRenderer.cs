@@ -55,6 +55,7 @@ internal sealed class UiRenderer : IDisposable
                 var g = el.Graphic;
                 if (g == null || !g.Enabled || !el.GameObject.IsLive) continue;
                 var r = el.ScreenRect;
+                if (el.Modal) Box(new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector4(0, 0, 0, UiRect.ModalDim), 0f);
                 if (g is UiImage img) DrawImage(img, r, scale);
                 else if (g is UiLabel l) DrawText(l.Text, r, l.FontSize * scale, l.DrawColor, l.Alignment, l.Wrap, l.Bold, l.Shadow, l.ShadowColor);
                 ItemsDrawn++;

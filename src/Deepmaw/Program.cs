@@ -69,6 +69,8 @@ namespace Deepmaw
                 return 2;
             }
             int code;
+            // Autoplay from the main menu plays the whole career; from another scene only that scene's quest.
+            var career = o.Autoplay && scene == GameSetup.FirstScene ? Deepmaw.Game.QA.CareerAutoplay.Start(rt) : null;
             rt.Scenes.LoadNow(scene);
             if (o.Headless)
             {
@@ -82,6 +84,12 @@ namespace Deepmaw
                     Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen,
                     ScreenshotPath = o.ScreenshotFile, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
                 });
+            }
+            if (career != null && !career.complete)
+            {
+                Console.Error.WriteLine(career.failure ?? $"career: not complete when the run ended, at step \"{career.step}\" after {career.questsWon} quests won (--seconds or --frames too short?)");
+                if (career.failure == null) rt.Log.Write($"career: not complete when the run ended, at step \"{career.step}\"");
+                code = code == 0 ? 1 : code;
             }
             if (o.DumpFile != null)
             {

@@ -43,6 +43,19 @@ public sealed class GameLog : IDisposable
 
     public IReadOnlyList<string> Lines { get { lock (_lock) return _lines.ToArray(); } }
 
+    /// <summary>How many lines have been written (cheap: for watchers that read only what is new).</summary>
+    public int LineCount { get { lock (_lock) return _lines.Count; } }
+
+    /// <summary>The lines written since the first <paramref name="start"/> ones.</summary>
+    public string[] LinesFrom(int start)
+    {
+        lock (_lock)
+        {
+            start = Math.Clamp(start, 0, _lines.Count);
+            return _lines.GetRange(start, _lines.Count - start).ToArray();
+        }
+    }
+
     public bool Contains(string line) { lock (_lock) return _lines.Contains(line); }
     public int Count(string line) { lock (_lock) return _lines.Count(l => l == line); }
 

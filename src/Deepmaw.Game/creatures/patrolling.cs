@@ -51,7 +51,7 @@ public sealed class patrolling : Behaviour
                 }
                 break;
             case "SharkHome":
-                var mover = Partners.On(GameObject, "MoveForwardPlayer");
+                var mover = GetComponent<Vehicles.MoveForwardPlayer>();
                 if (mover != null) mover.Enabled = false;
                 break;
             case "NextPoint":

@@ -107,8 +107,10 @@ public sealed class AttackTriggerC : Behaviour
         }
         if (!useMecanim) hurt ??= "hurt";
         var minimap = FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>();
+        // The map controller that carries the minimap camera keeps it over this shark.
         if (minimap?.minimapCam != null)
-            foreach (var cam in minimap.minimapCam.Components) Partners.Set(cam, "target", Transform);
+            foreach (var map in Runtime.FindAll<Core.MinimapController>(includeHidden: true))
+                if (map.mapCamera == minimap.minimapCam) map.playerMarkerTarget = Transform;
     }
 
     protected override void OnSceneStart()

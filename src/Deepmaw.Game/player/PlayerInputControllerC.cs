@@ -58,8 +58,8 @@ public sealed class PlayerInputControllerC : Behaviour
     public bool useMecanim = true;
     public DodgeSetting dodgeRollSetting = new();
     public static bool running;
-    public Component motor;
-    public Component controller;
+    public CharacterMotor motor;
+    public CharacterMover controller;
     public bool waiting;
 
     protected override void OnSceneStart()
@@ -69,8 +69,8 @@ public sealed class PlayerInputControllerC : Behaviour
         var manager = GetComponent<Manager>();
         if (manager != null) gameManager = manager.gameManager;
         tutorial = false;
-        motor = Partners.On(GameObject, "CharacterMotor");
-        controller = Partners.On(GameObject, "CharacterMover");
+        motor = GetComponent<CharacterMotor>();
+        controller = GetComponent<CharacterMover>();
         stamina = maxStamina;
         var status = GetComponent<StatusC>();
         if (mainModel == null) mainModel = status?.mainModel;
@@ -126,13 +126,13 @@ public sealed class PlayerInputControllerC : Behaviour
         if (name == "Trigger2" && questM.Exists()) questM.disableArrow();
         if (name == "WaterCollide" && questM.Exists())
         {
-            int i = Partners.ShowroomIndex();
+            int i = Core.Selection.Showroom;
             var victim = i >= 0 && i < questM.players.Length ? questM.players[i] : null;
             victim?.GetComponent<StatusC>()?.Death();
         }
         if (name == "Meat" || name == "Meat(Clone)")
         {
-            if (questM.Exists() && questM.questId == 8)
+            if (questM.Exists() && questM.CurrentRecord?.TouchedMeatCounts == true)
             {
                 questM.consumed("Meat");
                 Partners.Call(colQuest, "gotOne", other);
@@ -186,7 +186,8 @@ public sealed class PlayerInputControllerC : Behaviour
         Anim.SetClipLayer(mainModel, EatingAnim, 1);
         if (chosenFood.Exists())
         {
-            if (questM.Exists() && questM.questId == 1) questM.consumed("Meat");
+            var reports = questM.Exists() ? questM.CurrentRecord?.EatenFoodReports : null;
+            if (reports != null) questM.consumed(reports);
             Remove(chosenFood);
         }
         Partners.Call(Partners.On(GameObject, "NewHealthBarC"), "increaseHealth", 40);

@@ -42,7 +42,7 @@ public sealed class StatusC : Behaviour
     public Transform deathBody;
     public GameObject deadBody;
     public QuestManager questM;
-    public Component attackCutscene;
+    public Cutscenes.PlayerAttackCutScene attackCutscene;
     public string spawnPointName = "";
 
     static elem[] NewElementTable()
@@ -87,12 +87,11 @@ public sealed class StatusC : Behaviour
         else
         {
             questM = FindFirst<QuestManager>();
-            if (attackCutscene.Exists()) Partners.Call(attackCutscene, "DeathCutScene", GameObject);
+            if (attackCutscene.Exists()) attackCutscene.DeathCutScene(GameObject);
             if (questM.Exists())
             {
                 questM.targetKilled(GameObject);
-                if (questM.questId == 4) questM.GetComponent<GenerateSharks>()?.Deathcheck();
-                if (questM.questId == 6) questM.GameOver();
+                questM.CurrentRecord?.CreatureKilled?.Invoke(questM);
             }
             Remove(GameObject);
         }

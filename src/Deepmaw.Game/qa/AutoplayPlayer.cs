@@ -7,14 +7,14 @@ namespace Deepmaw.Game.QA;
 /// <summary>
 /// The QA player of <c>--autoplay</c>: plays the current hunting quest through the real controls. It confirms
 /// the info box and the success box by clicking their buttons by name, steers the shown joystick towards the
-/// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
+/// prey its quest record names (the nearest creature of that tag, or in a race the one nearest to the goal), leading it
 /// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
 /// the prey is at the mouth. A hunter that comes after the shark is turned on and bitten until it dies.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour, IInputBackend
 {
-    /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
-    public string[] clickOrder = { "infoBoxOk", "hideSuccessStartNext" };
+    /// <summary>Buttons pressed whenever they are shown, in this order (the first quest's tour dialogs first).</summary>
+    public string[] clickOrder = { "closeDialog", "infoBoxOk", "hideSuccessStartNext" };
     /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
     public float biteRange = 3.2f;
     /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>
@@ -129,13 +129,18 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     }
 
     /// <summary>
-    /// In a race the prey closest to the goal (the object tagged "FinalNextPoint"), otherwise the nearest.
+    /// The quest record's plan: in a race the prey closest to the goal, otherwise the nearest. A quest whose
+    /// record has no plan is played as a hunt.
     /// </summary>
     GameObject PickPrey(Vector3 from)
     {
-        var goal = FindWithTag("FinalNextPoint");
-        return Nearest(goal != null && goal.IsLive ? goal.Transform.Position : from);
+        _quests ??= FindFirst<Quests>();
+        var plan = _quests?.Record(Store.ReadInt("Quest"))?.Qa ?? QaPlan.Hunt;
+        var goal = plan.RaceGoalTag != null ? FindWithTag(plan.RaceGoalTag) : null;
+        return Nearest(plan.PreyTag, goal != null && goal.IsLive ? goal.Transform.Position : from);
     }
+
+    Quests _quests;
 
     readonly List<GameObject> _enemies = new();
     readonly List<Creatures.AImove> _hunters = new();
@@ -159,10 +164,10 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         return best;
     }
 
-    GameObject Nearest(Vector3 from)
+    GameObject Nearest(string tag, Vector3 from)
     {
         _enemies.Clear();
-        Runtime.ActiveScene.CollectWithTag("Enemy", _enemies);
+        Runtime.ActiveScene.CollectWithTag(tag, _enemies);
         GameObject best = null;
         float bestD = float.PositiveInfinity;
         foreach (var e in _enemies)

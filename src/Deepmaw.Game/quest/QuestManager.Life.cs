@@ -51,6 +51,9 @@ public sealed partial class QuestManager
 
     public void startNext() => NextQuest();
 
+    /// <summary>Coins a won quest adds to "TotalScore".</summary>
+    public const int WinPrize = 100;
+
     /// <summary>
     /// Moves on to the next quest from the game-over box. The box leaves the game time scale at 0.001, so
     /// this sets it back to 1: otherwise the 0.1 s wait before the level selection would last 100 s.
@@ -63,8 +66,7 @@ public sealed partial class QuestManager
 
     void NextQuest()
     {
-        if (levelno == 3) Store.WriteInt("car1", 1);
-        if (levelno == 7) Store.WriteInt("car2", 1);
+        foreach (var flag in CurrentRecord?.UnlocksOnNext ?? Array.Empty<string>()) Store.WriteInt(flag, 1);
         skipvalue = 0;
         questProgression();
     }
@@ -78,11 +80,10 @@ public sealed partial class QuestManager
             Hud.SetText(row, "");
             pivotPoint = FirstRowY;
         }
-        if (questId == 4) Store.WriteInt("Unlock", 1);
         _progress?.updateLevel("Quest", questId);
         questId += 1;
         Store.WriteInt("Quest", questId);
-        UpdateScore(100);
+        UpdateScore(WinPrize);
         Store.WriteInt("TotalScore", ScorePoints);
         if (questProgress != null) questProgress.goToArea = true;
         StartSequence(wait());
@@ -160,7 +161,7 @@ public sealed partial class QuestManager
         var p = At(playerList, Selected);
         if (p != null)
         {
-            LateBound.Call(p, "StatusC", "Revive");
+            p.GetComponent<Player.StatusC>()?.Revive();
             p.SetActive(true);
         }
         Time.TimeScale = 1;

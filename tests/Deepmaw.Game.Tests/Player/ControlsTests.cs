@@ -46,6 +46,7 @@ public sealed class ControlsTests : IDisposable
         InappController._count = 0;
         _rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, Seed = 1, DataDir = _dir });
         _rt.Store.WriteInt("Quest", quest);
+        _rt.Store.WriteText("tutorialAccess", "false");  // the first quest's tour taken
         _rt.Scenes.LoadNow("MainScene");
         InputModel.Of(_rt).AddBackend(_hand);
         Seconds(0.1f);
