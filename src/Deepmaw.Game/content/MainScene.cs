@@ -91,6 +91,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.ZoneEnemies = areas.Select(a => a.Zone).ToArray();
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
+        MainSceneKit.Build(scene, qmo, sharks, qm.ZoneEnemies, scene.FindFirst<Swimming>(includeHidden: true));
+        // Last: the creatures join what the other steps placed (the rival's cage, the hunters' areas).
         MainSceneCreatures.Equip(scene, qmo, sharks, qm.ZoneEnemies);
         MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;

@@ -5,7 +5,7 @@ using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Tests.Player;
 
-/// <summary>Stand-ins for the objective and day/night behaviours the player reaches by class name.</summary>
+/// <summary>Stand-ins for the objective behaviours the player reaches by class name.</summary>
 public static class Partner
 {
     public sealed class CollectionQuest : Behaviour
@@ -20,12 +20,6 @@ public static class Partner
         public void Action() => actions++;
     }
 
-    public sealed class DayNight : Behaviour
-    {
-        public readonly List<string> calls = new();
-        public void startNight() => calls.Add("night");
-        public void startDay() => calls.Add("day");
-    }
 }
 
 /// <summary>The shark's input controller: the trigger volumes it swims into, the jump button, dodge rolls and sleep.</summary>
@@ -41,7 +35,7 @@ public class PlayerInputTests
         public CharacterMotor Motor;
         public Partner.CollectionQuest Meat;
         public Partner.PointsAndDestinations Points;
-        public Partner.DayNight Day;
+        public DayNight Day;
     }
 
     static Rig Make(SeaWorld w, int quest)
@@ -69,7 +63,10 @@ public class PlayerInputTests
         var partners = w.Make("Objectives");
         r.Meat = partners.AddComponent<Partner.CollectionQuest>();
         r.Points = partners.AddComponent<Partner.PointsAndDestinations>();
-        r.Day = partners.AddComponent<Partner.DayNight>();
+        r.Day = partners.AddComponent<DayNight>();
+        r.Day.Day = w.Make("DayRig");
+        r.Day.Night = w.Make("NightRig");
+        r.Day.Night.SetActive(false);
         w.Frames(2);
         r.Arrow.SetActive(true);
         return r;
@@ -216,6 +213,8 @@ public class PlayerInputTests
         using var w = new SeaWorld();
         var r = Make(w, 0);
         r.Input.stamina = stamina;
+        // Stamina recovery has its own tests; here it stands still.
+        r.Input.recoveryRate = 0;
         r.Input.Roll("Roll");
         w.Frames(1);
         Assert.Equal(rolls, r.Input.dodging);
@@ -244,12 +243,14 @@ public class PlayerInputTests
         r.Input.Sleep();
         Assert.False(r.Input.showHomePopUp);
         w.Frames(1);
-        Assert.Equal(new[] { "night" }, r.Day.calls);
+        Assert.True(r.Day.Night.ActiveSelf);
+        Assert.False(r.Day.Day.ActiveSelf);
         Assert.Equal(!childSleep, r.Motor.CanControl);
         w.Seconds(night - 0.1f);
-        Assert.Single(r.Day.calls);
+        Assert.True(r.Day.Night.ActiveSelf);
         w.Seconds(0.2f);
-        Assert.Equal(new[] { "night", "day" }, r.Day.calls);
+        Assert.False(r.Day.Night.ActiveSelf);
+        Assert.True(r.Day.Day.ActiveSelf);
         Assert.Equal(childSleep ? 1 : 0, r.Qm.counter);
         // The quest manager, not the sleep, gives the control back.
         Assert.Equal(!childSleep, r.Motor.CanControl);
