@@ -20,6 +20,9 @@ public static class MainSceneCreatures
     /// </summary>
     static readonly Dictionary<int, float> HunterNotice = new() { [5] = 70f, [7] = 56f, [8] = 24f, [9] = 50f };
 
+    /// <summary>How far a shark on watch notices the player: just outside its view.</summary>
+    public const float WatcherNotice = 9f;
+
     /// <summary>The hunters' cruising speed: well under the shark's 16, so a player who keeps swimming gets away.</summary>
     public const float HunterSpeed = 7f;
 
@@ -61,7 +64,10 @@ public static class MainSceneCreatures
             foreach (var t in zone.Transform.Children.ToArray())
                 if (t.Name.StartsWith("SharkBig", StringComparison.Ordinal))
                 {
-                    Hunter(scene, t.GameObject, kit, notice);
+                    // A shark on watch (its view fails the quest) keeps its post and notices only what
+                    // swims almost into its view: being noticed there means being seen.
+                    bool watcher = t.GameObject.GetComponentInChildren<World.PlayerTriggerShark>(true) != null;
+                    Hunter(scene, t.GameObject, kit, watcher ? WatcherNotice : notice, wander: !watcher);
                     SpawnPoint(scene, zone, t.GameObject.Transform.Position, n++);
                 }
         }
@@ -73,7 +79,14 @@ public static class MainSceneCreatures
         // Quest 6's friend swims along from the start.
         var q6 = Child(zones, 6, "FriendShark");
         if (q6 != null) Ally(scene, q6, kit, follow: true, speed: 10f);
-        HomeFamily(scene, root.Transform, kit);
+        var (mate, young) = HomeFamily(scene, root.Transform, kit);
+        // The home pop-up's call/leave switches the family's following.
+        var popUp = scene.FindFirst<World.HomePopUp>(includeHidden: true);
+        if (popUp != null)
+        {
+            popUp.Mate ??= mate;
+            popUp.Child ??= young;
+        }
         Pet(scene, templates.Transform, kit);
         Rival(scene, Child(zones, 3, "SharkRival"), zones.Length > 3 ? zones[3] : null);
         templates.SetActive(false);
@@ -125,7 +138,7 @@ public static class MainSceneCreatures
     /// it): they stay home until the home pop-up's call (or a touch) makes them follow the shark. The play
     /// area's edge is left out for them: at home they keep still, and following they keep to the shark.
     /// </summary>
-    static void HomeFamily(Scene scene, Transform root, Kit kit)
+    static (GameObject mate, GameObject young) HomeFamily(Scene scene, Transform root, Kit kit)
     {
         root = scene.Find("Terrain1", includeHidden: true)?.Transform ?? root;
         var reef = new Vector3(0, 0, -60);
@@ -139,6 +152,7 @@ public static class MainSceneCreatures
         young.Transform.Rotation = MathUtil.Euler(0, 200, 0);
         SharkFactory.BuildSmall(scene, "Model", SmallSharkColor.Grey, Vector3.Zero, Quaternion.Identity, young.Transform);
         Ally(scene, young, kit, follow: false, speed: 12f, keepInside: false);
+        return (mate, young);
     }
 
     /// <summary>
@@ -182,9 +196,8 @@ public static class MainSceneCreatures
         var inMouth = SharkFactory.BuildSmall(scene, "SharkInMouth", SmallSharkColor.Brown, new Vector3(0, -0.2f, 3.1f), MathUtil.Euler(0, 90, 0), model.Transform);
         inMouth.SetActive(false);
         var eat = zone.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag("EatShark"))?.GameObject;
-        var eatBehaviour = Partners.On(eat, "EatShark");
-        if (eatBehaviour != null && Partners.Get<GameObject>(eatBehaviour, "SharkInMouth") == null)
-            Partners.Set(eatBehaviour, "SharkInMouth", inMouth);
+        var eatShark = eat?.GetComponent<World.EatShark>();
+        if (eatShark != null && eatShark.SharkInMouth == null) eatShark.SharkInMouth = inMouth;
 
         var o = zone.Transform.Position;
         Transform next = eat?.Transform;
@@ -208,7 +221,7 @@ public static class MainSceneCreatures
     /// The hunter kit on a big shark: it keeps the heading its model had, swims at
     /// <see cref="HunterSpeed"/>, stops five units off (its snout at the target) and bites there.
     /// </summary>
-    static void Hunter(Scene scene, GameObject go, Kit kit, float notice)
+    static void Hunter(Scene scene, GameObject go, Kit kit, float notice, bool wander = true)
     {
         var model = MainScenePlayer.ModelOf(go, scene);
         // The body turns and swims along its own forward; the model faces that way too.
@@ -243,7 +256,7 @@ public static class MainSceneCreatures
         ai.attackPoint = point.Transform;
         ai.attackVoice = "bite";
         ai.hurtVoice = "hurt";
-        go.AddComponent<AImovePatrolling>().speed = 3f;
+        if (wander) go.AddComponent<AImovePatrolling>().speed = 3f;
         go.AddComponent<HuntWhilePlaying>().controls = kit.Controls;
         if (kit.HunterDeathBody != null) go.AddComponent<LeaveDeathBody>().body = kit.HunterDeathBody;
         go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;

@@ -90,9 +90,43 @@ public sealed record QuestStart(QuestManager Manager, GameObject Zone, bool Afte
 
 /// <summary>
 /// How the QA player plays a quest: it hunts the live objects tagged <see cref="PreyTag"/>, taking the one
-/// nearest to the object tagged <see cref="RaceGoalTag"/> when there is one (a race), else the nearest.
+/// nearest to the object tagged <see cref="RaceGoalTag"/> when there is one (a race), else the nearest. A
+/// plan with <see cref="Next"/> swims to what that names instead (without biting), while it names anything.
 /// </summary>
-public sealed record QaPlan(string PreyTag = "Enemy", string RaceGoalTag = null)
+public sealed record QaPlan(string PreyTag = "Enemy", string RaceGoalTag = null, Func<QaView, GameObject> Next = null)
 {
     public static readonly QaPlan Hunt = new();
+}
+
+/// <summary>What the QA player looks at when it picks its next goal: finds by tag or name, seen from the shark.</summary>
+public sealed class QaView
+{
+    readonly Runtime _rt;
+    readonly List<GameObject> _found = new();
+    /// <summary>Where the shark is.</summary>
+    public Vector3 From { get; set; }
+
+    public QaView(Runtime rt) { _rt = rt; }
+
+    /// <summary>The first shown object with the tag, or null.</summary>
+    public GameObject First(string tag) => _rt.FindWithTag(tag);
+
+    /// <summary>The shown object of that name, or null.</summary>
+    public GameObject Named(string name) => _rt.Find(name);
+
+    /// <summary>The shown object with the tag nearest to the shark, or null.</summary>
+    public GameObject Nearest(string tag)
+    {
+        _found.Clear();
+        _rt.ActiveScene.CollectWithTag(tag, _found);
+        GameObject best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var go in _found)
+        {
+            if (!go.IsLive) continue;
+            float d = Vector3.DistanceSquared(go.Transform.Position, From);
+            if (d < bestD) { bestD = d; best = go; }
+        }
+        return best;
+    }
 }

@@ -19,12 +19,9 @@ public sealed class Quest2 : QuestContent
         // The mate by the cave, then the stones.
         Shots = new[] { new CutSceneShot(new(6, -7, 26), new(0, -8, 40)), new CutSceneShot(OnFloor(-8, 5, 20), OnFloor(0, 1.5f, 33)) },
         Goal = a => a.FindWithTag("Ally"),
+        // Break the stones of the den, then swim in to the mate.
+        Qa = new QaPlan(Next: v => v.Nearest("Rock") ?? v.First("Ally")),
     };
 
-    public override void BuildZone(QuestArea area)
-    {
-        area.Add("Mate", new(0, -8, 40), "mate", "Ally");
-        for (int i = 0; i < 5; i++) area.Add("Stone (" + i + ")", new(-6 + 3 * i, -10, 32), "stone", "Rock");
-        area.Add("Cave", new(0, -10, 44), "cave");
-    }
+    public override void BuildZone(QuestArea area) => WorldContent.Quest2(area.Scene, area.Zone, area.Origin);
 }

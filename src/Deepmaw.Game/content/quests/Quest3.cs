@@ -18,12 +18,13 @@ public sealed class Quest3 : QuestContent
         FirstCaption = "Small Shark stuck in the Cave ", SecondCaption = "Hunt it Before other Shark Hunt",
         // The caged shark, then the rival.
         Shots = new[] { new CutSceneShot(new(9, -6, 24), new(0, -9, 36)), new CutSceneShot(new(-21, -5, 17), new(-6, -8, 32)) },
+        Qa = new QaPlan(Next: v => v.First("EatShark")),
     };
 
     public override void BuildZone(QuestArea area)
     {
         area.Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
-        area.Add("TrappedShark", new(0, -9, 36), "trapped", "Trapped");
+        WorldContent.Quest3Trapped(area.Scene, area.Zone, area.Origin);
         area.Add("Cave", new(0, -10, 40), "cave");
     }
 }

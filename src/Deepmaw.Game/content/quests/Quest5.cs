@@ -17,13 +17,9 @@ public sealed class Quest5 : QuestContent
         // Home, then the big sharks on the way.
         Shots = new[] { new CutSceneShot(OnFloor(14, 6, 62), OnFloor(0, 2, 80)), new CutSceneShot(new(0, -6, 28), new(0, -6.5f, 56)) },
         Goal = a => a.FindWithTag("NextPoint"),
+        // Ring after ring, then home.
+        Qa = new QaPlan(Next: v => v.First("NextPoint") ?? v.First("FinalDestination")),
     };
 
-    public override void BuildZone(QuestArea area)
-    {
-        area.Add("NextPoint", new(0, -6, 40), "marker");
-        area.Add("FinalDestination", new(0, -8, 80), "home", "FinalDestination");
-        area.Add("SharkBig", new(-14, -6, 50), "sharkBig", "Enemy");
-        area.Add("SharkBig (1)", new(16, -7, 62), "sharkBig", "Enemy");
-    }
+    public override void BuildZone(QuestArea area) => WorldContent.Quest5(area.Scene, area.Zone, area.Origin);
 }

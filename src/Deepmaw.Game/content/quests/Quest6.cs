@@ -35,6 +35,7 @@ public sealed class Quest6 : QuestContent
         // Friends and balloons.
         Shots = new[] { new CutSceneShot(new(8, -5, -8), new(-6, -5, 10)), new CutSceneShot(new(0, -7, 6), new(0, -5, 34)) },
         Goal = a => a.FindClosestByTag("Ballons"),
+        Qa = new QaPlan(Next: v => v.Nearest("Ballons")),
     };
 
     public override void BuildZone(QuestArea area)
@@ -47,12 +48,6 @@ public sealed class Quest6 : QuestContent
         mover.Enabled = false;
         friend.SetActive(false);
         runner.SetActive(false);
-        string[] kinds = { "BalloonRed", "BalloonRed", "BalloonRed", "BalloonYellow", "BalloonYellow", "BalloonYellow", "BalloonPurple", "BalloonPurple" };
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            float a = i * MathF.Tau / kinds.Length;
-            string tag = kinds[i] == "BalloonRed" ? "redBallon" : kinds[i] == "BalloonYellow" ? "yellowBallon" : "purpalBallon";
-            area.Add(kinds[i], new(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
-        }
+        WorldContent.Quest6Balloons(area.Scene, area.Zone, area.Origin);
     }
 }

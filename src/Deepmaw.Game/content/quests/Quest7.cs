@@ -18,14 +18,12 @@ public sealed class Quest7 : QuestContent
         // Coins by the wreck, then the big shark.
         Shots = new[] { new CutSceneShot(new(0, -6, 10), new(0, -9, 30)), new CutSceneShot(new(4, -6, 28), new(20, -6, 44)) },
         Goal = a => a.FindClosestByTag("Coins"),
+        Qa = new QaPlan(Next: v => v.Nearest("Coins")),
     };
 
     public override void BuildZone(QuestArea area)
     {
-        var coins = area.Empty("Coins", new(0, 0, 0));
-        for (int i = 0; i < 8; i++)
-            area.Add("Coin", new(-21 + 6 * i, -9 + (i % 2), 26 + 5 * (i % 3)), "coin", "Coin", coins.Transform);
-        area.Add("Wreck", new(0, -14, 36), "wreck");
+        WorldContent.Quest7(area.Scene, area.Zone, area.Origin);
         area.Add("SharkBig", new(20, -6, 44), "sharkBig", "Enemy");
     }
 }

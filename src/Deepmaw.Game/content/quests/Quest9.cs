@@ -17,12 +17,12 @@ public sealed class Quest9 : QuestContent
         // Food, then the big shark.
         Shots = new[] { new CutSceneShot(new(0, -8, 8), new(0, -13, 27)), new CutSceneShot(new(12, -6, 26), new(0, -5, 40)) },
         Goal = a => a.FindClosestByTag("mouth_food"),
+        Qa = new QaPlan(Next: v => v.Nearest("mouth_food")),
     };
 
     public override void BuildZone(QuestArea area)
     {
-        for (int i = 0; i < 6; i++) area.Add("food", new(-20 + 8 * i, -13, 24 + 6 * (i % 2)), "food", "Food");
-        area.Add("mouth_food", new(0, -13, 24), "marker");
-        area.Add("SharkBig", new(0, -5, 40), "sharkBig", "Enemy");
+        WorldContent.Quest9(area.Scene, area.Zone, area.Origin);
+        area.Add("SharkBig", new(-20, -6, 62), "sharkBig", "Enemy");
     }
 }
