@@ -102,6 +102,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         yield return 0.75f;
 
         world.BuildCutScenes(qm, cuts, sharks);
+        MainSceneBounds.ShadowsUnderSwimmers(scene);
         yield return 1f;
     }
 }
