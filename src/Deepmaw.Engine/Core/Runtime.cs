@@ -308,7 +308,8 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Copies a template (object, children, components) at a world pose. The copy is named template name +
     /// "(Clone)", is created at once, and gets its scene-start call before its first frame. References that
-    /// point inside the template point at the matching part of the copy.
+    /// point inside the template point at the matching part of the copy; arrays, lists and plain data
+    /// (serializable classes) are the copy's own; assets stay shared.
     /// </summary>
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform parent = null)
     {
@@ -316,8 +317,9 @@ public sealed class Runtime : IDisposable
         var scene = parent?.GameObject._scene ?? CreationScene;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(template, scene, parent, map, template.Name + "(Clone)");
+        var plain = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var kv in map)
-            if (kv.Value is Component cc) Cloning.Remap(cc, map);
+            if (kv.Value is Component cc) Cloning.Remap(cc, map, plain);
         foreach (var kv in map)
             if (kv.Value is Component cc2) cc2.CallCloned((Component)kv.Key);
         copy.Transform.Position = position;

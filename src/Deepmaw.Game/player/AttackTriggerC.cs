@@ -12,6 +12,7 @@ public enum whileAtk { MeleeFwd = 0, Immobile = 1, WalkFree = 2 }
 public enum AimType { Normal = 0, Raycast = 1 }
 
 /// <summary>The attack voices: one per combo step, the cast and the hurt sound.</summary>
+[Serializable]
 public sealed class AtkSound
 {
     public string[] attackComboVoice = new string[3];

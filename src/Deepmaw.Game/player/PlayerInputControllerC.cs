@@ -7,6 +7,7 @@ using Deepmaw.Game.Quest;
 namespace Deepmaw.Game.Player;
 
 /// <summary>Dodge-roll settings of one shark.</summary>
+[Serializable]
 public sealed class DodgeSetting
 {
     public bool canDodgeRoll;

@@ -7,6 +7,7 @@ namespace Deepmaw.Game.Player;
 public enum Elementala { Normal = 0, Fire = 1, Ice = 2, Earth = 3, Lightning = 4 }
 
 /// <summary>One row of a character's element table: how much of a hit of that element it takes, in percent.</summary>
+[Serializable]
 public sealed class elem
 {
     public string elementName = "";

@@ -12,9 +12,7 @@ public class PlayerSeenFaultsTests
 {
     static Runtime Load(string scene, int privacy = 1)
     {
-        InappController._count = 0;
-        InappController._colorCount = 0;
-        AudioManager.instance = null;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("PrivacyPolicy", privacy);
@@ -58,7 +56,7 @@ public class PlayerSeenFaultsTests
     [Fact]
     public void The_coin_counter_shows_the_prize_as_the_success_box_does()
     {
-        InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = MainSceneRunTestsStart(1, 250);
         using var _ = rt;
         Seconds(rt, 10f);
@@ -78,6 +76,7 @@ public class PlayerSeenFaultsTests
 
     static Runtime MainSceneRunTestsStart(int quest, int score)
     {
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("Quest", quest);

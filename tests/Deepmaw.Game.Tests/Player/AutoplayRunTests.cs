@@ -20,7 +20,7 @@ public sealed class AutoplayRunTests : IDisposable
     [InlineData(4, 2)]
     public void The_QA_player_wins_the_quest_and_moves_on(int quest, int seed)
     {
-        InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var o = CommandLine.Parse(new[]
         {
             "--headless", "--scene", "MainScene", "--set", "Quest=" + quest, "--autoplay",

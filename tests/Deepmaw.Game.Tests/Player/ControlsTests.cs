@@ -43,7 +43,7 @@ public sealed class ControlsTests : IDisposable
     /// <summary>The main scene at a quest, past its cut-scene, with the briefing confirmed.</summary>
     GameObject Play(int quest)
     {
-        InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         _rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, Seed = 1, DataDir = _dir });
         _rt.Store.WriteInt("Quest", quest);
         _rt.Store.WriteText("tutorialAccess", "false");  // the first quest's tour taken

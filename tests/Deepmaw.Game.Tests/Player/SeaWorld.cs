@@ -16,7 +16,7 @@ public sealed class SeaWorld : IDisposable
 
     public SeaWorld(int seed = 1, bool autoplay = false)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true, Autoplay = autoplay });
         Rt.Scenes.Register("Sea", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Sea");

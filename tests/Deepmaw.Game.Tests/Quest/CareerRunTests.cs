@@ -14,9 +14,7 @@ public class CareerRunTests
 {
     static Runtime Career(Action<PrefsStore> stored, Action<CareerAutoplay> configure, out CareerAutoplay career, float seconds = 400f, Action<Runtime> afterLoad = null)
     {
-        InappController._count = 0;
-        InappController._colorCount = 0;
-        AudioManager.instance = null;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 2, Autoplay = true });
         GameSetup.Register(rt);
         stored?.Invoke(rt.Store);

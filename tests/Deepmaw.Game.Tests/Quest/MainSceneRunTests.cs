@@ -10,7 +10,7 @@ public class MainSceneRunTests
 {
     internal static Runtime Start(int quest)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("Quest", quest);
@@ -91,6 +91,7 @@ public class MainSceneLayoutTests
     [Fact]
     public void Quest_objects_and_starts_lie_between_the_floor_and_the_surface()
     {
+        Deepmaw.Game.Core.ProcessState.Reset();
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("Quest", 0);

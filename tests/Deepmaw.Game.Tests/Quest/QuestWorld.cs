@@ -37,8 +37,7 @@ public sealed class QuestWorld : IDisposable
 
     public QuestWorld(int quest, Quests.AllQuests[] catalogue = null, string[] rows = null, Action<QuestWorld> extra = null, string dataDir = null)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
-        QuestManager.skipvalue = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = 1, Headless = true });
         foreach (var n in new[] { "MainMenu", "CrazyLevelScene", "Loading" }) Rt.Scenes.Register(n, () => new Empty());
         Rt.Store.WriteInt("Quest", quest);

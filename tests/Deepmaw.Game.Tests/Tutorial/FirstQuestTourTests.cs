@@ -15,7 +15,7 @@ public sealed class FirstQuestTourTests : IDisposable
 
     Runtime Launch(int quest = 0)
     {
-        InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, DataDir = _dir });
         rt.Store.WriteInt("Quest", quest);
         rt.Scenes.LoadNow("MainScene");
