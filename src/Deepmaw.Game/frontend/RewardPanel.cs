@@ -16,7 +16,9 @@ public sealed class RewardPanel : Behaviour
     static readonly DateTime Epoch = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>The wall clock; tests and the command line's runs may put their own in.</summary>
-    public static Func<DateTime> Clock = () => DateTime.UtcNow;
+    public static Func<DateTime> Clock = SystemClock;
+
+    public static DateTime SystemClock() => DateTime.UtcNow;
 
     public int dailyPrize = 100;
     public int timedPrize = 25;

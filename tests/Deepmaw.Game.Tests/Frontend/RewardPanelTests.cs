@@ -19,7 +19,7 @@ public sealed class RewardPanelTests : IDisposable
 
     public void Dispose()
     {
-        RewardPanel.Clock = () => DateTime.UtcNow;
+        RewardPanel.Clock = RewardPanel.SystemClock;
         _w.Dispose();
     }
 
