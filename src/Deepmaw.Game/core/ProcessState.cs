@@ -17,5 +17,6 @@ public static class ProcessState
         Player.PlayerInputControllerC.running = false;
         Selection.Showroom = 0;
         Frontend.RewardPanel.Clock = Frontend.RewardPanel.SystemClock;
+        Creatures.AIfriendC.targetChange = false;
     }
 }
