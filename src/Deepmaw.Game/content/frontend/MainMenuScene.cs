@@ -19,6 +19,7 @@ internal sealed class MainMenuScene : ISceneBuilder
         var musicSource = music.AddComponent<SoundSource>();
         musicSource.Volume = 0.6f;
         musicSource.Loop = true;
+        musicSource.IsMusic = true;
         var am = music.AddComponent<AudioManager>();
         am._menuSound = FrontEndArt.MenuMusic;
         am._gamePlaySound = FrontEndArt.GameMusic;
