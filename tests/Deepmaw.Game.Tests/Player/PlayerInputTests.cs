@@ -5,23 +5,6 @@ using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Tests.Player;
 
-/// <summary>Stand-ins for the objective behaviours the player reaches by class name.</summary>
-public static class Partner
-{
-    public sealed class CollectionQuest : Behaviour
-    {
-        public readonly List<GameObject> got = new();
-        public void gotOne(GameObject piece) => got.Add(piece);
-    }
-
-    public sealed class PointsAndDestinations : Behaviour
-    {
-        public int actions;
-        public void Action() => actions++;
-    }
-
-}
-
 /// <summary>The shark's input controller: the trigger volumes it swims into, the jump button, dodge rolls and sleep.</summary>
 public class PlayerInputTests
 {
@@ -33,8 +16,8 @@ public class PlayerInputTests
         public PlayerInputControllerC Input;
         public StatusC Status;
         public CharacterMotor Motor;
-        public Partner.CollectionQuest Meat;
-        public Partner.PointsAndDestinations Points;
+        public CollectionQuest Meat;
+        public PointsAndDestinations Points;
         public DayNight Day;
     }
 
@@ -61,8 +44,9 @@ public class PlayerInputTests
         r.Qm.arrow = new[] { r.Arrow };
         r.Qm.players = new[] { r.Shark };
         var partners = w.Make("Objectives");
-        r.Meat = partners.AddComponent<Partner.CollectionQuest>();
-        r.Points = partners.AddComponent<Partner.PointsAndDestinations>();
+        r.Meat = partners.AddComponent<CollectionQuest>();
+        r.Meat.positions = new[] { w.Make("MeatPoint0"), w.Make("MeatPoint1"), w.Make("MeatPoint2") };
+        r.Points = partners.AddComponent<PointsAndDestinations>();
         r.Day = partners.AddComponent<DayNight>();
         r.Day.Day = w.Make("DayRig");
         r.Day.Night = w.Make("NightRig");
@@ -93,10 +77,10 @@ public class PlayerInputTests
             var meat = Thing(w, name);
             r.Input.Touch(meat);
             w.Frames(1);
-            Assert.Equal(collected, r.Meat.got.Contains(meat));
-            // The collection removes the piece itself; elsewhere the shark eats it.
-            Assert.Equal(collected, meat.IsAlive);
+            // The trail takes the piece and lays the next one; elsewhere the shark just eats it.
+            Assert.False(meat.IsAlive);
         }
+        Assert.Equal(collected ? 2 : 0, r.Meat.counter);
     }
 
     [Fact]
@@ -107,14 +91,17 @@ public class PlayerInputTests
         var trigger = Thing(w, "Gate", "Trigger");
         r.Input.Touch(trigger);
         Assert.False(trigger.ActiveSelf);
-        Assert.Equal(1, r.Points.actions);
+        Assert.Same(r.Shark, r.Points.player);
         Assert.True(r.Arrow.ActiveSelf);
 
         var destination = Thing(w, "Destination");
         r.Input.Touch(destination);
         Assert.False(destination.ActiveSelf);
         Assert.False(r.Arrow.ActiveSelf);
-        Assert.Equal(1, r.Points.actions);
+        // A second after the destination trigger the shark leaves the scene.
+        Assert.True(r.Shark.IsAlive);
+        w.Seconds(1.1f);
+        Assert.False(r.Shark.IsAlive);
     }
 
     [Fact]
