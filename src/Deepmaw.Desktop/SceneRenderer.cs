@@ -61,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Effects _effects;
     public readonly TextureStore Textures;
     internal GpuMeshes Meshes => _meshes;
+    /// <summary>GPU objects held now: meshes (single and merged), textures, render targets.</summary>
+    internal (int meshes, int textures, int targets) GpuObjects => (_meshes.Count + _meshes.PartSetCount, Textures.TextureCount, Textures.TargetCount);
     public RenderStats Stats;
 
     struct DrawItem

@@ -8,6 +8,9 @@ internal sealed class TextureStore : IDisposable
     readonly Dictionary<string, RenderTexture2D> _targets = new();
     readonly Dictionary<string, Texture2D> _textures = new();
     public Texture2D White { get; }
+    /// <summary>Textures and render targets held on the GPU (the white texture counts as one).</summary>
+    public int TextureCount => _textures.Count + 1;
+    public int TargetCount => _targets.Count;
 
     public TextureStore()
     {

@@ -103,7 +103,7 @@ internal static class MainSceneTutorial
         tutorial.FirstTutorialpanel = first.GameObject;
         tutorial.FirstTutorialImages = cards;
 
-        var second = Ui.Panel(top, "SecondTutorialPanel", Center, new(0, -60), new(640, 220));
+        var second = Ui.Panel(top, "SecondTutorialPanel", Center, new(0, -70), new(720, 250));
         var steps = new GameObject[3];
         string[] lines =
         {
@@ -113,7 +113,7 @@ internal static class MainSceneTutorial
         };
         for (int i = 0; i < 3; i++)
         {
-            var l = Ui.Label(second.Transform, "SecondTip" + i, lines[i], 24, TopCenter, new(0, 18 + i * 44), new(600, 40));
+            var l = Ui.Label(second.Transform, "SecondTip" + i, lines[i], 23, TopCenter, new(0, 20 + i * 50), new(690, 44));
             l.GameObject.SetActive(false);
             steps[i] = l.GameObject;
         }

@@ -7,10 +7,10 @@ public static class Selection
     public static int Character => Frontend.InappController._count;
 
     /// <summary>
-    /// The showroom's process-wide selection index (the showroom's <c>count</c>); 0 at process start and
-    /// while no showroom has changed it. The showroom behaviour writes it.
+    /// The showroom's process-wide selection index (the showroom's <c>gameplay.count</c>); 0 at process start
+    /// and each time the showroom opens.
     /// </summary>
-    public static int Showroom;
+    public static int Showroom { get => Frontend.gameplay.count; set => Frontend.gameplay.count = value; }
 
     public static T Pick<T>(T[] list) where T : class
     {

@@ -108,7 +108,11 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
         var prey = shark == null ? null : PickGoal(shark);
         if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
         rising = sinking = false;
-        if (prey == null || Time.TimeScale < 0.5f)
+        // Hands off until the quest has begun (a stick is on screen): a bite in the cut-scene could end the
+        // quest before its start, which a player cannot do.
+        bool playing = false;
+        foreach (var j in _joysticks) playing |= j.GameObject.IsLive;
+        if (prey == null || Time.TimeScale < 0.5f || !playing)
         {
             stick = Vector2.Zero;
             biting = false;

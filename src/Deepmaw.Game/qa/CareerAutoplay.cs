@@ -39,6 +39,9 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     public bool complete;
     public int questsWon;
     public int loops;
+    /// <summary>In a loop: careers that stopped, and the line of the last one.</summary>
+    public int failures;
+    public string lastFailure;
     /// <summary>The buttons pressed, in order (the last 200).</summary>
     public readonly List<string> clicks = new();
 
@@ -53,7 +56,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     float _questStart;
     double _questGameStart;
     int _scoreBefore, _savedBefore;
-    int _logSeen;
+    long _logSeen;
     bool _won;
 
     public static CareerAutoplay Start(Runtime rt, Action<CareerAutoplay> configure = null)
@@ -331,8 +334,17 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     void Fail(int quest, string what, string button, string why)
     {
         if (failure != null) return;
-        failure = $"career: stopped at quest {quest}, step \"{what}\", button \"{button}\": {why}";
-        Log.Write(failure);
+        var line = $"career: stopped at quest {quest}, step \"{what}\", button \"{button}\": {why}";
+        Log.Write(line);
+        if (loop)
+        {
+            // The soak counts the failure and starts the next career rather than stopping.
+            failures++;
+            lastFailure = line;
+            NextLoop();
+            return;
+        }
+        failure = line;
         if (quitAtEnd) Runtime.App.Quit();
     }
 }

@@ -247,3 +247,29 @@ public sealed class StoreTests : IDisposable
         Assert.True(lastCounter > 0, "the writer wrote something");
     }
 }
+
+public class GameLogMemoryTests
+{
+    /// <summary>Hours of play keep the in-memory log bounded, and a watcher reading "what is new" misses nothing still held.</summary>
+    [Fact]
+    public void The_memory_log_stays_bounded_and_new_lines_are_still_found()
+    {
+        var log = new GameLog(null);
+        long seen = 0;
+        int found = 0;
+        for (int i = 0; i < GameLog.MemoryLines * 3; i++)
+        {
+            log.Write(i % 1000 == 0 ? "mark " + i : "line " + i);
+            if (i % 777 == 0)
+            {
+                found += log.LinesFrom(seen).Count(l => l.StartsWith("mark "));
+                seen = log.LineCount;
+            }
+        }
+        found += log.LinesFrom(seen).Count(l => l.StartsWith("mark "));
+        Assert.Equal(GameLog.MemoryLines * 3 / 1000, found);
+        Assert.Equal(GameLog.MemoryLines * 3, log.LineCount);
+        Assert.InRange(log.Lines.Count, GameLog.MemoryLines * 9 / 10, GameLog.MemoryLines);
+        Assert.Equal("line " + (GameLog.MemoryLines * 3 - 1), log.Lines[^1]);
+    }
+}

@@ -76,6 +76,8 @@ internal sealed class SelectionScene : ISceneBuilder
 
         sel._play = ui.Button(canvas, "Play", 490, 600, 300, 90, "PLAY", sel.Play).GameObject;
         ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", sel.Home, UiKit.Muted);
+        // The mount showroom has no other way in; it goes on to level selection like PLAY.
+        ui.Button(canvas, "Showroom", 1030, 612, 220, 70, "MOUNTS", () => sel.Runtime.Scenes.Load(ShowroomScene.SceneName), UiKit.Teal);
         yield return 1f;
     }
 
