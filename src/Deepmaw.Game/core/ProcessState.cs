@@ -16,5 +16,6 @@ public static class ProcessState
         Quest.QuestManager.skipvalue = 0;
         Player.PlayerInputControllerC.running = false;
         Selection.Showroom = 0;
+        Creatures.AIfriendC.targetChange = false;
     }
 }

@@ -1,5 +1,4 @@
 using Deepmaw.Engine;
-using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Creatures;
