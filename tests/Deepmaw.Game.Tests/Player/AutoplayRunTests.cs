@@ -40,4 +40,28 @@ public sealed class AutoplayRunTests : IDisposable
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
         Assert.Contains(events, e => e.Contains("\"Level_Completed\""));
     }
+
+    /// <summary>
+    /// A player who only steers at the prey on the screen at full speed, without the swim keys, bites the
+    /// prey of quest 0 within 20 s of the start; one who only follows the guidance arrow reaches it within 30 s.
+    /// </summary>
+    [Theory]
+    [InlineData("chase", "first bite on SharkSmallBlack", 20f)]
+    [InlineData("arrow", "reached SharkSmallBlack", 30f)]
+    public void A_screen_only_player_catches_the_prey_of_quest_0(string style, string line, float within)
+    {
+        InappController._count = 0;
+        var o = CommandLine.Parse(new[]
+        {
+            "--headless", "--scene", "MainScene", "--set", "Quest=0", "--autoplay-style", style,
+            "--seconds", "45", "--seed", "1", "--data-dir", _dir,
+        }, out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(0, Launcher.Run(o));
+        var log = File.ReadAllLines(Path.Combine(_dir, "log.txt"));
+        var hit = log.FirstOrDefault(l => l.Contains($"autoplay: {style}: {line}"));
+        Assert.True(hit != null, string.Join(" | ", log.TakeLast(8)));
+        var seconds = float.Parse(hit.Split(' ')[^5], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(seconds <= within, hit);
+    }
 }
