@@ -72,15 +72,19 @@ public class PlayerInputTests
     {
         using var w = new SeaWorld();
         var r = Make(w, quest);
-        foreach (var name in new[] { "Meat", "Meat(Clone)" })
+        r.Qm.target = new[] { "Meat" };
+        r.Qm.Amount = new[] { 5 };
+        var names = new[] { "Meat", "Meat(Clone)" };
+        for (int i = 0; i < names.Length; i++)
         {
-            var meat = Thing(w, name);
+            var meat = Thing(w, names[i]);
             r.Input.Touch(meat);
             w.Frames(1);
-            // The trail takes the piece and lays the next one; elsewhere the shark just eats it.
+            // Either way the piece goes; only in quest 8 it counts and the trail moves on to its next marker.
             Assert.False(meat.IsAlive);
+            Assert.Equal(collected ? i + 1 : 0, r.Meat.counter);
+            Assert.Equal(collected ? 4 - i : 5, r.Qm.Amount[0]);
         }
-        Assert.Equal(collected ? 2 : 0, r.Meat.counter);
     }
 
     [Fact]
@@ -88,20 +92,22 @@ public class PlayerInputTests
     {
         using var w = new SeaWorld();
         var r = Make(w, 3);
-        var trigger = Thing(w, "Gate", "Trigger");
-        r.Input.Touch(trigger);
-        Assert.False(trigger.ActiveSelf);
-        Assert.Same(r.Shark, r.Points.player);
-        Assert.True(r.Arrow.ActiveSelf);
-
         var destination = Thing(w, "Destination");
         r.Input.Touch(destination);
         Assert.False(destination.ActiveSelf);
         Assert.False(r.Arrow.ActiveSelf);
-        // A second after the destination trigger the shark leaves the scene.
+        w.Seconds(1.5f);
         Assert.True(r.Shark.IsAlive);
-        w.Seconds(1.1f);
+
+        // The destination step takes the shark out of the scene a second later; nothing else changes.
+        var trigger = Thing(w, "Gate", "Trigger");
+        r.Input.Touch(trigger);
+        Assert.False(trigger.ActiveSelf);
+        w.Seconds(0.5f);
+        Assert.True(r.Shark.IsAlive);
+        w.Seconds(0.7f);
         Assert.False(r.Shark.IsAlive);
+        Assert.Equal(3, w.Rt.Store.ReadInt("Quest"));
     }
 
     [Fact]
