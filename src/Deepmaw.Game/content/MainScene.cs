@@ -91,8 +91,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.ZoneEnemies = areas.Select(a => a.Zone).ToArray();
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
-        MainSceneCreatures.Equip(scene, qmo, qm.ZoneEnemies);
         WorldEquip.Equip(scene, qmo, sharks, qm.ZoneEnemies);
+        // The creatures join what the world placed (the rival's cage); the kit then marks their enemies.
+        MainSceneCreatures.Equip(scene, qmo, sharks, qm.ZoneEnemies);
         MainSceneKit.Build(scene, qmo, sharks, qm.ZoneEnemies, scene.FindFirst<Swimming>(includeHidden: true));
         MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;

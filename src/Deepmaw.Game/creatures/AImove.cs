@@ -50,7 +50,6 @@ public sealed class AImove : Behaviour
     public static readonly string[] TargetTags = { "Player", "Ally", "Civilian", "Dragable" };
 
     StatusC _status;
-    SeaBounds _bounds;
     // The attack runs on timers rather than a sequence so a biting creature allocates nothing itself:
     // phase 1 is the wind-up, phase 2 the recovery after the hit.
     int _attackPhase;
@@ -73,7 +72,6 @@ public sealed class AImove : Behaviour
         followState = AIState.Idle;
         if (!useMecanim) Anim.Play(mainModel, idleAnimation);
         else animator ??= mainModel;
-        _bounds = FindFirst<SeaBounds>();
     }
 
     bool Hurt => _status != null && _status.health < _status.maxHealth;
@@ -86,13 +84,8 @@ public sealed class AImove : Behaviour
         if (useMecanim) Anim.SetBool(animator, "hurt", flinch);
         if (_attackPhase != 0) StepAttack(dt);
         if (followTarget != null && !followTarget.GameObject.IsLive) followTarget = null;
-        if (freeze || (_status != null && _status.freeze) || followTarget == null)
-        {
-            _bounds?.Keep(GameObject);
-            return;
-        }
+        if (freeze || (_status != null && _status.freeze) || followTarget == null) return;
         Chase(dt);
-        _bounds?.Keep(GameObject);
     }
 
     void Chase(float dt)

@@ -194,23 +194,4 @@ public class HunterTests
         Assert.True(h.Status.dead);
         Assert.False(h.Go.IsAlive);
     }
-
-    [Fact]
-    public void A_hunter_pushed_out_of_the_sea_or_under_the_floor_is_brought_back()
-    {
-        using var w = new SeaWorld();
-        var sea = w.Make("Sea").AddComponent<SeaBounds>();
-        sea.min = new Vector3(-50, -40, -50);
-        sea.max = new Vector3(50, -1, 50);
-        sea.floorAt = (x, z) => -30f;
-        var h = MakeHunter(w, new Vector3(0, -10, 0));
-        w.Frames(1);
-        h.Go.Transform.Position = new Vector3(80, -35, 0);
-        w.Frames(1);
-        Assert.Equal(new Vector3(50, -28.5f, 0), h.Go.Transform.Position);
-        h.Go.Transform.Position = new Vector3(float.NaN, 0, 0);
-        w.Frames(1);
-        Assert.True(MathUtil.IsFinite(h.Go.Transform.Position));
-        Assert.Contains(w.LogLines, l => l == "SharkBig left the sea and was brought back");
-    }
 }
