@@ -35,6 +35,14 @@ internal static class MainSceneFeel
         cue.GameObject.SetActive(false);
         goal.GameObject.SetActive(false);
 
+        // Options from the pause panel: a button in its top right corner.
+        var pause = scene.Find("pauseWindow", includeHidden: true);
+        if (pause != null)
+        {
+            var options = Frontend.OptionsPanelBuilder.Build(scene);
+            Ui.Button(pause.Transform, "OpenOptions", "OPTIONS", new(1, 0), new(-20, 20), new(180, 56), options.Open, Palette.Hex("#24466E"));
+        }
+
         var edge = Ui.Panel(root, "EdgeNotice", new(0.5f, 0.3f), Vector2.Zero, new(560, 64));
         Ui.Caption(edge.Transform, "Text", "THE CURRENT TURNS YOU BACK", 30, new(0.5f, 0.5f), Vector2.Zero, new(540, 56)).Color = Palette.Accent;
         edge.BlocksPointer = false;
