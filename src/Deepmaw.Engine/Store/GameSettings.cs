@@ -17,7 +17,7 @@ public sealed class GameSettings : IEngineSystem
     public const string FileName = "settings.json";
     public const int Version = 1;
 
-    public float MusicVolume { get; set; } = 0.8f;
+    public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
     public bool Fullscreen { get; set; }
     public bool InvertCamera { get; set; }
@@ -27,7 +27,7 @@ public sealed class GameSettings : IEngineSystem
     /// <summary>Each number's name in the file, its range and its default.</summary>
     public static readonly (string key, double min, double max, double fallback)[] Ranges =
     {
-        ("musicVolume", 0, 1, 0.8), ("effectsVolume", 0, 1, 1), ("windowWidth", 320, 16384, 1280), ("windowHeight", 200, 16384, 720),
+        ("musicVolume", 0, 1, 1), ("effectsVolume", 0, 1, 1), ("windowWidth", 320, 16384, 1280), ("windowHeight", 200, 16384, 720),
     };
 
     /// <summary>Where the file lives; none keeps the settings in memory only.</summary>

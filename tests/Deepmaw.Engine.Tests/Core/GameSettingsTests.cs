@@ -71,7 +71,7 @@ public sealed class GameSettingsTests : IDisposable
         };
         var defaults = new Dictionary<string, object>
         {
-            ["musicVolume"] = 0.8f, ["effectsVolume"] = 1f, ["windowWidth"] = 1280, ["windowHeight"] = 720, ["fullscreen"] = false, ["invertCamera"] = false,
+            ["musicVolume"] = 1f, ["effectsVolume"] = 1f, ["windowWidth"] = 1280, ["windowHeight"] = 720, ["fullscreen"] = false, ["invertCamera"] = false,
         };
         foreach (var k in got.Keys) Assert.Equal(k == key ? defaults[k] : kept[k], got[k]);
         var lines = rt.Log.Lines.Where(l => l.Contains("settings")).ToList();
@@ -93,7 +93,7 @@ public sealed class GameSettingsTests : IDisposable
         File.WriteAllText(File_, text);
         using var rt = Rt();
         var s = GameSettings.Of(rt);
-        Assert.Equal(0.8f, s.MusicVolume);
+        Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(1280, s.WindowWidth);
         Assert.False(File.Exists(File_));
         var aside = Assert.Single(Directory.GetFiles(_dir, GameSettings.FileName + ".damaged-*"));
