@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
     public bool Autoplay;
+    /// <summary>How the QA player plays: "hunt" (the default), "chase" or "arrow".</summary>
+    public string AutoplayStyle;
     public bool Verbose;
     public bool Help;
 }
@@ -29,7 +31,7 @@ public static class CommandLine
     public const string Usage =
         "usage: deepmaw [--headless] [--scene NAME] [--frames N | --seconds S] [--data-dir DIR]\n" +
         "               [--set KEY=VALUE]... [--input FILE] [--dump FILE] [--screenshot FILE] [--seed N]\n" +
-        "               [--size WxH] [--fullscreen] [--autoplay] [--verbose]";
+        "               [--size WxH] [--fullscreen] [--autoplay] [--autoplay-style hunt|chase|arrow] [--verbose]";
 
     /// <summary>Parses the arguments; on a bad one returns null with one line that names it.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -49,6 +51,12 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-style":
+                    o.AutoplayStyle = Next();
+                    if (o.AutoplayStyle is not ("hunt" or "chase" or "arrow"))
+                        return Fail(out error, $"--autoplay-style needs hunt, chase or arrow, not \"{o.AutoplayStyle}\"");
+                    o.Autoplay = true;
+                    break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene":

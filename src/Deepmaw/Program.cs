@@ -45,6 +45,7 @@ namespace Deepmaw
                 Seed = o.Seed,
                 Headless = o.Headless,
                 Autoplay = o.Autoplay,
+                AutoplayStyle = o.AutoplayStyle,
             });
             rt.Log.Echo = o.Verbose;
             if (noSave != null) rt.Notices.Show(noSave);

@@ -23,6 +23,8 @@ public sealed class RuntimeOptions
     public bool Headless { get; init; } = true;
     /// <summary>The QA player plays the current quest through the real controls.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>How the QA player plays (its own names); null for its default.</summary>
+    public string AutoplayStyle { get; init; }
 }
 
 /// <summary>

@@ -45,6 +45,7 @@ public static class MainSceneKit
         DayAndNight(scene, root.Transform, mainCam);
         var flight = Flight(scene, hud, questObject);
         WaterModes(scene, water, questObject, t, flight);
+        HomeVolume(scene, root.Transform);
         SurfaceThings(scene, root.Transform, t, home);
         Potions(scene, root.Transform, zones, t, home);
     }
@@ -430,6 +431,20 @@ public static class MainSceneKit
         foreach (var name in new[] { "SwimUp", "SwimDown" })
             group.Transform.Find(name)?.SetParent(panel.Transform, false);
         return panel;
+    }
+
+    /// <summary>
+    /// The home's volume ("HomeCollider") round the home reef, where the shark may sleep, unless the world's
+    /// home already has one.
+    /// </summary>
+    static void HomeVolume(Scene scene, Transform parent)
+    {
+        if (scene.Find("HomeCollider", includeHidden: true) != null) return;
+        var reef = scene.Find("HomeReef", includeHidden: true);
+        if (reef == null) return;
+        var home = new GameObject(scene, "HomeCollider", parent);
+        home.Transform.Position = reef.Transform.Position + new Vector3(0, 6, 0);
+        Trigger(home, 14f);
     }
 
     // ---- the surface of the home sea ----

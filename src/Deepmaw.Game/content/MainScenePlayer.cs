@@ -61,7 +61,8 @@ public static class MainScenePlayer
         root.AddComponent<CloseUpBinder>().groups = kit.CloseUpGroups.ToArray();
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
-        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+        if (scene.Runtime.Options.Autoplay)
+            new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>().style = scene.Runtime.Options.AutoplayStyle ?? "hunt";
     }
 
     /// <summary>
@@ -207,11 +208,17 @@ public static class MainScenePlayer
         rig.RightFinPart = SharkFactory.PectoralFinR;
     }
 
+    /// <summary>The bite's reach round the mouth, and its full height (it reaches half of that up and down).</summary>
+    public const float BiteRadius = 2.4f, BiteHeight = 8f;
+
     static GameObject Bite(Scene scene, Transform parent)
     {
         var bite = new GameObject(scene, "Bite", parent);
-        var col = bite.AddComponent<SphereCollider>();
-        col.Radius = 2f;
+        // An upright capsule at the mouth: a prey a few units above or below the jaws is caught too, so a
+        // bite aimed on the screen lands without first matching the prey's depth exactly.
+        var col = bite.AddComponent<CapsuleCollider>();
+        col.Radius = BiteRadius;
+        col.Height = BiteHeight;
         col.IsTrigger = true;
         var b = bite.AddComponent<BulletStatusC>();
         b.damage = 30;

@@ -66,6 +66,8 @@ public sealed class PlayeraddForce : Behaviour
             if (DestroyJetskiEffect != null) Spawn(DestroyJetskiEffect, at, other.Transform.Rotation);
             QuestM?.targetKilled(other);
             if (JetskiModel != null) Spawn(JetskiModel, at, MathUtil.Euler(90, 90, 0));
+            // Hidden at once, so a second touch in the same step finds it gone.
+            other.SetActive(false);
             Remove(other);
         }
     }

@@ -11,9 +11,9 @@ namespace Deepmaw.Game.QA;
 /// creature of that tag, or in a race the one nearest to the goal), leading it by its speed, swims up or down
 /// with the swim keys to its depth, holds the bite button ("Fire1") when prey is at the mouth, and presses the
 /// context key when a context button shows. A hunter that comes after the shark is turned on and bitten
-/// until it dies.
+/// until it dies. Two plainer styles (<see cref="style"/>) play as a player with only the screen to go by.
 /// </summary>
-public sealed class AutoplayPlayer : Behaviour, IInputBackend
+public sealed partial class AutoplayPlayer : Behaviour, IInputBackend
 {
     /// <summary>Buttons pressed whenever they are shown, in this order (the first quest's tour dialogs first).</summary>
     public string[] clickOrder = { "closeDialog", "infoBoxOk", "HideRateUs", "hideSuccessStartNext" };
@@ -99,13 +99,19 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
 
     void Steer()
     {
-        if (_joysticks.Count == 0) _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
+        if (_joysticks.Count == 0)
+        {
+            _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
+            // The QA player's hand is on the knob: no stick ramp.
+            foreach (var j in _joysticks) j.EaseExternal = false;
+        }
         var shark = FindFirst<dogsactive>()?.germanshepherds;
         if (shark == null || !shark.IsLive)
         {
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
         var prey = shark == null ? null : PickGoal(shark);
+        if (ScreenOnly(shark, prey)) return;
         if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
         rising = sinking = false;
         // Hands off until the quest has begun (a stick is on screen): a bite in the cut-scene could end the

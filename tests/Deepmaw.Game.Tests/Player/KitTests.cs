@@ -507,6 +507,35 @@ public class KitTests
     }
 
     [Fact]
+    public void A_shot_in_flight_hurts_the_enemy_it_reaches_and_is_gone()
+    {
+        using var w = new SeaWorld();
+        var s = MakeShark(w);
+        var enemy = w.Make("Enemy");
+        enemy.Tag = "Enemy";
+        enemy.Transform.Position = new Vector3(0, 0, 12);
+        enemy.AddComponent<CharacterMover>().Radius = 0.6f;
+        var es = enemy.AddComponent<StatusC>();
+        es.maxHealth = es.health = 100;
+        es.deathBody = w.Make("Body").Transform;
+        var templates = w.Make("Templates");
+        var ball = w.Make("Ball", templates.Transform);
+        var c = ball.AddComponent<SphereCollider>();
+        c.Radius = 0.9f;
+        c.IsTrigger = true;
+        var b = ball.AddComponent<BulletStatusC>();
+        (b.damage, b.damageMax) = (30, 30);
+        ball.AddComponent<BulletShotC>();
+        templates.SetActive(false);
+        w.Frames(2);
+        var shot = w.Rt.Spawn(ball, new Vector3(0, 0, 2), Quaternion.Identity);
+        shot.GetComponent<BulletStatusC>().Setting(20, 5, "Player", s.Go);
+        w.Seconds(0.8f);
+        Assert.False(shot.IsAlive);
+        Assert.InRange(es.health, 100 - 58, 100 - 42);
+    }
+
+    [Fact]
     public void The_parts_of_a_split_shot_deal_the_parent_shots_rolled_damage()
     {
         using var w = new SeaWorld();
