@@ -16,6 +16,7 @@ public static class ProcessState
         Quest.QuestManager.skipvalue = 0;
         Player.PlayerInputControllerC.running = false;
         Selection.Showroom = 0;
+        Frontend.RewardPanel.Clock = Frontend.RewardPanel.SystemClock;
         Creatures.AIfriendC.targetChange = false;
     }
 }

@@ -11,12 +11,13 @@ public sealed class ShowroomTests : IDisposable
 
     public void Dispose()
     {
-        gameplay.count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     Runtime Launch(string script)
     {
+        Deepmaw.Game.Core.ProcessState.Reset();
         var o = new LaunchOptions { Headless = true, DataDir = _dir };
         Assert.True(InputScript.TryParse(script, out var events, out var error), error);
         o.InputEvents = events;

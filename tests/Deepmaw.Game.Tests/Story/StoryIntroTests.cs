@@ -15,6 +15,7 @@ public sealed class StoryIntroTests : IDisposable
 
     Runtime Launch(string script = null)
     {
+        Deepmaw.Game.Core.ProcessState.Reset();
         var o = new LaunchOptions { Headless = true, DataDir = _dir };
         if (script != null)
         {

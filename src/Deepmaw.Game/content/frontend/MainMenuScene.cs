@@ -36,6 +36,7 @@ internal sealed class MainMenuScene : ISceneBuilder
         loadobj.SetActive(false);
 
         var mainCanvas = BuildMenu(scene, ui, am);
+        RewardsUi.AddTo(scene, mainCanvas);
         fake.MainCanvas = mainCanvas;
         mainCanvas.SetActive(false);
         yield return 0.7f;
