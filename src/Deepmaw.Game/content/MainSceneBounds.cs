@@ -89,7 +89,7 @@ internal static class MainSceneBounds
             var go = keeper.GameObject;
             if (go.GetComponent<SeabedShadow>() != null) continue;
             float r = go.GetComponent<CharacterMover>()?.Radius ?? keeper.radius;
-            Shadow(go, MathF.Max(1.2f, r * 3.2f));
+            Shadow(go, MathF.Max(2.6f, r * 3.4f));
         }
     }
 
