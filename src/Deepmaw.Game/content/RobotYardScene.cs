@@ -131,7 +131,7 @@ internal sealed class RobotYardScene : ISceneBuilder
         var hud = Ui.Canvas(scene, "YardHud", 10).Transform;
         var cfpp = Ui.Rect(hud, "CFPP", BottomRight, new(-24, -24), new(560, 230)).GameObject;
         var layer = cfpp.AddComponent<TouchControls>();
-        string[] zoneNames = { "ATTACK", "PUNCH", "", "", "", "", "MOUNT", "DISMOUNT", "HIT" };
+        string[] zoneNames = { "ATTACK", "PUNCH", "", "", "", "", "RIDE", "RIDE", "HIT" };
         string[] zoneButtons = { "Fire1", "Fire2", null, null, null, null, "Fire3", "Fire4", "Fire2" };
         for (int i = 0; i < zoneNames.Length; i++)
         {
@@ -167,6 +167,10 @@ internal sealed class RobotYardScene : ISceneBuilder
         forms.Horsein = inMark.Transform;
         forms.Horseout = outMark.Transform;
         forms.MainCamera = camGo;
+        // The form change shows zones 0, 1, 6 or 7, 8 by its own rule; both ride zones mount or dismount,
+        // whichever the hero's form calls for.
+        foreach (int i in new[] { 6, 7 })
+            layer.Zones[i].AddComponent<RideToggle>().horse = seahorse;
 
         Ui.Panel(hud, "YardTitle", TopCenter, new(0, 16), new(560, 56)).BlocksPointer = false;
         Ui.Caption(hud, "YardCaption", "ROBOT YARD", 34, TopCenter, new(0, 20), new(540, 48)).Color = Palette.Accent;
@@ -204,6 +208,20 @@ internal sealed class RobotYardScene : ISceneBuilder
         mr.Mesh = b.ToMesh("yardfloor");
         mr.Material = new Material("YardFloor", Vector4.One);
         mr.IsStatic = true;
+    }
+
+    /// <summary>A ride zone: holds "Fire3" (mount) while the seahorse is away, "Fire4" (dismount) while ridden.</summary>
+    internal sealed class RideToggle : Behaviour
+    {
+        public GameObject horse;
+        protected override void OnFrame()
+        {
+            var zone = GetComponent<TouchZone>();
+            if (zone == null || horse == null) return;
+            zone.ButtonName = horse.ActiveSelf ? "Fire4" : "Fire3";
+            var label = Core.Hud.FindLabel(GameObject);
+            if (label != null) label.Text = horse.ActiveSelf ? "DISMOUNT" : "MOUNT";
+        }
     }
 
     /// <summary>Spins the buggy's propeller while it drives.</summary>
