@@ -100,10 +100,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal RecordedFrame[] Recording;
     RecordedPass _pass;
 
+    // A scene load leaves the previous scene's meshes on the GPU; once the new scene has drawn for a while,
+    // those it has not drawn are freed (a hidden object's mesh comes back on its first draw).
+    const int FreeAfterFrames = 120;
+    Scene _drawnScene;
+    long _sceneSince = -1;
+
     public void Draw(int screenW, int screenH)
     {
         Stats = default;
         _frame++;
+        _meshes.Frame = _frame;
+        if (_rt.ActiveScene != _drawnScene) { _drawnScene = _rt.ActiveScene; _sceneSince = _frame; }
+        else if (_sceneSince >= 0 && _frame == _sceneSince + FreeAfterFrames) { _meshes.FreeUnusedSince(_sceneSince); _sceneSince = -1; }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Recording != null)
         {

@@ -49,6 +49,12 @@ internal sealed class TextureStore : IDisposable
         _textures[name] = tex;
     }
 
+    /// <summary>Frees a named texture (not a render target).</summary>
+    public void Remove(string name)
+    {
+        if (_textures.Remove(name, out var t)) Raylib.UnloadTexture(t);
+    }
+
     /// <summary>Makes a texture from RGBA pixels (row by row, top first).</summary>
     public static unsafe Texture2D FromPixels(int w, int h, Color[] pixels, bool mipmaps = false)
     {

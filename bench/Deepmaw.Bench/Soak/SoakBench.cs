@@ -100,8 +100,7 @@ public static class SoakBench
         {
             while (wall.Elapsed.TotalMinutes < minutes) { rt.Step(1f / 60f); Watch(); }
         }
-        nextSample = 0;
-        Watch();                                  // the closing sample
+        if (!window) { nextSample = 0; Watch(); }  // the closing sample (the window's renderer is gone by now)
         var summary = Summarise(samples, window, minutes, lastQuest, career.lastFailure);
         File.WriteAllText(Path.Combine(outDir, "summary.txt"), summary);
         Console.Write(summary);

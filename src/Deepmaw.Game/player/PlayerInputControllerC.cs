@@ -43,8 +43,8 @@ public sealed class PlayerInputControllerC : Behaviour
     public GameObject HomePopUp;
     public QuestManager questM;
     public Component aifriend;
-    public Component colQuest;
-    public Component freeQ;
+    public CollectionQuest colQuest;
+    public FreeQuests freeQ;
     public string EatingAnim = "Enter Anim Name";
     public float maxStamina = 1;
     public float stamina = 1;
@@ -52,7 +52,7 @@ public sealed class PlayerInputControllerC : Behaviour
     public float recoverStamina;
     public Vector3 dir = new(0, 0, 1);
     public DayNight daynight;
-    public Component pointAndDest;
+    public PointsAndDestinations pointAndDest;
     public GameObject gameManager;
     public bool tutorial = true;
     public int tutorialprogress;
@@ -88,10 +88,10 @@ public sealed class PlayerInputControllerC : Behaviour
         if (attack != null) useMecanim = attack.useMecanim;
         daynight = FindFirst<DayNight>();
         questM = FindFirst<QuestManager>();
-        freeQ = Partners.First(Runtime, "FreeQuests");
+        freeQ = FindFirst<FreeQuests>();
         aifriend = Partners.First(Runtime, "AIfriendC");
-        colQuest = Partners.First(Runtime, "CollectionQuest");
-        pointAndDest = Partners.First(Runtime, "PointsAndDestinations");
+        colQuest = FindFirst<CollectionQuest>();
+        pointAndDest = FindFirst<PointsAndDestinations>();
         HomePopUp?.SetActive(false);
     }
 
@@ -186,14 +186,14 @@ public sealed class PlayerInputControllerC : Behaviour
             if (questM.Exists() && questM.CurrentRecord?.TouchedMeatCounts == true)
             {
                 questM.consumed("Meat");
-                Partners.Call(colQuest, "gotOne", other);
+                if (colQuest.Exists()) colQuest.gotOne(other);
             }
             else Remove(other);
         }
         if (other.CompareTag("Trigger"))
         {
             other.SetActive(false);
-            Partners.Call(pointAndDest, "Action");
+            if (pointAndDest.Exists()) pointAndDest.Action();
         }
         if (name == "Destination")
         {

@@ -5,23 +5,6 @@ using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Tests.Player;
 
-/// <summary>Stand-ins for the objective behaviours the player reaches by class name.</summary>
-public static class Partner
-{
-    public sealed class CollectionQuest : Behaviour
-    {
-        public readonly List<GameObject> got = new();
-        public void gotOne(GameObject piece) => got.Add(piece);
-    }
-
-    public sealed class PointsAndDestinations : Behaviour
-    {
-        public int actions;
-        public void Action() => actions++;
-    }
-
-}
-
 /// <summary>The shark's input controller: the trigger volumes it swims into, the jump button, dodge rolls and sleep.</summary>
 public class PlayerInputTests
 {
@@ -33,8 +16,8 @@ public class PlayerInputTests
         public PlayerInputControllerC Input;
         public StatusC Status;
         public CharacterMotor Motor;
-        public Partner.CollectionQuest Meat;
-        public Partner.PointsAndDestinations Points;
+        public CollectionQuest Meat;
+        public PointsAndDestinations Points;
         public DayNight Day;
     }
 
@@ -61,8 +44,9 @@ public class PlayerInputTests
         r.Qm.arrow = new[] { r.Arrow };
         r.Qm.players = new[] { r.Shark };
         var partners = w.Make("Objectives");
-        r.Meat = partners.AddComponent<Partner.CollectionQuest>();
-        r.Points = partners.AddComponent<Partner.PointsAndDestinations>();
+        r.Meat = partners.AddComponent<CollectionQuest>();
+        r.Meat.positions = new[] { w.Make("MeatPoint0"), w.Make("MeatPoint1"), w.Make("MeatPoint2") };
+        r.Points = partners.AddComponent<PointsAndDestinations>();
         r.Day = partners.AddComponent<DayNight>();
         r.Day.Day = w.Make("DayRig");
         r.Day.Night = w.Make("NightRig");
@@ -88,14 +72,18 @@ public class PlayerInputTests
     {
         using var w = new SeaWorld();
         var r = Make(w, quest);
-        foreach (var name in new[] { "Meat", "Meat(Clone)" })
+        r.Qm.target = new[] { "Meat" };
+        r.Qm.Amount = new[] { 5 };
+        var names = new[] { "Meat", "Meat(Clone)" };
+        for (int i = 0; i < names.Length; i++)
         {
-            var meat = Thing(w, name);
+            var meat = Thing(w, names[i]);
             r.Input.Touch(meat);
             w.Frames(1);
-            Assert.Equal(collected, r.Meat.got.Contains(meat));
-            // The collection removes the piece itself; elsewhere the shark eats it.
-            Assert.Equal(collected, meat.IsAlive);
+            // Either way the piece goes; only in quest 8 it counts and the trail moves on to its next marker.
+            Assert.False(meat.IsAlive);
+            Assert.Equal(collected ? i + 1 : 0, r.Meat.counter);
+            Assert.Equal(collected ? 4 - i : 5, r.Qm.Amount[0]);
         }
     }
 
@@ -104,17 +92,22 @@ public class PlayerInputTests
     {
         using var w = new SeaWorld();
         var r = Make(w, 3);
-        var trigger = Thing(w, "Gate", "Trigger");
-        r.Input.Touch(trigger);
-        Assert.False(trigger.ActiveSelf);
-        Assert.Equal(1, r.Points.actions);
-        Assert.True(r.Arrow.ActiveSelf);
-
         var destination = Thing(w, "Destination");
         r.Input.Touch(destination);
         Assert.False(destination.ActiveSelf);
         Assert.False(r.Arrow.ActiveSelf);
-        Assert.Equal(1, r.Points.actions);
+        w.Seconds(1.5f);
+        Assert.True(r.Shark.IsAlive);
+
+        // The destination step takes the shark out of the scene a second later; nothing else changes.
+        var trigger = Thing(w, "Gate", "Trigger");
+        r.Input.Touch(trigger);
+        Assert.False(trigger.ActiveSelf);
+        w.Seconds(0.5f);
+        Assert.True(r.Shark.IsAlive);
+        w.Seconds(0.7f);
+        Assert.False(r.Shark.IsAlive);
+        Assert.Equal(3, w.Rt.Store.ReadInt("Quest"));
     }
 
     [Fact]
