@@ -77,6 +77,7 @@ internal static class MainSceneTutorial
 
         BuildTapRace(scene, questObject, qm, hud.Transform, top, sharks);
         RobotYardGate.Add(scene, qm, top);
+        MainSceneRating.Add(qm);
     }
 
     /// <summary>
