@@ -15,10 +15,14 @@ namespace Deepmaw.Game.Content;
 public static class MainSceneCreatures
 {
     /// <summary>
-    /// How far each quest's hunters notice a calm player. The shark grounds of quests 5, 7 and 9 reach the
-    /// quest's start, so a player who stays put is found; in quest 8 the sharks keep round the friend.
+    /// How far each quest's hunters notice a calm player. In quests 5, 7 and 9 the nearest hunter's notice
+    /// reaches the quest's start, so a player who stays put is found (in quest 5 the further ones notice
+    /// the player as it passes); in quest 8 the sharks keep round the friend.
     /// </summary>
-    static readonly Dictionary<int, float> HunterNotice = new() { [5] = 70f, [7] = 56f, [8] = 24f, [9] = 50f };
+    static readonly Dictionary<int, float> HunterNotice = new() { [5] = 45f, [7] = 56f, [8] = 24f, [9] = 70f };
+
+    /// <summary>The depth every quest starts at, below its area's origin.</summary>
+    const float StartDepth = -9f;
 
     /// <summary>How far a shark on watch notices the player: just outside its view.</summary>
     public const float WatcherNotice = 9f;
@@ -67,6 +71,9 @@ public static class MainSceneCreatures
                     // A shark on watch (its view fails the quest) keeps its post and notices only what
                     // swims almost into its view: being noticed there means being seen.
                     bool watcher = t.GameObject.GetComponentInChildren<World.PlayerTriggerShark>(true) != null;
+                    // Hunters keep their depth: they cruise about the depth the quest starts at, so they meet
+                    // the player head on rather than hanging over it.
+                    if (!watcher) t.Position = t.Position with { Y = zone.Transform.Position.Y + StartDepth + (n % 3 - 1) * 0.8f };
                     Hunter(scene, t.GameObject, kit, watcher ? WatcherNotice : notice, wander: !watcher);
                     SpawnPoint(scene, zone, t.GameObject.Transform.Position, n++);
                 }
@@ -215,6 +222,14 @@ public static class MainSceneCreatures
         swim.Speed = RivalSpeed;
         swim.Target = next;
         if (next != null) rival.Transform.LookAt(next.Position);
+        // With its prize it swims off past the quest's start, so the player sees what was lost.
+        var exit = new GameObject(scene, "RivalExit", zone.Transform);
+        exit.Transform.Position = o + new Vector3(14, -8, -20);
+        var carry = rival.AddComponent<CarryOff>();
+        carry.swimmer = swim;
+        carry.carried = inMouth;
+        carry.exit = exit.Transform;
+        carry.model = model;
     }
 
     /// <summary>
@@ -239,7 +254,7 @@ public static class MainSceneCreatures
         go.AddComponent<SoundSource>();
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 220;
-        status.atk = status.matk = 12;
+        status.atk = status.matk = 6;
         status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
         var point = new GameObject(scene, "AttackPoint", go.Transform);
         point.Transform.LocalPosition = new Vector3(0, 0, 3.2f);

@@ -31,7 +31,7 @@ public sealed class PointsAndDestinations : Behaviour
         var qm = GetComponent<QuestManager>() ?? FindFirst<QuestManager>();
         if (qm == null) return;
         questId = qm.questId;
-        int i = Partners.ShowroomIndex();
+        int i = Core.Selection.Showroom;
         player = qm.players != null && i >= 0 && i < qm.players.Length ? qm.players[i] : null;
     }
 

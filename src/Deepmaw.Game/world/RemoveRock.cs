@@ -54,7 +54,7 @@ public sealed class RemoveRock : Behaviour
     /// <summary>The attack button: an attack that breaks the rock touched for a moment.</summary>
     public void RemoveRockfunction()
     {
-        switch (Partners.ShowroomIndex())
+        switch (Core.Selection.Showroom)
         {
             case 0:
                 PlayAttack();

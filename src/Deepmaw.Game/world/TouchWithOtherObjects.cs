@@ -231,7 +231,7 @@ public sealed class TouchWithOtherObjects : Behaviour
         if (PickRockModel.Exists()) Remove(PickRockModel);
         var ik = Player?.GetComponentInChildren<Ikscript>(true);
         if (ik != null) ik.ikActive = true;
-        Show(InHand(Partners.ShowroomIndex()), true);
+        Show(InHand(Core.Selection.Showroom), true);
         Show(PickRockModelButton, false);
         CameraBack();
     }
@@ -239,7 +239,7 @@ public sealed class TouchWithOtherObjects : Behaviour
     public void DropRockModels()
     {
         CameraOff();
-        Show(InHand(Partners.ShowroomIndex()), false);
+        Show(InHand(Core.Selection.Showroom), false);
         var ik = Player?.GetComponentInChildren<Ikscript>(true);
         if (ik != null) ik.ikActive = false;
         var drop = DropRockModel;
