@@ -26,7 +26,7 @@ internal sealed class ContextButtons
             var button = Ui.Button(group.Transform, name, null, new(0.5f, 0.5f), Vector2.Zero, new(320, 84));
             var text = Ui.Label(button.Transform, "Text", caption, 28, new(0.5f, 0.5f), new(28, 0), new(240, 70));
             text.Bold = true;
-            var badge = Ui.Image(button.Transform, "Key", new(0, 0.5f), new(16, 0), new(48, 48), Palette.Panel);
+            var badge = Ui.Image(button.Transform, "KeyBadge", new(0, 0.5f), new(16, 0), new(48, 48), Palette.Panel);
             badge.CornerRadius = 10;
             badge.BlocksPointer = false;
             Ui.Label(badge.Transform, "Letter", ContextKey.KeyName, 28).Bold = true;

@@ -538,7 +538,7 @@ public static class MainSceneKit
 
             WaterJet = Shot("WaterJet", KitArt.Orb("water", KitArt.Water, ContentPalette.Shallows, 0.55f), new Vector3(0.1f, 0.25f, 0.3f),
                 ParticleKind.Bubble, KitArt.Water, 26f, 1.2f, 25, 35, AtkType.Physic, Elementala.Normal, hit);
-            FireBall = Shot("FireBall", KitArt.Orb("fire", KitArt.Spark, KitArt.Flame, 0.6f), new Vector3(1f, 0.45f, 0.1f),
+            FireBall = Shot("FireBall", KitArt.Orb("fire", KitArt.Spark, KitArt.Flame, 0.85f), new Vector3(1f, 0.45f, 0.1f),
                 ParticleKind.Sparkle, KitArt.Flame, 24f, 1.2f, 30, 40, AtkType.Magic, Elementala.Fire, hit);
             ThunderBolt = Shot("ThunderBolt", KitArt.Bolt, new Vector3(0.9f, 0.85f, 0.4f),
                 ParticleKind.Sparkle, KitArt.Spark, 40f, 0.8f, 35, 45, AtkType.Magic, Elementala.Lightning, hit);
@@ -575,7 +575,7 @@ public static class MainSceneKit
             var shot = go.AddComponent<BulletShotC>();
             (shot.Speed, shot.duration, shot.StoneHitEffect) = (speed, duration, hitEffect);
             var trail = go.AddComponent<ParticleEmitter>();
-            trail.Kind = trailKind; trail.Rate = 50; trail.Life = 0.6f; trail.Size = 0.4f; trail.SizeEnd = 0.1f; trail.Speed = 0.5f;
+            trail.Kind = trailKind; trail.Rate = 90; trail.Life = 0.7f; trail.Size = 0.6f; trail.SizeEnd = 0.1f; trail.Speed = 0.5f;
             trail.Spread = 1f; trail.Radius = 0.3f; trail.Color = trailColour; trail.ColorEnd = trailColour with { W = 0 };
             return go;
         }

@@ -83,13 +83,43 @@ public sealed class FuriousAttack : Behaviour
         enableAttack = true;
     }
 
+    Camera ViewCamera => (MainCam != null ? MainCam.GetComponent<Camera>() : null) ?? Camera.Main;
+
     void Pick()
     {
-        var cam = (MainCam != null ? MainCam.GetComponent<Camera>() : null) ?? Camera.Main;
+        var cam = ViewCamera;
         if (cam == null) return;
         var (origin, direction) = cam.ScreenPointToRay(this.Input().MousePosition);
         var prey = FirstPastShark(origin, direction, cam.Far);
         if (prey == null || !prey.CompareTag("Enemy")) return;
+        Attack(prey);
+    }
+
+    /// <summary>
+    /// The keyboard's pick (the furious key pressed again while armed): the marked enemy in view nearest the
+    /// middle of the screen; nothing when none is in view.
+    /// </summary>
+    public void PickNearest()
+    {
+        var cam = ViewCamera;
+        if (!enableAttack || cam == null) return;
+        var (w, h) = cam.PixelSize;
+        var middle = new Vector2(w * 0.5f, h * 0.5f);
+        GameObject best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var e in Enemies)
+        {
+            if (!e.Exists() || !e.IsLive) continue;
+            var p = cam.WorldToScreenPoint(e.Transform.Position);
+            if (p.Z <= 0 || p.X < 0 || p.Y < 0 || p.X > w || p.Y > h) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Y), middle);
+            if (d < bestD) { bestD = d; best = e; }
+        }
+        if (best != null) Attack(best);
+    }
+
+    void Attack(GameObject prey)
+    {
         Log.Write(prey.Name);
         PreyObject = prey;
         rotate = true;

@@ -3,7 +3,8 @@ using Deepmaw.Engine;
 namespace Deepmaw.Game.Player;
 
 /// <summary>
-/// The shark's kit controls that call its behaviours by name: the furious attack ("Furious", Q), the single
+/// The shark's kit controls that call its behaviours by name: the furious attack ("Furious", Q: marks the
+/// enemies, pressed again attacks the marked one nearest the middle of the view), the single
 /// skill shot ("Skill", K), the volley ("Volley", L), the special attack ("Special", B) and sleeping at the
 /// home ("Sleep", Z). The on-screen buttons call the same operations. Each does nothing while it cannot run
 /// (paused, frozen, an attack under way, away from home), so a press is never held over for later.
@@ -58,7 +59,10 @@ public sealed class KitKeys : Behaviour
     public void Furious()
     {
         var f = GetComponent<FuriousAttack>();
-        if (CanAct && f != null && !f.rotate) f.showTargets();
+        if (!CanAct || f == null || f.rotate) return;
+        // Armed already: the key picks the marked enemy nearest the middle of the view.
+        if (f.enableAttack) f.PickNearest();
+        else f.showTargets();
     }
 
     public void Skill()

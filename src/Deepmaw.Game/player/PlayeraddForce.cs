@@ -72,14 +72,11 @@ public sealed class PlayeraddForce : Behaviour
         }
     }
 
-    /// <summary>Sets the ally's follow switch (the ally behaviour's <c>allowFollowing</c>), where it has one.</summary>
+    /// <summary>Sets the ally's follow switch, where it has the ally behaviour.</summary>
     static void AllyFollows(GameObject ally)
     {
-        foreach (var c in ally.Components)
-        {
-            var f = c.GetType().GetField("allowFollowing");
-            if (f != null && f.FieldType == typeof(bool)) { f.SetValue(c, true); return; }
-        }
+        var friend = ally.GetComponent<Creatures.AIfriendC>();
+        if (friend != null) friend.allowFollowing = true;
     }
 
     IEnumerator BiteScene(string bodyName)

@@ -1,24 +1,28 @@
 using Deepmaw.Engine;
-using Deepmaw.Game.Player;
+using Deepmaw.Game.Creatures;
 
 namespace Deepmaw.Game.World;
 
 /// <summary>
-/// The world's one door to the ally behaviour (<c>AIfriendC</c>): whether an ally follows the shark, and
-/// switching its following on. A scene whose allies have no such behaviour leaves these steps out.
+/// The world's one door to the ally behaviour (<see cref="AIfriendC"/>): whether an ally follows the shark,
+/// and switching its following on. An object without the behaviour leaves these steps out.
 /// </summary>
 public static class Allies
 {
-    const string AllyBehaviour = "AIfriendC";
+    static AIfriendC Of(GameObject ally) => ally.Exists() ? ally.GetComponent<AIfriendC>() : null;
 
-    public static bool IsFollowing(GameObject ally) => Partners.Get(Partners.On(ally, AllyBehaviour), "allowFollowing", false);
+    public static bool IsFollowing(GameObject ally) => Of(ally)?.allowFollowing ?? false;
 
-    public static void SetFollowing(GameObject ally, bool follow) => Partners.Set(Partners.On(ally, AllyBehaviour), "allowFollowing", follow);
+    public static void SetFollowing(GameObject ally, bool follow)
+    {
+        var ai = Of(ally);
+        if (ai != null) ai.allowFollowing = follow;
+    }
 
-    /// <summary>Switches the ally behaviour itself on (it then follows its master).</summary>
+    /// <summary>Switches the ally behaviour itself on (it then keeps near its master).</summary>
     public static void EnableFollower(GameObject ally)
     {
-        var ai = Partners.On(ally, AllyBehaviour);
+        var ai = Of(ally);
         if (ai != null) ai.Enabled = true;
     }
 }

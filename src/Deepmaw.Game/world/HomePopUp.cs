@@ -1,5 +1,6 @@
 using Deepmaw.Engine;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Creatures;
 using Deepmaw.Game.Player;
 
 namespace Deepmaw.Game.World;
@@ -10,7 +11,7 @@ namespace Deepmaw.Game.World;
 /// </summary>
 public sealed class HomePopUp : Behaviour
 {
-    public Component aifriend;
+    public AIfriendC aifriend;
     public GameObject[] playerList = new GameObject[3];
     public GameObject Mate;
     public GameObject Child;
@@ -20,7 +21,7 @@ public sealed class HomePopUp : Behaviour
     public Button sleepWakeUpButton;
     public bool sleep;
 
-    protected override void OnSceneStart() => aifriend = Partners.First(Runtime, "AIfriendC");
+    protected override void OnSceneStart() => aifriend = FindFirst<AIfriendC>();
 
     protected override void OnFrame()
     {

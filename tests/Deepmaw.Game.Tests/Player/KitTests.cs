@@ -437,6 +437,30 @@ public class KitTests
     }
 
     [Fact]
+    public void The_furious_key_marks_the_enemies_and_pressed_again_attacks_the_one_in_view()
+    {
+        using var w = new SeaWorld();
+        var h = MakeHunt(w, 12f);
+        h.S.Go.AddComponent<KitKeys>();
+        w.Frames(1);
+        void Press()
+        {
+            w.Pad.Key("Q", true);
+            w.Frames(1);
+            w.Pad.Key("Q", false);
+            w.Frames(1);
+        }
+        Press();
+        Assert.True(h.F.enableAttack);
+        Assert.True(h.Marker.ActiveSelf);
+        Assert.False(h.F.rotate);
+        Press();
+        Assert.True(h.F.rotate);
+        Assert.Same(h.Prey, h.F.PreyObject);
+        Assert.Equal(0.5f, w.Rt.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_prey_gone_mid_charge_or_the_shark_hidden_still_brings_the_time_scale_back()
     {
         using var w = new SeaWorld();
@@ -613,6 +637,37 @@ public class KitTests
         Assert.Equal(new Vector3(3, 0, 8), copy.Transform.Position);
         Assert.True(Quaternion.Dot(MathUtil.Euler(90, 90, 0), copy.Transform.Rotation) is > 0.999f or < -0.999f);
         Assert.NotNull(w.Rt.Find("Blast(Clone)"));
+    }
+
+    [Fact]
+    public void An_ally_touched_counts_each_time_and_follows_and_a_cage_is_knocked_away_and_goes()
+    {
+        using var w = new SeaWorld();
+        var s = MakeShark(w);
+        var body = s.Go.AddComponent<PlayeraddForce>();
+        var ally = w.Make("Mate");
+        var friend = ally.AddComponent<Deepmaw.Game.Creatures.AIfriendC>();
+        var cage = w.Make("Cage");
+        cage.Transform.Position = new Vector3(0, 0, 30);
+        cage.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var rb = cage.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        w.Frames(2);
+        ally.Tag = "Ally";
+        cage.Tag = "Cage";
+        friend.allowFollowing = false;
+        body.Touch(ally);
+        body.Touch(ally);
+        Assert.Equal(2, s.Qm.count);
+        Assert.True(friend.allowFollowing);
+        body.Touch(cage);
+        Assert.False(rb.IsKinematic);
+        Assert.True(rb.UseGravity);
+        w.Seconds(1f);
+        Assert.True(cage.Transform.Position.Z > 30.2f, "pushed along the shark's forward");
+        w.Seconds(1.1f);
+        Assert.False(cage.IsAlive);
     }
 
     [Fact]
