@@ -37,6 +37,27 @@ internal sealed class GpuMeshes : IDisposable
     public bool KeepForgotten;
     readonly List<Mesh> _kept = new();
 
+    /// <summary>
+    /// Frees every GPU mesh whose engine mesh is not in <paramref name="keep"/>, and every merged model built
+    /// from one: what a scene that has gone drew. Called once the next scene is shown.
+    /// </summary>
+    public void KeepOnly(HashSet<EMesh> keep)
+    {
+        _drop.Clear();
+        foreach (var m in _cache.Keys) if (!keep.Contains(m)) _drop.Add(m);
+        foreach (var m in _drop) Forget(m);
+        _stale.Clear();
+        foreach (var (k, e) in _partSets)
+            if (!k.AllIn(keep))
+            {
+                _stale.Add(k);
+                if (KeepForgotten) _kept.Add(e.gpu); else Raylib.UnloadMesh(e.gpu);
+            }
+        foreach (var k in _stale) _partSets.Remove(k);
+    }
+
+    readonly List<EMesh> _drop = new();
+
     public void Forget(EMesh m)
     {
         if (!_cache.Remove(m, out var e)) return;
@@ -107,6 +128,14 @@ internal sealed class GpuMeshes : IDisposable
             if (_meshes.Count != o._meshes.Count) return false;
             for (int i = 0; i < _meshes.Count; i++)
                 if (!ReferenceEquals(_meshes[i], o._meshes[i])) return false;
+            return true;
+        }
+
+        /// <summary>Every mesh of the set (empty slots aside) is one of <paramref name="keep"/>.</summary>
+        public bool AllIn(HashSet<EMesh> keep)
+        {
+            for (int i = 0; i < _meshes.Count; i++)
+                if (_meshes[i] != null && !keep.Contains(_meshes[i])) return false;
             return true;
         }
 
