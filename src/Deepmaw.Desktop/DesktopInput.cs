@@ -9,8 +9,8 @@ namespace Deepmaw.Desktop;
 /// gamepad into the engine's input model. It reports changes only (a key going down or up, the mouse moving),
 /// so a scripted <c>--input</c> backend feeding the same model is not overwritten every frame.
 /// Gamepad: left stick drives the movement joysticks (and "Horizontal"/"Vertical"), right stick "Mouse X" and
-/// "Mouse Y", A holds "Jump", X or the right bumper "Fire1", Y the shot buttons, the left bumper and
-/// trigger "SwimUp" and "SwimDown".
+/// "Mouse Y", A holds "Jump", B "Context" (the context button), X or the right bumper "Fire1", Y the shot
+/// buttons, the left bumper and trigger "SwimUp" and "SwimDown".
 /// </summary>
 internal sealed class DesktopInput : IInputBackend
 {
@@ -112,7 +112,7 @@ internal sealed class DesktopInput : IInputBackend
     {
         bool pad = Raylib.IsGamepadAvailable(0);
         Vector2 left = Vector2.Zero, right = Vector2.Zero;
-        bool a = false, x = false, y = false, up = false, down = false;
+        bool a = false, b = false, x = false, y = false, up = false, down = false;
         if (pad)
         {
             left = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
@@ -122,12 +122,14 @@ internal sealed class DesktopInput : IInputBackend
             y = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
             up = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1);
             down = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
+            b = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
         }
         SendButton(feed, "Jump", a);
         SendButton(feed, "Fire1", x);
         foreach (var shot in ShotButtons) SendButton(feed, shot, y);
         SendButton(feed, "SwimUp", up);
         SendButton(feed, "SwimDown", down);
+        SendButton(feed, "Context", b);
         SendAxis(feed, InputModel.Horizontal, left.X);
         SendAxis(feed, InputModel.Vertical, left.Y);
         SendAxis(feed, InputModel.MouseX, right.X * LookSpeed);

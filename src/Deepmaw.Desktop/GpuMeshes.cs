@@ -4,10 +4,17 @@ using EMesh = Deepmaw.Engine.Mesh;
 
 namespace Deepmaw.Desktop;
 
-/// <summary>Uploads engine meshes to the GPU once (again when their version changes) and frees them at exit.</summary>
+/// <summary>
+/// Uploads engine meshes to the GPU once (again when their version changes) and frees them at exit, or
+/// earlier through <see cref="FreeUnusedSince"/> (the renderer frees what the previous scene alone drew).
+/// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     readonly Dictionary<EMesh, (Mesh gpu, int version)> _cache = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EMesh, long> _used = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<PartSet, long> _partsUsed = new();
+    /// <summary>The frame being drawn (set by the renderer): every mesh handed out is marked with it.</summary>
+    public long Frame;
     readonly Action<string> _log;
     readonly HashSet<EMesh> _refused = new(ReferenceEqualityComparer.Instance);
 
@@ -19,7 +26,7 @@ internal sealed class GpuMeshes : IDisposable
 
     public bool TryGet(EMesh m, out Mesh gpu)
     {
-        if (_cache.TryGetValue(m, out var e) && e.version == m.Version) { gpu = e.gpu; return true; }
+        if (_cache.TryGetValue(m, out var e) && e.version == m.Version) { gpu = e.gpu; _used[m] = Frame; return true; }
         if (_cache.TryGetValue(m, out e)) { Raylib.UnloadMesh(e.gpu); _cache.Remove(m); }
         if (m.VertexCount == 0 || m.Indices.Length < 3) { gpu = default; return false; } // nothing to draw (a hidden level of detail)
         if (m.VertexCount > 65535)
@@ -30,6 +37,7 @@ internal sealed class GpuMeshes : IDisposable
         }
         gpu = Upload(m);
         _cache[m] = (gpu, m.Version);
+        _used[m] = Frame;
         return true;
     }
 
@@ -37,30 +45,16 @@ internal sealed class GpuMeshes : IDisposable
     public bool KeepForgotten;
     readonly List<Mesh> _kept = new();
 
-    /// <summary>
-    /// Frees every GPU mesh whose engine mesh is not in <paramref name="keep"/>, and every merged model built
-    /// from one: what a scene that has gone drew. Called once the next scene is shown.
-    /// </summary>
-    public void KeepOnly(HashSet<EMesh> keep)
+    /// <summary>Marks an uploaded mesh as used this frame, so the sweep of the last scene's meshes keeps it.</summary>
+    public void MarkUsed(EMesh m)
     {
-        _drop.Clear();
-        foreach (var m in _cache.Keys) if (!keep.Contains(m)) _drop.Add(m);
-        foreach (var m in _drop) Forget(m);
-        _stale.Clear();
-        foreach (var (k, e) in _partSets)
-            if (!k.AllIn(keep))
-            {
-                _stale.Add(k);
-                if (KeepForgotten) _kept.Add(e.gpu); else Raylib.UnloadMesh(e.gpu);
-            }
-        foreach (var k in _stale) _partSets.Remove(k);
+        if (_cache.ContainsKey(m)) _used[m] = Frame;
     }
-
-    readonly List<EMesh> _drop = new();
 
     public void Forget(EMesh m)
     {
         if (!_cache.Remove(m, out var e)) return;
+        _used.Remove(m);
         if (KeepForgotten) _kept.Add(e.gpu);
         else Raylib.UnloadMesh(e.gpu);
     }
@@ -73,7 +67,7 @@ internal sealed class GpuMeshes : IDisposable
     public bool TryGetParts(IReadOnlyList<EMesh> parts, out Mesh gpu, out int triangles)
     {
         var key = new PartSet(parts);
-        if (_partSets.TryGetValue(key, out var e)) { gpu = e.gpu; triangles = e.triangles; return true; }
+        if (_partSets.TryGetValue(key, out var e)) { gpu = e.gpu; triangles = e.triangles; _partsUsed[key] = Frame; return true; }
         int vc = 0;
         foreach (var m in parts) if (m != null) vc += m.VertexCount;
         if (vc == 0 || vc > 65535) { gpu = default; triangles = 0; return false; }
@@ -85,10 +79,12 @@ internal sealed class GpuMeshes : IDisposable
                 _stale.Add(k);
                 if (KeepForgotten) _kept.Add(old.gpu); else Raylib.UnloadMesh(old.gpu);
             }
-        foreach (var k in _stale) _partSets.Remove(k);
+        foreach (var k in _stale) { _partSets.Remove(k); _partsUsed.Remove(k); }
         gpu = Upload(parts, true);
         triangles = gpu.TriangleCount;
-        _partSets[key.Copy()] = (gpu, triangles);
+        var stored = key.Copy();
+        _partSets[stored] = (gpu, triangles);
+        _partsUsed[stored] = Frame;
         return true;
     }
 
@@ -128,14 +124,6 @@ internal sealed class GpuMeshes : IDisposable
             if (_meshes.Count != o._meshes.Count) return false;
             for (int i = 0; i < _meshes.Count; i++)
                 if (!ReferenceEquals(_meshes[i], o._meshes[i])) return false;
-            return true;
-        }
-
-        /// <summary>Every mesh of the set (empty slots aside) is one of <paramref name="keep"/>.</summary>
-        public bool AllIn(HashSet<EMesh> keep)
-        {
-            for (int i = 0; i < _meshes.Count; i++)
-                if (_meshes[i] != null && !keep.Contains(_meshes[i])) return false;
             return true;
         }
 
@@ -206,6 +194,25 @@ internal sealed class GpuMeshes : IDisposable
         }
         mesh.Vertices = null; mesh.Normals = null; mesh.TexCoords = null; mesh.Colors = null; mesh.TexCoords2 = null;
         return mesh;
+    }
+
+    readonly List<EMesh> _drop = new();
+    readonly List<PartSet> _dropParts = new();
+
+    /// <summary>Frees every GPU mesh not handed out since <paramref name="frame"/>; returns how many.</summary>
+    public int FreeUnusedSince(long frame)
+    {
+        _drop.Clear();
+        foreach (var (m, at) in _used) if (at < frame) _drop.Add(m);
+        foreach (var m in _drop) Forget(m);
+        _dropParts.Clear();
+        foreach (var (k, at) in _partsUsed) if (at < frame) _dropParts.Add(k);
+        foreach (var k in _dropParts)
+        {
+            if (_partSets.Remove(k, out var e)) { if (KeepForgotten) _kept.Add(e.gpu); else Raylib.UnloadMesh(e.gpu); }
+            _partsUsed.Remove(k);
+        }
+        return _drop.Count + _dropParts.Count;
     }
 
     static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

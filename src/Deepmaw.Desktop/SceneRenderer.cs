@@ -61,6 +61,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Effects _effects;
     public readonly TextureStore Textures;
     internal GpuMeshes Meshes => _meshes;
+    /// <summary>GPU objects held now: meshes (single and merged), textures, render targets.</summary>
+    internal (int meshes, int textures, int targets) GpuObjects => (_meshes.Count + _meshes.PartSetCount, Textures.TextureCount, Textures.TargetCount);
     public RenderStats Stats;
 
     struct DrawItem
@@ -98,10 +100,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal RecordedFrame[] Recording;
     RecordedPass _pass;
 
+    // A scene load leaves the previous scene's meshes on the GPU; once the new scene has drawn for a while,
+    // those it has neither drawn nor holds (hidden objects' meshes count as held, see SceneShown) are freed.
+    const int FreeAfterFrames = 120;
+    Scene _drawnScene;
+    long _sceneSince = -1;
+
     public void Draw(int screenW, int screenH)
     {
         Stats = default;
         _frame++;
+        _meshes.Frame = _frame;
+        if (_rt.ActiveScene != _drawnScene) { _drawnScene = _rt.ActiveScene; _sceneSince = _frame; }
+        else if (_sceneSince >= 0 && _frame == _sceneSince + FreeAfterFrames) { _meshes.FreeUnusedSince(_sceneSince); _sceneSince = -1; }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (Recording != null)
         {
@@ -217,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)w / h;
         var proj = cam.OrthographicSize > 0
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
-            : Raymath.MatrixPerspective(cam.FieldOfView * MathUtil.Deg2Rad, aspect, cam.Near, cam.Far);
+            : Raymath.MatrixPerspective(cam.FieldOfViewFor(aspect) * MathUtil.Deg2Rad, aspect, cam.Near, cam.Far);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
@@ -251,7 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Past the distance where the fog hides everything nothing is drawn.
         var frustum = new Frustum(cam, aspect, MathF.Min(cam.Far, FogFar(rs)));
         // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
-        _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
         _orthoPixels = cam.OrthographicSize > 0 ? h * 0.5f / cam.OrthographicSize : 0f;
         // A picture drawn into a texture (the minimap, seen from high above at a few pixels per unit) takes
         // every mesh at its coarsest level: the finer ones would add triangles it has no pixels for.
@@ -340,7 +351,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int _prepareNext;
     bool _prepareBatched;
     readonly StaticBatches _nextBatches = new();
-    readonly HashSet<EMesh> _keep = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Readies a built scene for its first frame within <paramref name="budgetMs"/> milliseconds of this
@@ -387,31 +397,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The first frame of a newly shown scene: takes the batches merged for it ahead, and frees the GPU
-    /// meshes of the scene that went (what neither the new scene nor the objects kept across loads has).
+    /// The first frame of a newly shown scene: takes the batches merged for it ahead, and marks every mesh the
+    /// scene has, the hidden ones too, as used now, so the sweep of what only the last scene drew (two seconds
+    /// on) keeps the templates the game spawns from later.
     /// </summary>
     void SceneShown()
     {
-        bool first = _shownScene == null;
         _shownScene = _rt.ActiveScene;
         if (_nextBatches.Scene == _shownScene) _batches.TakeFrom(_nextBatches, _meshes);
         else _nextBatches.Clear(_meshes);
         _preparing = null;
         _prepareList.Clear();
-        if (first) return;
-        _keep.Clear();
         _renderers.Clear();
         _shownScene.CollectAll(_renderers, includeHidden: true);
-        _rt.Persistent.CollectAll(_renderers, includeHidden: true);
         foreach (var r in _renderers)
         {
-            if (r.Mesh != null) _keep.Add(r.Mesh);
-            if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _keep.Add(m);
+            if (r.Mesh != null) _meshes.MarkUsed(r.Mesh);
+            if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _meshes.MarkUsed(m);
         }
-        foreach (var b in _batches.Items) _keep.Add(b.Mesh);
-        _keep.Add(_effects.WaterMesh);
-        _meshes.KeepOnly(_keep);
-        _keep.Clear();
+        foreach (var b in _batches.Items) _meshes.MarkUsed(b.Mesh);
+        _renderers.Clear();
     }
 
     /// <summary>A part drawn smaller than this radius in pixels (a far shark's eye, fin or teeth) is not drawn.</summary>
@@ -627,7 +632,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var f = cam.Transform.Forward;
         float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        float t = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float t = MathF.Tan(cam.FieldOfViewFor((float)w / h) * 0.5f * MathUtil.Deg2Rad);
         float ndc = MathF.Tan(-pitch) / t;
         int horizon = Math.Clamp((int)(y + (1f - ndc) * 0.5f * h), y, y + h);
         Vector3 top, bottom;
@@ -661,7 +666,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _view = cam.ViewMatrix;
             _near = cam.Near; _far = far; _ortho = cam.OrthographicSize; _aspect = aspect;
-            _ty = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            _ty = MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
             _tx = _ty * aspect;
             _cx = MathF.Sqrt(1 + _tx * _tx);
             _cy = MathF.Sqrt(1 + _ty * _ty);

@@ -8,6 +8,9 @@ internal sealed class TextureStore : IDisposable
     readonly Dictionary<string, RenderTexture2D> _targets = new();
     readonly Dictionary<string, Texture2D> _textures = new();
     public Texture2D White { get; }
+    /// <summary>Textures and render targets held on the GPU (the white texture counts as one).</summary>
+    public int TextureCount => _textures.Count + 1;
+    public int TargetCount => _targets.Count;
 
     public TextureStore()
     {
@@ -44,6 +47,12 @@ internal sealed class TextureStore : IDisposable
     {
         if (_textures.TryGetValue(name, out var old)) Raylib.UnloadTexture(old);
         _textures[name] = tex;
+    }
+
+    /// <summary>Frees a named texture (not a render target).</summary>
+    public void Remove(string name)
+    {
+        if (_textures.Remove(name, out var t)) Raylib.UnloadTexture(t);
     }
 
     /// <summary>Makes a texture from RGBA pixels (row by row, top first).</summary>

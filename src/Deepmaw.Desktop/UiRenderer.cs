@@ -18,13 +18,16 @@ internal sealed class UiRenderer : IDisposable
     readonly Runtime _rt;
     readonly TextureStore _textures;
     readonly UiFonts _fonts;
-    readonly ConditionalWeakTable<Sprite, SpriteTexture> _pixelSprites = new();
+    readonly Dictionary<Sprite, SpriteTexture> _pixelSprites = new(ReferenceEqualityComparer.Instance);
+    readonly List<Sprite> _dropSprites = new();
+    Scene _drawnScene;
+    long _frame, _sceneSince = -1;
     readonly HashSet<string> _missing = new();
     readonly List<string> _lines = new();
     readonly StringBuilder _line = new();
     readonly List<float> _angles = new();
 
-    sealed class SpriteTexture { public Texture2D Texture; }
+    sealed class SpriteTexture { public Texture2D Texture; public string Name; public long Used; }
 
     public UiRenderer(Runtime rt, TextureStore textures)
     {
@@ -38,6 +41,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw(int w, int h)
     {
+        FreeSpritesOfOldScenes();
         ItemsDrawn = 0;
         var ui = _rt.GetSystem<UiSystem>();
         if (ui == null) return;
@@ -55,6 +59,7 @@ internal sealed class UiRenderer : IDisposable
                 var g = el.Graphic;
                 if (g == null || !g.Enabled || !el.GameObject.IsLive) continue;
                 var r = el.ScreenRect;
+                if (el.Modal) Box(new ScreenRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector4(0, 0, 0, UiRect.ModalDim), 0f);
                 if (g is UiImage img) DrawImage(img, r, scale);
                 else if (g is UiLabel l) DrawText(l.Text, r, l.FontSize * scale, l.DrawColor, l.Alignment, l.Wrap, l.Bold, l.Shadow, l.ShadowColor);
                 ItemsDrawn++;
@@ -226,7 +231,9 @@ internal sealed class UiRenderer : IDisposable
         if (sprite == null) return false;
         if (sprite.Pixels != null && sprite.Width > 0 && sprite.Height > 0 && sprite.Pixels.Length >= sprite.Width * sprite.Height * 4)
         {
-            tex = _pixelSprites.GetValue(sprite, _upload ??= Upload).Texture;
+            if (!_pixelSprites.TryGetValue(sprite, out var st)) _pixelSprites[sprite] = st = Upload(sprite);
+            st.Used = _frame;
+            tex = st.Texture;
             return true;
         }
         if (_textures.TryGet(sprite.Name, out tex, out flipped)) return true;
@@ -234,16 +241,30 @@ internal sealed class UiRenderer : IDisposable
         return false;
     }
 
-    /// <summary>The upload as one delegate, not a new one each time a sprite is looked up.</summary>
-    ConditionalWeakTable<Sprite, SpriteTexture>.CreateValueCallback _upload;
-
     SpriteTexture Upload(Sprite s)
     {
         var px = new Color[s.Width * s.Height];
         for (int i = 0; i < px.Length; i++) px[i] = new Color(s.Pixels[i * 4], s.Pixels[i * 4 + 1], s.Pixels[i * 4 + 2], s.Pixels[i * 4 + 3]);
-        var t = new SpriteTexture { Texture = TextureStore.FromPixels(s.Width, s.Height, px) };
-        _textures.Add("sprite:" + RuntimeHelpers.GetHashCode(s), t.Texture); // owned (and freed) by the store
+        var t = new SpriteTexture { Texture = TextureStore.FromPixels(s.Width, s.Height, px), Name = "sprite:" + RuntimeHelpers.GetHashCode(s) };
+        _textures.Add(t.Name, t.Texture); // owned (and freed) by the store
         return t;
+    }
+
+    // Sprites made by an earlier scene's builder are freed once the new scene has drawn for two seconds or so
+    // without them, so scene loads do not pile up textures.
+    void FreeSpritesOfOldScenes()
+    {
+        _frame++;
+        if (_rt.ActiveScene != _drawnScene) { _drawnScene = _rt.ActiveScene; _sceneSince = _frame; return; }
+        if (_sceneSince < 0 || _frame != _sceneSince + 120) return;
+        _dropSprites.Clear();
+        foreach (var (sprite, st) in _pixelSprites) if (st.Used < _sceneSince) _dropSprites.Add(sprite);
+        foreach (var sprite in _dropSprites)
+        {
+            _textures.Remove(_pixelSprites[sprite].Name);
+            _pixelSprites.Remove(sprite);
+        }
+        _sceneSince = -1;
     }
 
     // ---- text ----

@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     /// <summary>A fixed scale for the world's picture (0.5 to 1), or null to let the window choose it.</summary>
     public float? RenderScale;
     public bool Autoplay;
+    /// <summary>How the QA player plays: "hunt" (the default), "chase" or "arrow".</summary>
+    public string AutoplayStyle;
     public bool Verbose;
     public bool Help;
 }
@@ -31,7 +33,7 @@ public static class CommandLine
     public const string Usage =
         "usage: deepmaw [--headless] [--scene NAME] [--frames N | --seconds S] [--data-dir DIR]\n" +
         "               [--set KEY=VALUE]... [--input FILE] [--dump FILE] [--screenshot FILE] [--seed N]\n" +
-        "               [--size WxH] [--fullscreen] [--render-scale S] [--autoplay] [--verbose]";
+        "               [--size WxH] [--fullscreen] [--render-scale S] [--autoplay] [--autoplay-style hunt|chase|arrow] [--verbose]";
 
     /// <summary>Parses the arguments; on a bad one returns null with one line that names it.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -51,6 +53,12 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-style":
+                    o.AutoplayStyle = Next();
+                    if (o.AutoplayStyle is not ("hunt" or "chase" or "arrow"))
+                        return Fail(out error, $"--autoplay-style needs hunt, chase or arrow, not \"{o.AutoplayStyle}\"");
+                    o.Autoplay = true;
+                    break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene":
@@ -125,6 +133,9 @@ public static class CommandLine
             }
         }
         if (o.Frames > 0 && o.Seconds > 0) return Fail(out error, "--frames and --seconds cannot both be given");
+        if (o.DumpFile != null && OutputFileProblem(o.DumpFile) is string dumpWhy) return Fail(out error, $"--dump {Short(o.DumpFile)}: {dumpWhy}");
+        if (o.ScreenshotFile != null && OutputFileProblem(o.ScreenshotFile) is string shotWhy) return Fail(out error, $"--screenshot {Short(o.ScreenshotFile)}: {shotWhy}");
+        if (o.DataDir != null && DataDirProblem(o.DataDir) is string dirWhy) return Fail(out error, $"--data-dir {Short(o.DataDir)}: {dirWhy}");
         if (o.InputFile != null)
         {
             string text;
@@ -135,6 +146,55 @@ public static class CommandLine
                 return Fail(out error, $"--input {o.InputFile}: {why}");
         }
         return o;
+    }
+
+    /// <summary>A path shortened for an error line (an over-long one would bury the message).</summary>
+    public static string Short(string path) => path.Length > 80 ? path[..40] + "..." + path[^20..] : path;
+
+    /// <summary>Why a file the run writes at exit cannot be written there (null when it can).</summary>
+    public static string OutputFileProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "is a folder, not a file";
+            if (Path.GetFileName(full).Length > 255) return "the file name is too long";
+            var dir = Path.GetDirectoryName(full);
+            for (var d = dir; !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            {
+                if (File.Exists(d)) return $"{Short(d)} is a file, not a folder";
+                if (Directory.Exists(d)) break;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
+        { return "not a usable path (" + e.Message + ")"; }
+    }
+
+    /// <summary>
+    /// Why progress cannot be kept in this data folder (null when it can): it is made if missing, and must
+    /// not be a file or lie under one. A folder that exists but refuses writes is not refused here: the game
+    /// runs and says on screen that it cannot save.
+    /// </summary>
+    public static string DataDirProblem(string dir)
+    {
+        try
+        {
+            var full = Path.GetFullPath(dir);
+            if (File.Exists(full)) return "is a file, not a folder";
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
+        {
+            return "cannot be used as the data folder (" + FirstSentence(e.Message) + ")";
+        }
+    }
+
+    static string FirstSentence(string m)
+    {
+        m = m.Replace('\n', ' ');
+        return m.Length > 160 ? m[..160] + "..." : m;
     }
 
     static LaunchOptions Fail(out string error, string message)

@@ -27,14 +27,28 @@ namespace Deepmaw
 
         public static Runtime CreateRuntime(LaunchOptions o)
         {
+            // The per-user folder is not an argument: when it cannot be used the game still runs, without saving.
+            string dataDir = o.DataDir, noSave = null;
+            if (dataDir == null)
+            {
+                dataDir = CommandLine.DefaultDataDir();
+                if (CommandLine.DataDirProblem(dataDir) is string why)
+                {
+                    noSave = $"progress is not saved this time: {CommandLine.Short(dataDir)} {why}";
+                    Console.Error.WriteLine("deepmaw: " + noSave);
+                    dataDir = null;
+                }
+            }
             var rt = new Runtime(new RuntimeOptions
             {
-                DataDir = o.DataDir ?? CommandLine.DefaultDataDir(),
+                DataDir = dataDir,
                 Seed = o.Seed,
                 Headless = o.Headless,
                 Autoplay = o.Autoplay,
+                AutoplayStyle = o.AutoplayStyle,
             });
             rt.Log.Echo = o.Verbose;
+            if (noSave != null) rt.Notices.Show(noSave);
             GameSetup.Register(rt);
             if (o.InputEvents != null) rt.AddSystem(new ScriptedInputSystem(rt, o.InputEvents));
             foreach (var (key, value) in o.Sets)
@@ -63,6 +77,8 @@ namespace Deepmaw
                 return 2;
             }
             int code;
+            // Autoplay from the main menu plays the whole career; from another scene only that scene's quest.
+            var career = o.Autoplay && scene == GameSetup.FirstScene ? Deepmaw.Game.QA.CareerAutoplay.Start(rt) : null;
             rt.Scenes.LoadNow(scene);
             if (o.Headless)
             {
@@ -77,7 +93,21 @@ namespace Deepmaw
                     ScreenshotPath = o.ScreenshotFile, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
                 });
             }
-            if (o.DumpFile != null) SceneDump.Write(rt, o.DumpFile);
+            if (career != null && !career.complete)
+            {
+                Console.Error.WriteLine(career.failure ?? $"career: not complete when the run ended, at step \"{career.step}\" after {career.questsWon} quests won (--seconds or --frames too short?)");
+                if (career.failure == null) rt.Log.Write($"career: not complete when the run ended, at step \"{career.step}\"");
+                code = code == 0 ? 1 : code;
+            }
+            if (o.DumpFile != null)
+            {
+                try { SceneDump.Write(rt, o.DumpFile); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"deepmaw: --dump {CommandLine.Short(o.DumpFile)}: could not be written ({e.Message})");
+                    code = code == 0 ? 1 : code;
+                }
+            }
             rt.Store.Flush();
             rt.Analytics.Flush();
             return code;

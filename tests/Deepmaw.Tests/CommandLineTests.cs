@@ -25,6 +25,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus", "--bogus")]
     [InlineData("--frames 5 --seconds 2", "--frames")]
     [InlineData("--input /no/such/file.jsonl", "--input")]
+    [InlineData("--autoplay-style sprint", "--autoplay-style")]
+    [InlineData("--autoplay-style", "--autoplay-style")]
     public void Bad_arguments_name_the_argument(string args, string named)
     {
         var o = CommandLine.Parse(args.Split(' '), out var error);

@@ -23,6 +23,8 @@ public sealed class RuntimeOptions
     public bool Headless { get; init; } = true;
     /// <summary>The QA player plays the current quest through the real controls.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>How the QA player plays (its own names); null for its default.</summary>
+    public string AutoplayStyle { get; init; }
 }
 
 /// <summary>
@@ -40,6 +42,8 @@ public sealed class Runtime : IDisposable
     public GameTime Time { get; } = new();
     public GameLog Log { get; }
     public PrefsStore Store { get; }
+    /// <summary>Messages for the player about saving and the data folder, shown in a banner.</summary>
+    public Notices Notices { get; }
     public Analytics Analytics { get; }
     public EngineRandom Random { get; }
     public ActionQueue MainThread { get; }
@@ -59,6 +63,7 @@ public sealed class Runtime : IDisposable
     internal Scene _building;
 
     readonly List<IEngineSystem> _systems = new();
+    NoticeBanner _banner;
     readonly DispatchList _frame = new(0), _late = new(1), _physics = new(2), _gui = new(3);
     readonly List<Component> _startQueue = new();
     readonly List<Component> _startRunning = new();
@@ -70,10 +75,22 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
-        if (Options.DataDir != null) Directory.CreateDirectory(Options.DataDir);
-        Log = new GameLog(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "log.txt"));
-        Store = new PrefsStore(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "prefs.json"), Log);
-        Analytics = new Analytics(Options.DataDir == null ? null : System.IO.Path.Combine(Options.DataDir, "analytics.jsonl"), Log, () => Time.RealTime);
+        var dataDir = Options.DataDir;
+        string noDir = null;
+        if (dataDir != null)
+        {
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                noDir = $"the data folder {dataDir} cannot be made ({e.Message}); progress is not saved this time";
+                dataDir = null;
+            }
+        }
+        Log = new GameLog(dataDir == null ? null : System.IO.Path.Combine(dataDir, "log.txt"));
+        Notices = new Notices(this);
+        if (noDir != null) Notices.Show(noDir);
+        Store = new PrefsStore(dataDir == null ? null : System.IO.Path.Combine(dataDir, "prefs.json"), Log, Notices.Show);
+        Analytics = new Analytics(dataDir == null ? null : System.IO.Path.Combine(dataDir, "analytics.jsonl"), Log, () => Time.RealTime);
         Random = new EngineRandom(Options.Seed);
         MainThread = new ActionQueue(Log);
         Scenes = new SceneManager(this);
@@ -169,6 +186,7 @@ public sealed class Runtime : IDisposable
         Scenes.EndOfFrame();
         Store.Tick(t.RealTime);
         WatchEnd("end of frame", w);
+        if (_banner == null && Notices.Count > 0) _banner = NoticeBanner.Create(this);
     }
 
     /// <summary>
@@ -335,7 +353,8 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Copies a template (object, children, components) at a world pose. The copy is named template name +
     /// "(Clone)", is created at once, and gets its scene-start call before its first frame. References that
-    /// point inside the template point at the matching part of the copy.
+    /// point inside the template point at the matching part of the copy; arrays, lists and plain data
+    /// (serializable classes) are the copy's own; assets stay shared.
     /// </summary>
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform parent = null)
     {
@@ -343,8 +362,9 @@ public sealed class Runtime : IDisposable
         var scene = parent?.GameObject._scene ?? CreationScene;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(template, scene, parent, map, template.Name + "(Clone)");
+        var plain = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var kv in map)
-            if (kv.Value is Component cc) Cloning.Remap(cc, map);
+            if (kv.Value is Component cc) Cloning.Remap(cc, map, plain);
         foreach (var kv in map)
             if (kv.Value is Component cc2) cc2.CallCloned((Component)kv.Key);
         copy.Transform.Position = position;

@@ -13,6 +13,8 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<stri
 public sealed class Analytics : IDisposable
 {
     readonly List<AnalyticsEvent> _events = new();
+    /// <summary>Events kept in memory; the oldest tenth is dropped when there are more.</summary>
+    public const int MemoryEvents = 20000;
     readonly BlockingCollection<string> _pending;
     readonly Thread _writer;
     readonly GameLog _log;
@@ -48,7 +50,12 @@ public sealed class Analytics : IDisposable
         try
         {
             var ev = new AnalyticsEvent(name ?? "", ps, custom, _clock());
-            lock (_events) _events.Add(ev);
+            lock (_events)
+            {
+                _events.Add(ev);
+                // Memory keeps the recent events only (the file keeps all), so hours of play do not grow the heap.
+                if (_events.Count > MemoryEvents) _events.RemoveRange(0, MemoryEvents / 10);
+            }
             if (_pending == null) return;
             var o = new Dictionary<string, object> { ["t"] = Math.Round(ev.Time, 3), ["kind"] = custom ? "custom" : "service", ["name"] = ev.Name };
             if (!custom)

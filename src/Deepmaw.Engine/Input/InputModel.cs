@@ -98,6 +98,15 @@ public sealed class InputModel : IEngineSystem
         ["Fire5"] = new[] { "J" },
         ["Fire6"] = new[] { "J" },
         ["WaterShoot"] = new[] { "J" },
+        ["Dodge"] = new[] { "LeftShift", "RightShift" },
+        ["Eat"] = new[] { "E" },
+        ["Sleep"] = new[] { "Z" },
+        ["Furious"] = new[] { "Q" },
+        ["Fly"] = new[] { "G" },
+        ["Skill"] = new[] { "K" },
+        ["Volley"] = new[] { "L" },
+        ["Weapon"] = new[] { "X" },
+        ["Special"] = new[] { "B" },
     };
 
     /// <summary>Axis units per pixel of mouse motion.</summary>

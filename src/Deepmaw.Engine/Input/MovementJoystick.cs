@@ -25,6 +25,15 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
     public bool UseKeyboard { get; set; } = true;
     /// <summary>A gamepad stick or test drive, added to the drag and keys (x right, y forward).</summary>
     public Vector2 ExternalAxis { get; set; }
+    /// <summary>
+    /// Seconds the keys and <see cref="ExternalAxis"/> take to go from rest to full tilt (and back): a short
+    /// ramp so keyboard and gamepad steering eases in and out. A drag of the knob is never eased; 0 turns the
+    /// ramp off.
+    /// </summary>
+    public float AxisRamp { get; set; } = 0.2f;
+    /// <summary>Whether <see cref="ExternalAxis"/> is a stick to ease (a gamepad) or, when false, a finger on
+    /// the knob that answers at once like a drag (the QA player, test drives).</summary>
+    public bool EaseExternal { get; set; } = true;
     /// <summary>Child moved with the drag to show it.</summary>
     public UiRect Knob { get; set; }
 
@@ -42,6 +51,7 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
     protected override void OnDisabled()
     {
         Axis = Vector2.Zero;
+        _ramped = Vector2.Zero;
         Dragging = false;
         if (Knob != null) Knob.Position = Vector2.Zero;
     }
@@ -50,6 +60,7 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
     {
         var input = this.Input();
         var a = Vector2.Zero;
+        var held = Vector2.Zero;
         Dragging = false;
         if (input.Ui != null && input.Ui.TryGetTouchOf(this, out var t) && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
         {
@@ -64,10 +75,13 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
         }
         else if (UseKeyboard)
         {
-            a.X = (input.GetKey("D") || input.GetKey("Right") ? 1f : 0f) - (input.GetKey("A") || input.GetKey("Left") ? 1f : 0f);
-            a.Y = (input.GetKey("W") || input.GetKey("Up") ? 1f : 0f) - (input.GetKey("S") || input.GetKey("Down") ? 1f : 0f);
+            held.X = (input.GetKey("D") || input.GetKey("Right") ? 1f : 0f) - (input.GetKey("A") || input.GetKey("Left") ? 1f : 0f);
+            held.Y = (input.GetKey("W") || input.GetKey("Up") ? 1f : 0f) - (input.GetKey("S") || input.GetKey("Down") ? 1f : 0f);
         }
-        a += ExternalAxis;
+        if (EaseExternal) held += ExternalAxis;
+        else a += ExternalAxis;
+        _ramped = Ramp(_ramped, Vector2.Clamp(held, -Vector2.One, Vector2.One), AxisRamp, Time.DeltaTime);
+        a += _ramped;
         a = Vector2.Clamp(a, -Vector2.One, Vector2.One);
         if (Dragging && a.LengthSquared() > 1f) a = Vector2.Normalize(a);
         if (MathF.Abs(a.X) < DeadZone) a.X = 0;
@@ -75,6 +89,20 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
         Axis = a;
         if (Knob != null) Knob.Position = new Vector2(a.X, -a.Y) * Radius;
         Drive(a, Time.DeltaTime);
+    }
+
+    Vector2 _ramped;
+
+    /// <summary>
+    /// One frame of the ramp: each axis moves from <paramref name="current"/> towards <paramref name="goal"/>
+    /// by at most <paramref name="dt"/> / <paramref name="ramp"/> (a full swing from -1 to 1 takes twice the
+    /// ramp); with no ramp the goal is taken at once.
+    /// </summary>
+    public static Vector2 Ramp(Vector2 current, Vector2 goal, float ramp, float dt)
+    {
+        if (ramp <= 0) return goal;
+        float step = dt / ramp;
+        return new Vector2(MathUtil.MoveTowards(current.X, goal.X, step), MathUtil.MoveTowards(current.Y, goal.Y, step));
     }
 
     /// <summary>Turns and moves the targets for one frame of <paramref name="dt"/> seconds with this axis pair.</summary>

@@ -13,6 +13,21 @@ public sealed class Camera : Component, IDumpState
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>The widest screen shape at which <see cref="FieldOfView"/> is the vertical angle as set.</summary>
+    public const float DesignAspect = 16f / 9f;
+
+    /// <summary>
+    /// The vertical angle drawn at a picture shape: <see cref="FieldOfView"/> at 16:9 and wider; on narrower
+    /// pictures (4:3, portrait) it opens up so the side-to-side view stays that of 16:9, so what a shot frames
+    /// stays in it (up to 120°).
+    /// </summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (!(aspect > 0) || aspect >= DesignAspect) return FieldOfView;
+        float t = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad) * DesignAspect / aspect;
+        return Math.Min(120f, 2f * MathF.Atan(t) * MathUtil.Rad2Deg);
+    }
     public float Near { get; set; } = 0.3f;
     public float Far { get; set; } = 400f;
     public float Depth { get; set; }
@@ -90,7 +105,7 @@ public sealed class Camera : Component, IDumpState
             var local = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, 0);
             return (Transform.Position + Vector3.Transform(local, rot), Transform.Forward);
         }
-        float t = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float t = MathF.Tan(FieldOfViewFor(Aspect) * 0.5f * MathUtil.Deg2Rad);
         var dir = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
         return (Transform.Position, Vector3.Transform(dir, rot));
     }
@@ -105,7 +120,7 @@ public sealed class Camera : Component, IDumpState
         if (OrthographicSize > 0) { nx = v.X / (OrthographicSize * Aspect); ny = v.Y / OrthographicSize; }
         else
         {
-            float t = MathF.Tan(FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            float t = MathF.Tan(FieldOfViewFor(Aspect) * 0.5f * MathUtil.Deg2Rad);
             float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
             nx = v.X / (z * t * Aspect); ny = v.Y / (z * t);
         }

@@ -2,11 +2,22 @@ using System.Numerics;
 
 namespace Deepmaw.Engine;
 
+/// <summary>How a canvas turns its reference size into screen pixels.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Match the width or the height, whichever keeps the whole reference area on screen: a wider
+    /// window adds room left and right, a taller one (4:3, portrait) adds room above and below.</summary>
+    FitInside,
+    /// <summary>A geometric blend of the width and height ratios by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    Blend,
+}
+
 /// <summary>
 /// The root of a UI tree. Layout is in reference units of a 1280×720 screen; the canvas scales that to the
-/// window (matching width and height half and half, so other aspect ratios stretch the canvas rather than
-/// crop it). Canvases draw and take clicks in increasing <see cref="SortOrder"/>; a disabled canvas or one on
-/// a hidden object neither draws nor clicks.
+/// window so that the whole reference area stays on screen at any aspect ratio (4:3 to 21:9, portrait), and
+/// the extra room goes to the side that has it, where pieces anchored to the edges and corners move with
+/// them. Canvases draw and take clicks in increasing <see cref="SortOrder"/>; a disabled canvas or one on a
+/// hidden object neither draws nor clicks.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -18,7 +29,8 @@ public sealed class Canvas : Component
     UiSystem _system;
 
     public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
-    /// <summary>0 scales with the window width, 1 with its height, in between a geometric blend.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.FitInside;
+    /// <summary>With <see cref="CanvasScaleMode.Blend"/>: 0 scales with the window width, 1 with its height.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortOrder { get; set; }
 
@@ -32,6 +44,7 @@ public sealed class Canvas : Component
     {
         float sw = screen.X / Math.Max(1f, ReferenceSize.X), sh = screen.Y / Math.Max(1f, ReferenceSize.Y);
         if (sw <= 0 || sh <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.FitInside) return Math.Min(sw, sh);
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         return MathF.Exp(MathF.Log(sw) * (1 - m) + MathF.Log(sh) * m);
     }

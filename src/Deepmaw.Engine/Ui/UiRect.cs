@@ -18,6 +18,13 @@ public sealed class UiRect : Component
 
     /// <summary>The rectangle in canvas reference units as of the last layout.</summary>
     public ScreenRect Rect { get; private set; }
+    /// <summary>
+    /// A modal panel: while it is shown, the pointer reaches only what lies inside it or is drawn above it,
+    /// wherever on the screen it lands, and the backend dims everything drawn before it.
+    /// </summary>
+    public bool Modal { get; set; }
+    /// <summary>How dark the dim behind a modal panel is (alpha of black).</summary>
+    public const float ModalDim = 0.5f;
     /// <summary>The canvas this rectangle was laid out on last (null before the first layout).</summary>
     public Canvas Canvas { get; internal set; }
 

@@ -16,10 +16,15 @@ public static class UiSprites
     /// <summary>A white disc, a white ring, the joystick's base and knob.</summary>
     public const string Circle = "circle", Ring = "ring", JoystickBase = "joystick_base", JoystickKnob = "joystick_knob";
     public const string Minimap = "minimap";
+    /// <summary>The shark's kit: shots, moves and modes.</summary>
+    public const string Drop = "drop", Flame = "flame", Bolt = "bolt", Fist = "fist", Gun = "gun", Axe = "axe";
+    public const string Split = "split", Volley = "volley", Burst = "burst", Target = "target", Roll = "roll";
+    public const string Fish = "fish", Moon = "moon", Wing = "wing";
 
     public static readonly string[] All =
     {
         Play, Pause, Home, Restart, SoundOn, SoundOff, Camera, Info, ArrowUp, ArrowDown, Bite, Lock,
         Star, Coin, Heart, Circle, Ring, JoystickBase, JoystickKnob,
+        Drop, Flame, Bolt, Fist, Gun, Axe, Split, Volley, Burst, Target, Roll, Fish, Moon, Wing,
     };
 }

@@ -124,7 +124,9 @@ public sealed class UiSystem : IEngineSystem
             for (int k = els.Count - 1; k >= 0; k--)
             {
                 var r = els[k];
-                if (r.Rect.Contains(p) && r.Enabled && r.TakesPointer) return r;
+                if (!r.Enabled) continue;
+                // Nothing below a shown modal panel takes the pointer: the panel itself stands in front of it.
+                if (r.Modal || (r.Rect.Contains(p) && r.TakesPointer)) return r;
             }
         }
         return null;

@@ -13,5 +13,6 @@ public static class GameSetup
         Frontend.FrontEndScenes.Register(rt);
         rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
         rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());
+        rt.Scenes.Register(StorySceneBuilder.SceneName, () => new StorySceneBuilder());
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
@@ -10,7 +11,7 @@ namespace Deepmaw.Game.Content;
 
 /// <summary>
 /// "MainScene": the sea with its two terrains, the three player sharks, the quest manager's object, one
-/// enemy group and start marker per quest, the cut-scene cameras, markers and models of the ten levels, and
+/// zone and start marker per quest of content/quests, the cut-scene cameras, markers and models of the ten levels, and
 /// the HUD. Built in steps so the loading bar shows real progress.
 /// </summary>
 public sealed class MainSceneBuilder : ISceneBuilder
@@ -20,12 +21,12 @@ public sealed class MainSceneBuilder : ISceneBuilder
     /// <summary>Where each quest starts: quests on the second terrain sit east of the first.</summary>
     public static readonly Vector3 Terrain2Origin = new(320, 0, 0);
 
-    static readonly bool[] OnTerrain2 = { false, false, true, true, false, true, false, false, true, false };
-
     public IEnumerable<float> Build(Scene scene)
     {
+        var book = QuestBook.All();
+        var records = book.Select(q => q.Record).ToArray();
         SeaScene.Water(scene, null);
-        var world = new MainSceneWorld(scene);
+        var world = new MainSceneWorld(scene, records);
         world.BuildTerrains();
         yield return 0.15f;
         var sharks = world.BuildPlayerSharks();
@@ -43,7 +44,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qmo.AddComponent<MainThreadQueue>();
         var registry = qmo.AddComponent<dogsactive>();   // first: the selected shark is shown before the cut-scene hides it
         var quests = qmo.AddComponent<Quests>();
-        quests.allQuests = MainSceneQuests.Catalogue();
+        quests.Use(records);
         var cuts = qmo.AddComponent<LevelCutScenes>();
         qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();
         MainSceneSelection.Add(qmo, sharks);
@@ -65,33 +66,41 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.zone1enemies = new GameObject(scene, "zone1enemies");
         qm.zone2enemies = new GameObject(scene, "zone2enemies");
         qm.CutSceneCam = new GameObject(scene, "CutSceneCam");
-        MainSceneHud.Build(scene, qm, follow);
+        MainSceneHud.Build(scene, qm, follow, records);
+        MainSceneFeel.Build(scene, qm);
         registry.models = sharks;
         registry.cams = mainCam;
         registry.joysticks = qm.Joystick;
         registry.miniMap = qm.MiniMap;
         yield return 0.5f;
 
-        var zones = new GameObject[10];
-        var starts = new GameObject[10];
-        var levels = new GameObject[10];
-        for (int q = 0; q < 10; q++)
+        var areas = new QuestArea[book.Length];
+        var starts = new GameObject[book.Length];
+        var levels = new GameObject[book.Length];
+        for (int q = 0; q < book.Length; q++)
         {
-            var origin = (OnTerrain2[q] ? Terrain2Origin : Vector3.Zero) + MainSceneWorld.QuestOffset(q);
+            var origin = QuestBook.Origin(records[q]);
             starts[q] = new GameObject(scene, "Start" + q);
             starts[q].Transform.Position = origin + new Vector3(0, -9, 0);
             starts[q].Transform.Rotation = MathUtil.Euler(0, 0, 0);
-            zones[q] = world.BuildZone(q, origin);
+            areas[q] = new QuestArea(scene, records[q], origin);
+            book[q].BuildZone(areas[q]);
+            areas[q].Zone.SetActive(false);
             levels[q] = new GameObject(scene, "LevelObjects" + q);
         }
-        qm.ZoneEnemies = zones;
+        qm.ZoneEnemies = areas.Select(a => a.Zone).ToArray();
         qm.zonePositions = starts;
-        MainScenePlayer.Equip(scene, qmo, sharks, zones);
+        MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
+        WorldEquip.Equip(scene, qmo, sharks, qm.ZoneEnemies);
+        // The creatures join what the world placed (the rival's cage); the kit then marks their enemies.
+        MainSceneCreatures.Equip(scene, qmo, sharks, qm.ZoneEnemies);
+        MainSceneKit.Build(scene, qmo, sharks, qm.ZoneEnemies, scene.FindFirst<Swimming>(includeHidden: true));
+        MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
         yield return 0.75f;
 
-        world.BuildCutScenes(qm, cuts, sharks, OnTerrain2);
+        world.BuildCutScenes(qm, cuts, sharks);
         yield return 1f;
     }
 }

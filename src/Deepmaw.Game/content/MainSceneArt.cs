@@ -29,7 +29,7 @@ internal static class MainSceneArt
     /// The seabed of a terrain: the kit's floor, pressed down below <see cref="FloorCeiling"/> (the coast
     /// far along +X keeps its shape), a heightfield collider, scattered scenery and bubble vents.
     /// </summary>
-    public static void Terrain(GameObject go, int seed, bool reef)
+    public static void Terrain(GameObject go, int seed, bool reef, Vector3[] areas)
     {
         var scene = go.Scene;
         var seabed = new Seabed(seed, TerrainCells, TerrainCellSize);
@@ -37,7 +37,9 @@ internal static class MainSceneArt
         // Coarser floor only far off: a far chunk's facets would show as a change of shading up close.
         foreach (var chunk in seabed.Build(scene, go.Transform).GetComponentsInChildren<MeshRenderer>(true))
             chunk.LodDistances = new[] { 95f, 170f };
-        go.AddComponent<SeaFloor>().Seabed = seabed;
+        var floor = go.AddComponent<SeaFloor>();
+        floor.Seabed = seabed;
+        MainSceneBounds.Add(go, floor);
 
         var collider = new GameObject(scene, "TerrainCollider", go.Transform);
         collider.Transform.LocalPosition = new Vector3(seabed.Origin, 0, seabed.Origin);
@@ -48,12 +50,12 @@ internal static class MainSceneArt
         collider.AddComponent<TerrainCollider>().SetHeights(h, seabed.Size, seabed.Size);
 
         var root = new GameObject(scene, "Scenery", go.Transform).Transform;
-        SeaScene.Scatter(scene, root, seabed, seed * 31, 220, new Vector2(0, 20), 190f, (x, z) => NearStart(x, z));
-        // Denser gardens round each quest area, where the player spends the time.
-        for (int q = 0; q < 10; q++)
+        SeaScene.Scatter(scene, root, seabed, seed * 31, 220, new Vector2(0, 20), 190f, (x, z) => NearStart(areas, x, z));
+        // Denser gardens round each quest area (of either terrain), where the player spends the time.
+        for (int q = 0; q < areas.Length; q++)
         {
-            var o = MainSceneWorld.QuestOffset(q);
-            SeaScene.Scatter(scene, root, seabed, seed * 97 + q, 40, new Vector2(o.X, o.Z + 20f), 42f, (x, z) => NearStart(x, z));
+            var o = areas[q];
+            SeaScene.Scatter(scene, root, seabed, seed * 97 + q, 40, new Vector2(o.X, o.Z + 20f), 42f, (x, z) => NearStart(areas, x, z));
         }
         for (int i = 0; i < 8; i++)
         {
@@ -74,11 +76,10 @@ internal static class MainSceneArt
     }
 
     /// <summary>Quest start points (terrain-local x, z), kept clear of scenery.</summary>
-    static bool NearStart(float x, float z)
+    static bool NearStart(Vector3[] areas, float x, float z)
     {
-        for (int q = 0; q < 10; q++)
+        foreach (var o in areas)
         {
-            var o = MainSceneWorld.QuestOffset(q);
             if (MathF.Abs(x - o.X) < 8f && MathF.Abs(z - o.Z) < 10f) return true;
         }
         return false;

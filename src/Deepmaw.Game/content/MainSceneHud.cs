@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
@@ -17,7 +18,7 @@ internal static class MainSceneHud
     /// <summary>Secondary buttons on a panel: a lighter navy, so they read as buttons next to the orange one.</summary>
     static readonly Vector4 Secondary = Palette.Hex("#24466E");
 
-    public static void Build(Scene scene, QuestManager qm, VehicleCamera follow)
+    public static void Build(Scene scene, QuestManager qm, VehicleCamera follow, QuestRecord[] records)
     {
         var hud = Ui.Canvas(scene, "HudCanvas", 10).Transform;
 
@@ -27,7 +28,7 @@ internal static class MainSceneHud
         var title = Ui.Caption(panel.Transform, "Title", "OBJECTIVES", 20, TopLeft, new(14, 8), new(272, 28));
         title.Alignment = TextAlignment.MiddleLeft;
         var rows = new List<GameObject>();
-        foreach (var (name, caption) in MainSceneQuests.Rows)
+        foreach (var (name, caption) in QuestBook.Rows(records))
         {
             var row = Ui.Rect(panel.Transform, name, TopLeft, new(12, 44), new(276, 36)).GameObject;
             Ui.Label(row.Transform, "Count", "0", 24, TopRight, new(-8, 0), new(60, 36), TextAlignment.MiddleRight).Bold = true;
@@ -52,7 +53,7 @@ internal static class MainSceneHud
         var count = Ui.Panel(hud, "CountPanel", TopLeft, new(16, 196), new(180, 52));
         qm.CountPanel = count.GameObject;
         Icon(count.Transform, "CountIcon", UiSprites.Bite, new(0, 0.5f), new(12, 0), 30, Palette.Accent);
-        Ui.Label(count.Transform, "CountCaption", CountCaption(scene.Runtime.Store.ReadInt("Quest")), 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
+        Ui.Label(count.Transform, "CountCaption", CountCaption(records, scene.Runtime.Store.ReadInt("Quest")), 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
         qm.Killed = Ui.Label(count.Transform, "Killed", "0", 28, new(0, 0.5f), new(82, 0), new(40, 40), TextAlignment.MiddleRight).GameObject;
         Ui.Label(count.Transform, "Slash", "/", 28, new(0, 0.5f), new(122, 0), new(14, 40));
         // Quests that leave the total as it is (2, 5, 8) show the counter only in quest 2, whose one report is the mate.
@@ -199,14 +200,9 @@ internal static class MainSceneHud
     }
 
     /// <summary>What the counter counts in the quest the scene is built for: every report, named after the quest's targets.</summary>
-    static string CountCaption(int quest) => quest switch
-    {
-        2 => "MATE",
-        6 => "POPS",
-        7 => "COINS",
-        9 => "FOOD",
-        _ => "KILLS",
-    };
+    /// <summary>The counter's caption of the quest the scene is built for ("KILLS" past the last quest).</summary>
+    static string CountCaption(QuestRecord[] records, int quest) =>
+        quest >= 0 && quest < records.Length ? records[quest].CounterCaption : "KILLS";
 
     /// <summary>Keeps <paramref name="control"/> shown while any of <paramref name="groups"/> is (the rule lives on the HUD root, which is always shown).</summary>
     internal static SharedControl Shared(GameObject root, GameObject control, GameObject[] groups, GameObject[] unless = null)
@@ -241,6 +237,8 @@ internal static class MainSceneHud
     static Image Panel(Transform parent, string name, string heading, string body, float width = 640, float height = 320)
     {
         var p = Ui.Panel(parent, name, Center, Vector2.Zero, new(width, height));
+        // Every box and panel of the quest is modal: the HUD's buttons below it take no clicks while it is open.
+        p.GetComponent<UiRect>().Modal = true;
         Ui.Label(p.Transform, "Body", body, 28, TopCenter, new(0, 90), new(width - 60, 110));
         Ui.Caption(p.Transform, "Heading", heading, 40, TopCenter, new(0, 26), new(width - 40, 52)).Color = Palette.Accent;
         p.GameObject.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Creatures;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
@@ -13,9 +14,9 @@ namespace Deepmaw.Game.Content;
 
 /// <summary>
 /// The main scene's step for the player and its prey: the three selectable sharks with their status, input,
-/// attack and vertical-swim behaviours, the bite hit object, the small-shark templates, the enemy groups of
-/// quests 0 (one small shark), 1 (two racers on waypoints to a goal) and 4 (the shark generator), and the
-/// water keeper, and the touch layer's stick and bite zone. The main scene builder calls <see cref="Equip"/>
+/// attack and vertical-swim behaviours, the bite hit object, the small-shark templates and the shark generator,
+/// each quest zone's own equipment (through its <see cref="QuestContent.Equip"/>), the water keeper, and the
+/// touch layer's stick and bite zone. The main scene builder calls <see cref="Equip"/>
 /// once, on its own sharks, quest areas and quest manager.
 /// </summary>
 public static class MainScenePlayer
@@ -27,10 +28,9 @@ public static class MainScenePlayer
 
     /// <summary>
     /// Puts the player and creature behaviours on the main scene's own objects: the three player sharks, the
-    /// small sharks of quests 0 and 1 (the racers get their waypoint chain to the goal), the generator of
-    /// quest 4 at its "SpawnPosition", the water keeper and, with <c>--autoplay</c>, the QA player.
+    /// shark generator, what each quest's zone equips, the water keeper and, with <c>--autoplay</c>, the QA player.
     /// </summary>
-    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones)
+    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, QuestContent[] quests, QuestArea[] areas)
     {
         var root = new GameObject(scene, "PlayerAndPrey");
         var templates = new GameObject(scene, "Templates", root.Transform);
@@ -39,34 +39,15 @@ public static class MainScenePlayer
         templates.SetActive(false);
         foreach (var shark in sharks) EquipPlayer(scene, shark, questObject, bite);
 
-        var zone0 = At(zones, 0);
-        if (zone0 != null)
-            foreach (Transform t in zone0.Transform.Children.ToArray())
-                if (t.GameObject.CompareTag("Enemy")) EquipSmallShark(scene, t.GameObject, racer: false);
-
-        var zone1 = At(zones, 1);
-        if (zone1 != null)
-        {
-            var goalObject = zone1.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag("FinalPoint"))?.GameObject;
-            var racers = zone1.Transform.Children.Where(c => c.GameObject.CompareTag("Enemy")).Select(c => c.GameObject).ToArray();
-            var o = zone1.Transform.Position;
-            var goal = Waypoint(scene, "FinalPoint", zone1.Transform, goalObject?.Transform.Position ?? o + new Vector3(0, -8, 200), "FinalNextPoint");
-            var first = Chain(scene, zone1.Transform, o + new Vector3(0, -6, 0), goal);
-            foreach (var r in racers)
-            {
-                EquipSmallShark(scene, r, racer: true);
-                r.GetComponent<patrolling>().Target = first.Transform;
-            }
-        }
-
-        var spawn = At(zones, 4)?.Transform.Children.FirstOrDefault(c => c.Name == "SpawnPosition")?.GameObject;
         if (questObject != null)
         {
             var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
             gen.Sharks = smallTemplates;
-            gen.SpawnPosition = spawn;
-            if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         }
+        var kit = new PreyKit { Scene = scene, QuestObject = questObject, SmallSharkTemplates = smallTemplates };
+        kit.CloseUpGroups.Add(templates);
+        for (int q = 0; q < quests.Length && q < areas.Length; q++) quests[q].Equip(areas[q], kit);
+
         var water = Water(scene, root.Transform, questObject, surfaceY: 0f);
         var qm = questObject?.GetComponent<QuestManager>();
         if (qm != null)
@@ -77,10 +58,11 @@ public static class MainScenePlayer
         // The follow camera comes in front of the seabed, rocks and arches between it and the shark.
         var follow = scene.FindFirst<VehicleCamera>(includeHidden: true);
         if (follow != null) follow.lineOfSightMask = Physics.AllLayers & ~(1 << SharkLayer) & ~(1 << PropFactory.MinimapLayer);
-        root.AddComponent<CloseUpBinder>().groups = new[] { templates, At(zones, 0), At(zones, 1) };
+        root.AddComponent<CloseUpBinder>().groups = kit.CloseUpGroups.ToArray();
         var minimap = new GameObject(scene, "MinimapSwitch", root.Transform) { Tag = "Minimap" };
         minimap.AddComponent<MinimapOnOffC>();
-        if (scene.Runtime.Options.Autoplay) new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>();
+        if (scene.Runtime.Options.Autoplay)
+            new GameObject(scene, "QAPlayer", root.Transform).AddComponent<QA.AutoplayPlayer>().style = scene.Runtime.Options.AutoplayStyle ?? "hunt";
     }
 
     /// <summary>
@@ -138,10 +120,8 @@ public static class MainScenePlayer
         return b;
     }
 
-    static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
-
     /// <summary>The racers' course: out, a fork to two branches, a join, then the goal; returns the first waypoint.</summary>
-    static GameObject Chain(Scene scene, Transform parent, Vector3 o, GameObject goal)
+    internal static GameObject Chain(Scene scene, Transform parent, Vector3 o, GameObject goal)
     {
         var g = goal.Transform.Position;
         var join = Waypoint(scene, "Join", parent, Vector3.Lerp(o, g, 0.8f), "NextPoint");
@@ -184,7 +164,7 @@ public static class MainScenePlayer
     /// The object that shows a shark: its child "Model" (the art kit's shark, whose parts the rig poses).
     /// A shark without one gets an empty "Model", so turning the model never turns the body that moves.
     /// </summary>
-    static GameObject ModelOf(GameObject go, Scene scene) =>
+    internal static GameObject ModelOf(GameObject go, Scene scene) =>
         go.Transform.Find("Model")?.GameObject ?? new GameObject(scene, "Model", go.Transform);
 
     /// <summary>
@@ -214,7 +194,7 @@ public static class MainScenePlayer
     /// none, swimming by default), and the rig that poses the parts from them: the bites open the jaw, the
     /// jump lifts the body, the bool "hurt" (a flinch) plays the hurt state, which flashes the model.
     /// </summary>
-    static void Animate(GameObject model)
+    internal static void Animate(GameObject model)
     {
         var anim = model.GetComponent<Animator>() ?? model.AddComponent<Animator>();
         if (!anim.HasState("Swim")) anim.AddState("Swim");
@@ -228,11 +208,17 @@ public static class MainScenePlayer
         rig.RightFinPart = SharkFactory.PectoralFinR;
     }
 
+    /// <summary>The bite's reach round the mouth, and its full height (it reaches half of that up and down).</summary>
+    public const float BiteRadius = 2.4f, BiteHeight = 8f;
+
     static GameObject Bite(Scene scene, Transform parent)
     {
         var bite = new GameObject(scene, "Bite", parent);
-        var col = bite.AddComponent<SphereCollider>();
-        col.Radius = 2f;
+        // An upright capsule at the mouth: a prey a few units above or below the jaws is caught too, so a
+        // bite aimed on the screen lands without first matching the prey's depth exactly.
+        var col = bite.AddComponent<CapsuleCollider>();
+        col.Radius = BiteRadius;
+        col.Height = BiteHeight;
         col.IsTrigger = true;
         var b = bite.AddComponent<BulletStatusC>();
         b.damage = 30;
@@ -253,6 +239,7 @@ public static class MainScenePlayer
         mover.Radius = 1f;
         mover.Height = 2f;
         go.AddComponent<CharacterMotor>().Gravity = 0;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
         go.AddComponent<Manager>().gameManager = questObject;
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 300;
@@ -291,7 +278,7 @@ public static class MainScenePlayer
     }
 
     /// <summary>The prey kit on a small shark; a racer also swims the waypoint chain.</summary>
-    static void EquipSmallShark(Scene scene, GameObject go, bool racer)
+    internal static void EquipSmallShark(Scene scene, GameObject go, bool racer)
     {
         var model = ModelOf(go, scene);
         Animate(model);
@@ -300,6 +287,7 @@ public static class MainScenePlayer
         var mover = go.AddComponent<CharacterMover>();
         mover.Radius = 0.6f;
         mover.Height = 1.2f;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
         var status = go.AddComponent<StatusC>();
         status.maxHealth = status.health = 60;
         status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
@@ -318,7 +306,7 @@ public static class MainScenePlayer
     }
 
     /// <summary>A puff of blood and a crunch where a bite lands.</summary>
-    static GameObject BloodBurst(Scene scene, Transform parent)
+    internal static GameObject BloodBurst(Scene scene, Transform parent)
     {
         var go = new GameObject(scene, "BiteBlood", parent);
         var e = go.AddComponent<ParticleEmitter>();
@@ -337,7 +325,7 @@ public static class MainScenePlayer
         return go;
     }
 
-    static GameObject Waypoint(Scene scene, string name, Transform parent, Vector3 at, string tag)
+    internal static GameObject Waypoint(Scene scene, string name, Transform parent, Vector3 at, string tag)
     {
         var go = new GameObject(scene, name, parent) { Tag = tag };
         go.Transform.Position = at;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
@@ -15,15 +16,10 @@ namespace Deepmaw.Game.Content;
 internal sealed class MainSceneWorld
 {
     readonly Scene _scene;
+    readonly QuestRecord[] _records;
     public GameObject Terrain1, Terrain2;
 
-    public MainSceneWorld(Scene scene) { _scene = scene; }
-
-    /// <summary>Each quest's area on its terrain, spread so the areas do not overlap.</summary>
-    public static Vector3 QuestOffset(int q) => new(((q % 5) - 2) * 60f, 0, (q / 5 == 0 ? -40f : 50f));
-
-    /// <summary>Which quest plays each level number (quests 2 and 4 swap).</summary>
-    public static int QuestOfLevel(int level) => level == 2 ? 4 : level == 4 ? 2 : level;
+    public MainSceneWorld(Scene scene, QuestRecord[] records) { _scene = scene; _records = records; }
 
     GameObject Make(string name, Transform parent = null, Vector3? at = null, string tag = null)
     {
@@ -37,8 +33,9 @@ internal sealed class MainSceneWorld
     {
         Terrain1 = Make("Terrain1", at: Vector3.Zero);
         Terrain2 = Make("Terrain2", at: Terrain2Origin);
-        MainSceneArt.Terrain(Terrain1, seed: 11, reef: true);
-        MainSceneArt.Terrain(Terrain2, seed: 23, reef: false);
+        var areas = _records.Select(r => r.Area).ToArray();
+        MainSceneArt.Terrain(Terrain1, seed: 11, reef: true, areas);
+        MainSceneArt.Terrain(Terrain2, seed: 23, reef: false, areas);
     }
 
     static Vector3 Terrain2Origin => MainSceneBuilder.Terrain2Origin;
@@ -85,120 +82,13 @@ internal sealed class MainSceneWorld
         map.playerMarker = frame.Transform.FindDeep("PlayerMarker")?.GameObject;
     }
 
-    /// <summary>The enemy group of a quest: creatures, goals and pick-ups, shown only while that quest runs.</summary>
-    public GameObject BuildZone(int q, Vector3 origin)
-    {
-        var zone = Make("ZoneEnemies" + q, at: origin);
-        GameObject Add(string name, Vector3 offset, string kind, string tag = null)
-        {
-            var go = Make(name, zone.Transform, origin + offset, tag);
-            MainSceneArt.Prop(go, kind);
-            return go;
-        }
-        switch (q)
-        {
-            case 0:
-                Add("SharkSmallBlack", new(0, -6, 14), "sharkBlack", "Enemy");
-                break;
-            case 1:
-                Add("SharkSmallBlue", new(-8, -6, 20), "sharkBlue", "Enemy");
-                Add("SharkSmallBrown", new(8, -6, 24), "sharkBrown", "Enemy");
-                Add("ReefGate", new(0, -12, 70), "gate", "FinalPoint");
-                break;
-            case 2:
-                Add("Mate", new(0, -8, 40), "mate", "Ally");
-                for (int i = 0; i < 5; i++) Add("Stone (" + i + ")", new(-6 + 3 * i, -10, 32), "stone", "Rock");
-                Add("Cave", new(0, -10, 44), "cave");
-                break;
-            case 3:
-                Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
-                Add("TrappedShark", new(0, -9, 36), "trapped", "Trapped");
-                Add("Cave", new(0, -10, 40), "cave");
-                break;
-            case 4:
-                Add("SpawnPosition", new(0, -6, 30), "marker");
-                break;
-            case 5:
-                Add("NextPoint", new(0, -6, 40), "marker");
-                Add("FinalDestination", new(0, -8, 80), "home", "FinalDestination");
-                Add("SharkBig", new(-14, -6, 50), "sharkBig", "Enemy");
-                Add("SharkBig (1)", new(16, -7, 62), "sharkBig", "Enemy");
-                break;
-            case 6:
-                var friend = Add("FriendShark", new(-6, -5, 6), "sharkBlue", "Ally");
-                var runner = Add("FriendShark (1)", new(6, -5, 6), "sharkBrown", "Ally");
-                runner.AddComponent<MoveForwardPlayer>().Speed = 2f;
-                runner.GetComponent<MoveForwardPlayer>().forward = true;
-                runner.GetComponent<MoveForwardPlayer>().Enabled = false;
-                friend.SetActive(false);
-                runner.SetActive(false);
-                string[] kinds = { "BalloonRed", "BalloonRed", "BalloonRed", "BalloonYellow", "BalloonYellow", "BalloonYellow", "BalloonPurple", "BalloonPurple" };
-                string[] tags = { "redBallon", "yellowBallon", "purpalBallon" };
-                for (int i = 0; i < kinds.Length; i++)
-                {
-                    float a = i * MathF.Tau / kinds.Length;
-                    string tag = kinds[i] == "BalloonRed" ? tags[0] : kinds[i] == "BalloonYellow" ? tags[1] : tags[2];
-                    Add(kinds[i], new(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
-                }
-                break;
-            case 7:
-                var coins = Make("Coins", zone.Transform, origin);
-                for (int i = 0; i < 8; i++)
-                {
-                    var c = Make("Coin", coins.Transform, origin + new Vector3(-21 + 6 * i, -9 + (i % 2), 26 + 5 * (i % 3)), "Coin");
-                    MainSceneArt.Prop(c, "coin");
-                }
-                Add("Wreck", new(0, -14, 36), "wreck");
-                Add("SharkBig", new(20, -6, 44), "sharkBig", "Enemy");
-                break;
-            case 8:
-                Add("Friend", new(0, -7, 40), "sharkBlue", "Ally");
-                for (int i = 0; i < 3; i++) Add("MeatPoint (" + i + ")", new(0, -7, 10 + 9 * i), "marker");
-                Add("FinalDestination", new(-30, -8, -10), "home", "FinalDestination");
-                Add("SharkBig", new(10, -6, 44), "sharkBig", "Enemy");
-                Add("SharkBig (1)", new(-10, -6, 46), "sharkBig", "Enemy");
-                break;
-            case 9:
-                for (int i = 0; i < 6; i++) Add("food", new(-20 + 8 * i, -13, 24 + 6 * (i % 2)), "food", "Food");
-                Add("mouth_food", new(0, -13, 24), "marker");
-                Add("SharkBig", new(0, -5, 40), "sharkBig", "Enemy");
-                break;
-        }
-        zone.SetActive(false);
-        return zone;
-    }
-
-    // Heights in the shot table below this are measured from the seabed: G(x, h, z) is h above the floor.
-    const float FloorBase = -1000f;
-    static Vector3 G(float x, float h, float z) => new(x, FloorBase + h, z);
-
-    /// <summary>
-    /// The two shots of every level's cut-scene, as offsets from its quest's area: where the camera stands and
-    /// what it aims at. Shot one goes with the first caption, shot two with the second; where the first camera
-    /// follows a model (levels 1, 2, 3, 4 and 7) the aim is only its opening direction. Creatures and pick-ups
-    /// swim some 20 units above the seabed; gates, caves, stones and homes stand on it.
-    /// </summary>
-    static readonly (Vector3 from0, Vector3 at0, Vector3 from1, Vector3 at1)[] Shots =
-    {
-        (new(-12, -5, 4), new(0, -6, 6), new(7, -5, 36), new(0, -6, 22)),        // the bite: hunter and prey swim by
-        (new(2, -5, 10), new(-8, -6, 22), G(10, 8, 92), G(0, 5, 66)),            // two sharks, then the reef gate they race for
-        (new(-9, -5, 24), new(-4, -6, 30), new(6, -5, 62), new(0, -6, 44)),      // small sharks coming in
-        (new(9, -6, 24), new(0, -9, 36), new(-21, -5, 17), new(-6, -8, 32)),     // the caged shark, then the rival
-        (new(6, -7, 26), new(0, -8, 40), G(-8, 5, 20), G(0, 1.5f, 33)),          // the mate by the cave, then the stones
-        (G(14, 6, 62), G(0, 2, 80), new(0, -6, 28), new(0, -6.5f, 56)),          // home, then the big sharks on the way
-        (new(8, -5, -8), new(-6, -5, 10), new(0, -7, 6), new(0, -5, 34)),        // friends and balloons
-        (new(0, -6, 10), new(0, -9, 30), new(4, -6, 28), new(20, -6, 44)),       // coins by the wreck, then the big shark
-        (new(8, -5, 22), new(0, -7, 42), G(-16, 6, 6), G(-30, 2, -10)),          // the friend among sharks, then home
-        (new(0, -8, 8), new(0, -13, 27), new(12, -6, 26), new(0, -5, 40)),       // food, then the big shark
-    };
-
     /// <summary>A camera marker at <paramref name="from"/> aiming at <paramref name="at"/>, kept under the surface and off the floor.</summary>
     GameObject Shot(string name, Vector3 origin, Vector3 from, Vector3 at)
     {
         Vector3 Resolve(Vector3 offset)
         {
             var p = origin + offset;
-            if (offset.Y < FloorBase / 2) p.Y = (MainSceneArt.FloorUnder(_scene, p) ?? -30f) + offset.Y - FloorBase;
+            if (offset.Y < CutSceneShot.FloorBase / 2) p.Y = (MainSceneArt.FloorUnder(_scene, p) ?? -30f) + offset.Y - CutSceneShot.FloorBase;
             return p;
         }
         var eye = Resolve(from);
@@ -210,7 +100,7 @@ internal sealed class MainSceneWorld
     }
 
     /// <summary>Cut-scene cameras, the two camera markers of every level, and the models each level shows.</summary>
-    public void BuildCutScenes(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks, bool[] onTerrain2)
+    public void BuildCutScenes(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks)
     {
         var cam0 = Make("CutSceneCamera0");
         cam0.AddComponent<CameraLookAt>();
@@ -224,16 +114,18 @@ internal sealed class MainSceneWorld
         cuts.MainCam = qm.MainCam;
         cuts.BiteAnimation = "Bite";
 
-        var settings = new LevelCutScenes.LevelSetting[10];
-        var models = new GameObject[10];
-        for (int level = 0; level < 10; level++)
+        // Every level number has a quest record; its shots are offsets from that quest's area.
+        int levelCount = _records.Length;
+        var settings = new LevelCutScenes.LevelSetting[levelCount];
+        var models = new GameObject[levelCount];
+        for (int level = 0; level < levelCount; level++)
         {
-            int q = QuestOfLevel(level);
-            var origin = (onTerrain2[q] ? Terrain2Origin : Vector3.Zero) + QuestOffset(q);
-            var (from0, at0, from1, at1) = Shots[level];
-            var a = Shot("CutLevel" + (level + 1) + "Cam0", origin, from0, at0);
-            var b = Shot("CutLevel" + (level + 1) + "Cam1", origin, from1, at1);
-            settings[level] = new LevelCutScenes.LevelSetting { name = "L" + (level + 1), CameraPositions = new[] { a.Transform, b.Transform } };
+            var record = _records.First(r => r.Level == level);
+            var origin = QuestBook.Origin(record);
+            var marks = new List<Transform>();
+            for (int i = 0; i < record.Shots.Length; i++)
+                marks.Add(Shot("CutLevel" + (level + 1) + "Cam" + i, origin, record.Shots[i].From, record.Shots[i].At).Transform);
+            settings[level] = new LevelCutScenes.LevelSetting { name = "L" + (level + 1), CameraPositions = marks.ToArray() };
             models[level] = Make("CutsceneModel" + (level + 1), at: origin);
         }
         cuts.CutSceneLevel = settings;
@@ -270,7 +162,7 @@ internal sealed class MainSceneWorld
         cuts.Level7DummySharkModel1 = Model(6, "Level7Shark1", "sharkBlue", new(-6, -5, 10), 3);
         cuts.Level7DummySharkModel2 = Model(6, "Level7Shark2", "sharkBrown", new(6, -5, 10), 3);
         cuts.Level8DummySharkModel1 = Model(7, "Level8Shark", "sharkBig", new(20, -6, 44));
-        var home = Make("HomePoint", at: MainSceneWorld.QuestOffset(8) + Terrain2Origin + new Vector3(-30, -8, -10), tag: "Home");
+        var home = Make("HomePoint", at: QuestBook.Origin(_records[8]) + new Vector3(-30, -8, -10), tag: "Home");
         MainSceneArt.Prop(home, "home");
         cuts.HomePoint = home;
         cuts.Home2Point = Make("Home2Point", at: new Vector3(0, -8, -60));

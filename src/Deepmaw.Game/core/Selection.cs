@@ -6,8 +6,11 @@ public static class Selection
     /// <summary>The selected shark, set by the selection screen; every shark-indexed list of the main scene uses it.</summary>
     public static int Character => Frontend.InappController._count;
 
-    /// <summary>The showroom's index; 0 while the showroom has not changed it.</summary>
-    public static int Showroom => LateBound.StaticInt("gameplay", "count");
+    /// <summary>
+    /// The showroom's process-wide selection index (the showroom's <c>gameplay.count</c>); 0 at process start
+    /// and each time the showroom opens.
+    /// </summary>
+    public static int Showroom { get => Frontend.gameplay.count; set => Frontend.gameplay.count = value; }
 
     public static T Pick<T>(T[] list) where T : class
     {

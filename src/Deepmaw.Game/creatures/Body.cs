@@ -39,6 +39,46 @@ public static class Body
         return n;
     }
 
+    /// <summary>
+    /// The object with one of <paramref name="tags"/> whose collider inside the sphere is nearest to its
+    /// centre in a straight line (the first found wins a tie), or null. Allocates nothing.
+    /// </summary>
+    public static GameObject NearestTagged(Runtime rt, Vector3 centre, float radius, string[] tags, GameObject except = null)
+    {
+        int found = PhysicsWorld.Of(rt).SphereOverlap(centre, radius, Hits);
+        GameObject best = null;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < found; i++)
+        {
+            var go = Hits[i]?.GameObject;
+            Hits[i] = null;
+            if (go == null || go == except || !HasTag(go, tags)) continue;
+            float d = Vector3.DistanceSquared(go.Transform.Position, centre);
+            if (d < bestD) { bestD = d; best = go; }
+        }
+        return best;
+    }
+
+    static bool HasTag(GameObject go, string[] tags)
+    {
+        for (int i = 0; i < tags.Length; i++) if (go.CompareTag(tags[i])) return true;
+        return false;
+    }
+
+    /// <summary>The target's position at <paramref name="height"/>: where to look to turn only about the vertical.</summary>
+    public static Vector3 AtHeight(Vector3 target, float height) => new(target.X, height, target.Z);
+
+    /// <summary>Turns the transform about the vertical so it faces the point (no pitch); a point straight above or below changes nothing.</summary>
+    public static void FaceFlat(Transform t, Vector3 target)
+    {
+        var p = t.Position;
+        var flat = AtHeight(target, p.Y);
+        if (Vector3.DistanceSquared(flat, p) > 1e-8f) t.LookAt(flat);
+    }
+
+    /// <summary>Straight-line distance on the horizontal plane.</summary>
+    public static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
     public static void SetControl(GameObject go, bool on)
     {
         var m = go?.GetComponent<CharacterMotor>();

@@ -32,23 +32,6 @@ public sealed class WeakPatrollingAI : Behaviour
     protected override void OnFrame()
     {
         if (ai == null || ai.followState != AIState.Idle) return;
-        if (state == 1) Body.Move(GameObject, Transform.Forward * speed * Time.DeltaTime);
-        if (wait >= idleDuration && state == 0)
-        {
-            var e = Transform.EulerAngles;
-            Transform.Rotation = MathUtil.Euler(e.X, Random.Range(0, 360), e.Z);
-            if (useMecanim) Anim.SetBool(animator, "run", true);
-            else if (!string.IsNullOrEmpty(movingAnimation)) Anim.CrossFade(mainModel, movingAnimation, 0.2f);
-            wait = 0;
-            state = 1;
-        }
-        if (wait >= moveDuration && state == 1)
-        {
-            if (useMecanim) Anim.SetBool(animator, "run", false);
-            else if (!string.IsNullOrEmpty(idleAnimation)) Anim.CrossFade(mainModel, idleAnimation, 0.2f);
-            wait = 0;
-            state = 0;
-        }
-        wait += Time.DeltaTime;
+        Wander.Step(this, ref state, ref wait, speed, idleDuration, moveDuration, useMecanim, animator, mainModel, movingAnimation, idleAnimation);
     }
 }

@@ -1,5 +1,4 @@
 using Deepmaw.Engine;
-using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Creatures;
@@ -40,18 +39,18 @@ public sealed class patrolling : Behaviour
                 Remove(GameObject);
                 break;
             case "EatShark":
-                var eat = Partners.On(other, "EatShark");
-                if (eat != null && Partners.Get<bool>(eat, "AllowEat"))
+                var eat = other.GetComponent<World.EatShark>();
+                if (eat != null && eat.AllowEat)
                 {
-                    Partners.Set(eat, "AllowEat", false);
-                    Partners.Get<GameObject>(eat, "SmallShark")?.SetActive(false);
-                    Partners.Get<GameObject>(eat, "SharkInMouth")?.SetActive(true);
+                    eat.AllowEat = false;
+                    eat.SmallShark?.SetActive(false);
+                    eat.SharkInMouth?.SetActive(true);
                     if (QuestM.Exists()) QuestM.GameOver();
                     Log.Write("yes");
                 }
                 break;
             case "SharkHome":
-                var mover = Partners.On(GameObject, "MoveForwardPlayer");
+                var mover = GetComponent<Vehicles.MoveForwardPlayer>();
                 if (mover != null) mover.Enabled = false;
                 break;
             case "NextPoint":

@@ -3,13 +3,15 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.Tutorial;
 using Deepmaw.Game.Vehicles;
 
 namespace Deepmaw.Game.Cutscenes;
 
 /// <summary>
 /// The ten opening cut-scenes of the quests: two captioned camera shots with a white flash between them and
-/// one at the end, 7 s in all, after which the quest's info box opens.
+/// one at the end, 7 s in all, after which the quest's info box opens. Captions and shots are the quest
+/// records'; the models each level moves are set up here.
 /// </summary>
 public sealed class LevelCutScenes : Behaviour
 {
@@ -38,21 +40,6 @@ public sealed class LevelCutScenes : Behaviour
     public GameObject Level8DummySharkModel1;
     public GameObject HomePoint;
     public GameObject Home2Point;
-
-    /// <summary>The captions of the ten cut-scenes, first and second shot; level 1 has none.</summary>
-    public static readonly (string first, string second)[] Captions =
-    {
-        (null, null),
-        ("Hunt the Small Sharks ", "Before They Reach the Destination"),
-        ("Lots of Small Sharks are Coming", "Hunt them"),
-        ("Small Shark stuck in the Cave ", "Hunt it Before other Shark Hunt"),
-        ("Your Mate Stuck in the Cave", "Destroy the Stones And Save Him"),
-        ("Go to your Home ", "Avoid the Sharks"),
-        ("There are Some Ballons ", "Go And Destroy them  "),
-        ("Collect the Objects Go to Your Home ", "Dont Let the Sharks Detect you"),
-        ("Save Your Friend Stuck in Sharks ", "Bring Him to Your Home"),
-        ("Collect the Food ", "Avoid the  Big Sharks"),
-    };
 
     QuestManager _qm;
     Quests _quests;
@@ -91,11 +78,16 @@ public sealed class LevelCutScenes : Behaviour
 
     public void Player0ff()
     {
-        LateBound.SetEnabled(ActiveHero, "RunningPlayer", false);
-        LateBound.SetEnabled(ActiveHero, "SwipeManager", false);
+        SetEnabled(ActiveHero?.GetComponent<RunningPlayer>(), false);
+        SetEnabled(ActiveHero?.GetComponent<SwipeManager>(), false);
     }
 
-    public void PlayerOn() => LateBound.SetEnabled(ActiveHero, "RunningPlayer", true);
+    public void PlayerOn() => SetEnabled(ActiveHero?.GetComponent<RunningPlayer>(), true);
+
+    static void SetEnabled(Behaviour b, bool on)
+    {
+        if (b != null) b.Enabled = on;
+    }
 
     public void Level1() => StartSequence(level1CutScene());
     public void Level2() => StartSequence(level2CutScene());
@@ -200,7 +192,9 @@ public sealed class LevelCutScenes : Behaviour
     /// </summary>
     IEnumerator Timeline(int level, Action setUp, GameObject lookTarget, Action tearDown)
     {
-        var (first, second) = Captions[level];
+        // The captions come from the quest record of this level; a level without captions shows none.
+        var record = _quests?.RecordOfLevel(level);
+        string first = record?.FirstCaption, second = record?.SecondCaption;
         bool captions = first != null;
         var cam0 = CutSceneCameras.Length > 0 ? CutSceneCameras[0] : null;
         var cam1 = CutSceneCameras.Length > 1 ? CutSceneCameras[1] : null;

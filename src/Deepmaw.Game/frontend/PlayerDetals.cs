@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 namespace Deepmaw.Game.Frontend;
 
 /// <summary>One colour of a shark: the material that paints it and the picture on its colour button.</summary>
+[Serializable]
 public sealed class PlayerColorsDetails
 {
     public Material _playerColors;
@@ -10,12 +11,14 @@ public sealed class PlayerColorsDetails
 }
 
 /// <summary>The list of colours of one shark.</summary>
+[Serializable]
 public sealed class PlayerColors
 {
     public PlayerColorsDetails[] _playerColors = Array.Empty<PlayerColorsDetails>();
 }
 
 /// <summary>The data of one selectable shark.</summary>
+[Serializable]
 public sealed class PlayerDetals
 {
     public PlayerColors _playerDatas = new();

@@ -12,6 +12,7 @@ public enum whileAtk { MeleeFwd = 0, Immobile = 1, WalkFree = 2 }
 public enum AimType { Normal = 0, Raycast = 1 }
 
 /// <summary>The attack voices: one per combo step, the cast and the hurt sound.</summary>
+[Serializable]
 public sealed class AtkSound
 {
     public string[] attackComboVoice = new string[3];
@@ -107,8 +108,10 @@ public sealed class AttackTriggerC : Behaviour
         }
         if (!useMecanim) hurt ??= "hurt";
         var minimap = FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>();
+        // The map controller that carries the minimap camera keeps it over this shark.
         if (minimap?.minimapCam != null)
-            foreach (var cam in minimap.minimapCam.Components) Partners.Set(cam, "target", Transform);
+            foreach (var map in Runtime.FindAll<Core.MinimapController>(includeHidden: true))
+                if (map.mapCamera == minimap.minimapCam) map.playerMarkerTarget = Transform;
     }
 
     protected override void OnSceneStart()

@@ -14,8 +14,8 @@ public sealed class ControllsOff : Behaviour
     protected override void OnFrame()
     {
         if (Player == null) return;
-        var bike = Partners.On(Player, "BikeCutscene");
-        if (!Partners.Get<bool>(bike, "controlsoff")) return;
+        var bike = Player.GetComponent<Cutscenes.BikeCutscene>();
+        if (bike == null || !bike.controlsoff) return;
         Joystick?.SetActive(false);
         PlayerCfpp?.SetActive(false);
         Singlefire?.SetActive(false);

@@ -11,6 +11,8 @@ namespace Deepmaw.Game.Player;
 public static class Controls
 {
     public static bool Held(Component c, string button) => c.Input().GetButton(button);
+    /// <summary>Whether the virtual button (or one of its keys) went down this frame.</summary>
+    public static bool Pressed(Component c, string button) => c.Input().GetButtonDown(button);
     public static bool KeyPressed(Component c, string key) => c.Input().GetKeyDown(key);
     public static float Axis(Component c, string axis) => c.Input().GetAxis(axis);
 

@@ -7,6 +7,7 @@ using Deepmaw.Game.Quest;
 namespace Deepmaw.Game.Player;
 
 /// <summary>Dodge-roll settings of one shark.</summary>
+[Serializable]
 public sealed class DodgeSetting
 {
     public bool canDodgeRoll;
@@ -42,25 +43,34 @@ public sealed class PlayerInputControllerC : Behaviour
     public GameObject HomePopUp;
     public QuestManager questM;
     public Component aifriend;
-    public Component colQuest;
-    public Component freeQ;
+    public CollectionQuest colQuest;
+    public FreeQuests freeQ;
     public string EatingAnim = "Enter Anim Name";
     public float maxStamina = 1;
     public float stamina = 1;
     public float lastTime;
     public float recoverStamina;
     public Vector3 dir = new(0, 0, 1);
-    public Component daynight;
-    public Component pointAndDest;
+    public DayNight daynight;
+    public PointsAndDestinations pointAndDest;
     public GameObject gameManager;
     public bool tutorial = true;
     public int tutorialprogress;
     public bool useMecanim = true;
     public DodgeSetting dodgeRollSetting = new();
     public static bool running;
-    public Component motor;
-    public Component controller;
+    public CharacterMotor motor;
+    public CharacterMover controller;
     public bool waiting;
+    /// <summary>Extra forward speed and rise of the dash, units per second.</summary>
+    public float dashSpeed = 14f;
+    public float dashLift = 3f;
+    /// <summary>How fast the recovery timer runs down, units per second (1.38 units: 0.14 s a point).</summary>
+    public float recoveryRate = 10f;
+    /// <summary>How far a dodge roll carries the shark, units per second over its 0.5 s.</summary>
+    public float rollSpeed = 12f;
+
+    Vector3 _rollDirection = Vector3.UnitZ;
 
     protected override void OnSceneStart()
     {
@@ -69,19 +79,19 @@ public sealed class PlayerInputControllerC : Behaviour
         var manager = GetComponent<Manager>();
         if (manager != null) gameManager = manager.gameManager;
         tutorial = false;
-        motor = Partners.On(GameObject, "CharacterMotor");
-        controller = Partners.On(GameObject, "CharacterMover");
+        motor = GetComponent<CharacterMotor>();
+        controller = GetComponent<CharacterMover>();
         stamina = maxStamina;
         var status = GetComponent<StatusC>();
         if (mainModel == null) mainModel = status?.mainModel;
         var attack = GetComponent<AttackTriggerC>();
         if (attack != null) useMecanim = attack.useMecanim;
-        daynight = Partners.First(Runtime, "DayNight");
+        daynight = FindFirst<DayNight>();
         questM = FindFirst<QuestManager>();
-        freeQ = Partners.First(Runtime, "FreeQuests");
+        freeQ = FindFirst<FreeQuests>();
         aifriend = Partners.First(Runtime, "AIfriendC");
-        colQuest = Partners.First(Runtime, "CollectionQuest");
-        pointAndDest = Partners.First(Runtime, "PointsAndDestinations");
+        colQuest = FindFirst<CollectionQuest>();
+        pointAndDest = FindFirst<PointsAndDestinations>();
         HomePopUp?.SetActive(false);
     }
 
@@ -101,6 +111,47 @@ public sealed class PlayerInputControllerC : Behaviour
             StartSequence(jumping());
         }
         Body.SetJumpInput(GameObject, jump);
+        DashStep(jump);
+        if (Controls.Pressed(this, "Dodge")) Roll(DodgeClip());
+        if (Controls.Pressed(this, "Eat")) StartEating();
+        RecoveryStep();
+    }
+
+    /// <summary>
+    /// The dash: a fresh press of "Jump" with stamina left starts it, holding keeps it going until the
+    /// stamina runs out. While it lasts the shark surges forward and rises, and the drain runs.
+    /// </summary>
+    void DashStep(bool held)
+    {
+        bool wasSprinting = sprint;
+        if (!held || stamina <= 0 || dodging) sprint = false;
+        else if (!sprint && Controls.Pressed(this, "Jump") && stamina >= 1) sprint = true;
+        if (sprint && !wasSprinting) StartDash();
+        if (!sprint) return;
+        Body.Move(GameObject, (Transform.Forward * dashSpeed + Vector3.UnitY * dashLift) * Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// Stamina comes back one point each time the recovery timer runs out, while the shark neither dashes nor
+    /// rolls; the timer runs <see cref="recoveryRate"/> units a second.
+    /// </summary>
+    void RecoveryStep()
+    {
+        if (sprint || dodging || stamina >= maxStamina || recoveryRate <= 0) return;
+        recoverStamina -= recoveryRate * Time.DeltaTime;
+        if (recoverStamina <= 0) StaminaRecovery();
+    }
+
+    /// <summary>The roll clip for the way the stick points: sideways, back, else forward.</summary>
+    string DodgeClip()
+    {
+        float h = Controls.Axis(this, "Horizontal"), v = Controls.Axis(this, "Vertical");
+        var s = dodgeRollSetting;
+        if (h < -0.3f) { _rollDirection = -Vector3.UnitX; return s.dodgeLeft; }
+        if (h > 0.3f) { _rollDirection = Vector3.UnitX; return s.dodgeRight; }
+        if (v < -0.3f) { _rollDirection = -Vector3.UnitZ; return s.dodgeBack; }
+        _rollDirection = Vector3.UnitZ;
+        return s.dodgeForward;
     }
 
     IEnumerator jumping()
@@ -126,23 +177,23 @@ public sealed class PlayerInputControllerC : Behaviour
         if (name == "Trigger2" && questM.Exists()) questM.disableArrow();
         if (name == "WaterCollide" && questM.Exists())
         {
-            int i = Partners.ShowroomIndex();
+            int i = Core.Selection.Showroom;
             var victim = i >= 0 && i < questM.players.Length ? questM.players[i] : null;
             victim?.GetComponent<StatusC>()?.Death();
         }
         if (name == "Meat" || name == "Meat(Clone)")
         {
-            if (questM.Exists() && questM.questId == 8)
+            if (questM.Exists() && questM.CurrentRecord?.TouchedMeatCounts == true)
             {
                 questM.consumed("Meat");
-                Partners.Call(colQuest, "gotOne", other);
+                if (colQuest.Exists()) colQuest.gotOne(other);
             }
             else Remove(other);
         }
         if (other.CompareTag("Trigger"))
         {
             other.SetActive(false);
-            Partners.Call(pointAndDest, "Action");
+            if (pointAndDest.Exists()) pointAndDest.Action();
         }
         if (name == "Destination")
         {
@@ -161,35 +212,50 @@ public sealed class PlayerInputControllerC : Behaviour
 
     IEnumerator SleepRoutine()
     {
-        Partners.Call(daynight, "startNight");
+        daynight?.startNight();
         yield return new WaitSeconds(3f);
-        Partners.Call(daynight, "startDay");
+        daynight?.startDay();
     }
 
     IEnumerator SleepRoutineForChild1()
     {
-        Partners.Call(daynight, "startNight");
+        daynight?.startNight();
         Body.SetControl(GameObject, false);
         yield return new WaitSeconds(5f);
         if (questM.Exists()) questM.counter = 1;
-        Partners.Call(daynight, "startDay");
+        daynight?.startDay();
     }
 
     IEnumerator SleepRoutineForChild2() => SleepRoutineForChild1();
 
-    public void StartEating() => StartSequence(Eating());
+    /// <summary>
+    /// The eat control: starts eating the food the shark last touched, if it is still there and no meal is
+    /// under way; otherwise nothing happens.
+    /// </summary>
+    public void StartEating()
+    {
+        if (_eating || !chosenFood.Exists() || !chosenFood.IsLive || Time.TimeScale == 0) return;
+        StartSequence(Eating());
+    }
+
+    bool _eating;
 
     IEnumerator Eating()
     {
+        _eating = true;
+        if (useMecanim) Anim.PlayState(mainModel, "Eating");
+        else Anim.Play(mainModel, EatingAnim);
         yield return new WaitSeconds(1f);
+        _eating = false;
         Anim.Stop(mainModel, EatingAnim);
         Anim.SetClipLayer(mainModel, EatingAnim, 1);
         if (chosenFood.Exists())
         {
-            if (questM.Exists() && questM.questId == 1) questM.consumed("Meat");
+            var reports = questM.Exists() ? questM.CurrentRecord?.EatenFoodReports : null;
+            if (reports != null) questM.consumed(reports);
             Remove(chosenFood);
         }
-        Partners.Call(Partners.On(GameObject, "NewHealthBarC"), "increaseHealth", 40);
+        GetComponent<NewHealthBarC>()?.increaseHealth(40);
     }
 
     public void StartDash() => StartSequence(Dasher());
@@ -233,7 +299,12 @@ public sealed class PlayerInputControllerC : Behaviour
         var status = GetComponent<StatusC>();
         if (status != null) status.dodge = true;
         Body.SetControl(GameObject, false);
-        yield return new WaitSeconds(0.5f);
+        var away = Transform.TransformDirection(_rollDirection);
+        for (float t = 0; t < 0.5f; t += Time.DeltaTime)
+        {
+            Body.Move(GameObject, away * rollSpeed * Time.DeltaTime);
+            yield return null;
+        }
         if (status != null) status.dodge = false;
         recover = true;
         Body.SetControl(GameObject, true);

@@ -7,6 +7,7 @@ namespace Deepmaw.Game.Player;
 public enum Elementala { Normal = 0, Fire = 1, Ice = 2, Earth = 3, Lightning = 4 }
 
 /// <summary>One row of a character's element table: how much of a hit of that element it takes, in percent.</summary>
+[Serializable]
 public sealed class elem
 {
     public string elementName = "";
@@ -42,7 +43,7 @@ public sealed class StatusC : Behaviour
     public Transform deathBody;
     public GameObject deadBody;
     public QuestManager questM;
-    public Component attackCutscene;
+    public Cutscenes.PlayerAttackCutScene attackCutscene;
     public string spawnPointName = "";
 
     static elem[] NewElementTable()
@@ -87,12 +88,11 @@ public sealed class StatusC : Behaviour
         else
         {
             questM = FindFirst<QuestManager>();
-            if (attackCutscene.Exists()) Partners.Call(attackCutscene, "DeathCutScene", GameObject);
+            if (attackCutscene.Exists()) attackCutscene.DeathCutScene(GameObject);
             if (questM.Exists())
             {
                 questM.targetKilled(GameObject);
-                if (questM.questId == 4) questM.GetComponent<GenerateSharks>()?.Deathcheck();
-                if (questM.questId == 6) questM.GameOver();
+                questM.CurrentRecord?.CreatureKilled?.Invoke(questM);
             }
             Remove(GameObject);
         }

@@ -71,9 +71,18 @@ public sealed class Swimming : Behaviour
         if (!Player.Exists()) return;
         var t = Player.Transform;
         var p = t.Position;
-        if (p.Y > position_y) t.Position = new Vector3(p.X, position_y, p.Z);
+        // A flying shark, or one whose swim controller's clamp Space released, may leave the water.
+        if (p.Y > position_y && !flying_status && !ClampReleased()) t.Position = new Vector3(p.X, position_y, p.Z);
         if (up && t.Position.Y < position_y) Body.Move(Player, Vector3.UnitY * speed * Time.DeltaTime);
         if (down) Body.Move(Player, -Vector3.UnitY * speed * Time.DeltaTime);
+    }
+
+    UnderWaterSystem _swim;
+
+    bool ClampReleased()
+    {
+        _swim ??= GetComponent<UnderWaterSystem>();
+        return _swim != null && !_swim.stayAtYPos;
     }
 
     public void ups() { up = true; down = false; }

@@ -5,16 +5,18 @@ using Deepmaw.Game.Quest;
 namespace Deepmaw.Game.QA;
 
 /// <summary>
-/// The QA player of <c>--autoplay</c>: plays the current hunting quest through the real controls. It confirms
-/// the info box and the success box by clicking their buttons by name, steers the shown joystick towards the
-/// prey (the creature tagged "Enemy" nearest to it, or in a race the one nearest to the goal), leading it
-/// by its speed, swims up or down with the swim keys to its depth, and holds the bite button ("Fire1") when
-/// the prey is at the mouth.
+/// The QA player of <c>--autoplay</c>: plays the current quest through the real controls. It confirms the info
+/// box, the rate-us box and the success box by clicking their buttons by name, steers the shown joystick
+/// towards the goal its quest record's plan names (the next thing to swim to, or the prey to hunt: the nearest
+/// creature of that tag, or in a race the one nearest to the goal), leading it by its speed, swims up or down
+/// with the swim keys to its depth, holds the bite button ("Fire1") when prey is at the mouth, and presses the
+/// context key when a context button shows. A hunter that comes after the shark is turned on and bitten
+/// until it dies. Two plainer styles (<see cref="style"/>) play as a player with only the screen to go by.
 /// </summary>
-public sealed class AutoplayPlayer : Behaviour, IInputBackend
+public sealed partial class AutoplayPlayer : Behaviour, IInputBackend
 {
-    /// <summary>Buttons pressed whenever they are shown, in this order.</summary>
-    public string[] clickOrder = { "infoBoxOk", "hideSuccessStartNext" };
+    /// <summary>Buttons pressed whenever they are shown, in this order (the first quest's tour dialogs first).</summary>
+    public string[] clickOrder = { "closeDialog", "infoBoxOk", "HideRateUs", "hideSuccessStartNext" };
     /// <summary>How close the prey must be to the mouth (or the body, ahead) for a bite.</summary>
     public float biteRange = 3.2f;
     /// <summary>The shark's top speed and turn rate on the stick, for the pursuit.</summary>
@@ -46,6 +48,8 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     public void Poll(InputFeed feed)
     {
         feed.VirtualButton("Fire1", biting);
+        feed.Key(World.ContextKey.KeyName, _context);
+        _context = false;
         feed.Key("R", rising);
         feed.Key("F", sinking);
         if (_release) { feed.MouseButton(0, false); _release = false; }
@@ -62,6 +66,21 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
     {
         if (Time.RealTime >= _nextClick) TryClick();
         Steer();
+        PressContext();
+    }
+
+    bool _context;
+    float _nextContext;
+    World.ContextKey _contextKey;
+
+    /// <summary>Presses the context key (for one frame) whenever a context button is on screen.</summary>
+    void PressContext()
+    {
+        _contextKey ??= FindFirst<World.ContextKey>();
+        if (_contextKey == null || Time.RealTime < _nextContext || Time.TimeScale < 0.5f) return;
+        if (_contextKey.Shown() == null) return;
+        _context = true;
+        _nextContext = Time.RealTime + 0.4f;
     }
 
     void TryClick()
@@ -80,16 +99,26 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
 
     void Steer()
     {
-        if (_joysticks.Count == 0) _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
+        if (_joysticks.Count == 0)
+        {
+            _joysticks.AddRange(Runtime.FindAll<MovementJoystick>(includeHidden: true));
+            // The QA player's hand is on the knob: no stick ramp.
+            foreach (var j in _joysticks) j.EaseExternal = false;
+        }
         var shark = FindFirst<dogsactive>()?.germanshepherds;
         if (shark == null || !shark.IsLive)
         {
             foreach (var p in FindAllWithTag("Player")) if (p.IsLive) shark = p;
         }
-        var prey = shark == null ? null : PickPrey(shark.Transform.Position);
+        var prey = shark == null ? null : PickGoal(shark);
+        if (ScreenOnly(shark, prey)) return;
         if (prey != _prey) { _prey = prey; _preyVelocity = Vector3.Zero; _preyLast = prey?.Transform.Position ?? default; }
         rising = sinking = false;
-        if (prey == null || Time.TimeScale < 0.5f)
+        // Hands off until the quest has begun (a stick is on screen): a bite in the cut-scene could end the
+        // quest before its start, which a player cannot do.
+        bool playing = false;
+        foreach (var j in _joysticks) playing |= j.GameObject.IsLive;
+        if (prey == null || Time.TimeScale < 0.5f || !playing)
         {
             stick = Vector2.Zero;
             biting = false;
@@ -122,27 +151,77 @@ public sealed class AutoplayPlayer : Behaviour, IInputBackend
             if (MathF.Abs(dy) > 1.2f && flat < 4f) forward = -0.3f;
             stick = new Vector2(turn, forward);
             var mouth = tr.Position + tr.Forward * 2.5f;
-            biting = Vector3.Distance(mouth, at) < biteRange || (dist < biteRange && MathF.Abs(yaw) < 35 && MathF.Abs(dy) < 1.5f);
+            biting = _hunting && (Vector3.Distance(mouth, at) < biteRange || (dist < biteRange && MathF.Abs(yaw) < 35 && MathF.Abs(dy) < 1.5f));
         }
         // Steer with whichever stick the quest shows (the timed hunt shows the touch layer's own stick).
         foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;
     }
 
+    bool _hunting;
+    QaView _view;
+
+    /// <summary>A hunter after the shark first; then what the plan names next (not bitten); else prey to hunt.</summary>
+    GameObject PickGoal(GameObject shark)
+    {
+        _hunting = true;
+        var threat = NearestThreat(shark);
+        if (threat != null) return threat;
+        var next = Plan().Next;
+        if (next != null)
+        {
+            _view ??= new QaView(Runtime);
+            _view.From = shark.Transform.Position;
+            var goal = next(_view);
+            if (goal != null) { _hunting = false; return goal; }
+        }
+        return PickPrey(shark.Transform.Position);
+    }
+
+    QaPlan Plan()
+    {
+        _quests ??= FindFirst<Quests>();
+        return _quests?.Record(Store.ReadInt("Quest"))?.Qa ?? QaPlan.Hunt;
+    }
+
     /// <summary>
-    /// In a race the prey closest to the goal (the object tagged "FinalNextPoint"), otherwise the nearest.
+    /// The quest record's plan: in a race the prey closest to the goal, otherwise the nearest. A quest whose
+    /// record has no plan is played as a hunt.
     /// </summary>
     GameObject PickPrey(Vector3 from)
     {
-        var goal = FindWithTag("FinalNextPoint");
-        return Nearest(goal != null && goal.IsLive ? goal.Transform.Position : from);
+        var plan = Plan();
+        var goal = plan.RaceGoalTag != null ? FindWithTag(plan.RaceGoalTag) : null;
+        return Nearest(plan.PreyTag, goal != null && goal.IsLive ? goal.Transform.Position : from);
     }
 
-    readonly List<GameObject> _enemies = new();
+    Quests _quests;
 
-    GameObject Nearest(Vector3 from)
+    readonly List<GameObject> _enemies = new();
+    readonly List<Creatures.AImove> _hunters = new();
+
+    /// <summary>How close a hunter that has picked the shark must be before the QA player turns and fights it.</summary>
+    public float fightRange = 16f;
+
+    /// <summary>The nearest hunter that is after the shark and within <see cref="fightRange"/>: it is fought before anything else.</summary>
+    GameObject NearestThreat(GameObject shark)
+    {
+        _hunters.Clear();
+        Runtime.ActiveScene.CollectAll(_hunters);
+        GameObject best = null;
+        float bestD = fightRange * fightRange;
+        foreach (var h in _hunters)
+        {
+            if (!h.IsActiveAndEnabled || h.followTarget != shark.Transform || h.fleeModeOn) continue;
+            float d = Vector3.DistanceSquared(h.Transform.Position, shark.Transform.Position);
+            if (d < bestD) { bestD = d; best = h.GameObject; }
+        }
+        return best;
+    }
+
+    GameObject Nearest(string tag, Vector3 from)
     {
         _enemies.Clear();
-        Runtime.ActiveScene.CollectWithTag("Enemy", _enemies);
+        Runtime.ActiveScene.CollectWithTag(tag, _enemies);
         GameObject best = null;
         float bestD = float.PositiveInfinity;
         foreach (var e in _enemies)

@@ -46,10 +46,13 @@ public sealed partial class QuestManager
         Runtime.Analytics.CustomEvent("Home Success Button Clicked");
         if (player != null) Remove(player);
         startNext();
-        Runtime.Scenes.Load("MainMenu");
+        LeaveFor("MainMenu");
     }
 
     public void startNext() => NextQuest();
+
+    /// <summary>Coins a won quest adds to "TotalScore".</summary>
+    public const int WinPrize = 100;
 
     /// <summary>
     /// Moves on to the next quest from the game-over box. The box leaves the game time scale at 0.001, so
@@ -63,8 +66,7 @@ public sealed partial class QuestManager
 
     void NextQuest()
     {
-        if (levelno == 3) Store.WriteInt("car1", 1);
-        if (levelno == 7) Store.WriteInt("car2", 1);
+        foreach (var flag in CurrentRecord?.UnlocksOnNext ?? Array.Empty<string>()) Store.WriteInt(flag, 1);
         skipvalue = 0;
         questProgression();
     }
@@ -78,11 +80,10 @@ public sealed partial class QuestManager
             Hud.SetText(row, "");
             pivotPoint = FirstRowY;
         }
-        if (questId == 4) Store.WriteInt("Unlock", 1);
         _progress?.updateLevel("Quest", questId);
         questId += 1;
         Store.WriteInt("Quest", questId);
-        UpdateScore(100);
+        UpdateScore(WinPrize);
         Store.WriteInt("TotalScore", ScorePoints);
         if (questProgress != null) questProgress.goToArea = true;
         StartSequence(wait());
@@ -98,7 +99,7 @@ public sealed partial class QuestManager
     IEnumerator wait()
     {
         yield return new WaitSeconds(0.1f);
-        Runtime.Scenes.Load("CrazyLevelScene");
+        LeaveFor("CrazyLevelScene");
     }
 
     // ---- failure ----
@@ -128,7 +129,7 @@ public sealed partial class QuestManager
         Store.WriteText("Scene", "MainScene");
         var p = At(playerList, Selected);
         if (p != null) Remove(p);
-        Runtime.Scenes.Load("Loading");
+        LeaveFor("Loading");
     }
 
     public void Home()
@@ -137,7 +138,18 @@ public sealed partial class QuestManager
         skipvalue = 0;
         Store.WriteInt("Quest", questId);
         if (player != null) Remove(player);
-        Runtime.Scenes.Load("MainMenu");
+        LeaveFor("MainMenu");
+    }
+
+    /// <summary>
+    /// Leaves the main scene. The pause panel leaves the game time scale at 0 and the success and game-over
+    /// boxes at 0.001; the time scale outlives a scene load, so without this the next scene (the menu's
+    /// loading bar, the level selection's 0.1 s wait) would stand still.
+    /// </summary>
+    void LeaveFor(string scene)
+    {
+        Time.TimeScale = 1;
+        Runtime.Scenes.Load(scene);
     }
 
     /// <summary>
@@ -149,7 +161,7 @@ public sealed partial class QuestManager
         var p = At(playerList, Selected);
         if (p != null)
         {
-            LateBound.Call(p, "StatusC", "Revive");
+            p.GetComponent<Player.StatusC>()?.Revive();
             p.SetActive(true);
         }
         Time.TimeScale = 1;

@@ -2,7 +2,6 @@ using System.Collections;
 using Deepmaw.Engine;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
-using Deepmaw.Game.Vehicles;
 
 namespace Deepmaw.Game.Quest;
 
@@ -52,8 +51,7 @@ public sealed partial class QuestManager
         Runtime.Analytics.CustomEvent("Level Start: " + level);
         Log.Write("Level Start: " + level);
         Runtime.Analytics.LogEvent("Level_Start", ("Story_Mode_Level", level));
-        // Quest 2's briefing goes on through the rate-us box.
-        if (levelno == 4) return;
+        if (CurrentRecord?.BriefingThroughRateUs == true) return;
         BeginPlay(false);
     }
 
@@ -70,42 +68,14 @@ public sealed partial class QuestManager
         StartSequence(miancamon());
     }
 
-    void StartAction(bool rateUsVariant)
-    {
-        switch (levelno)
-        {
-            case 0:
-                LateBound.SetEnabled(_registry?.germanshepherds, "SwipeManager", false);
-                Hud.Show(Joystick, true);
-                break;
-            case 1:
-                Log.Write("StartOk");
-                SetPatrolMoving(At(ZoneEnemies, 1), 0);
-                SetPatrolMoving(At(ZoneEnemies, 1), 1);
-                break;
-            case 2:
-                LateBound.Call(GameObject, "GenerateSharks", "Check");
-                KeepTimming = true;
-                break;
-            case 3:
-                SetPatrolMoving(At(ZoneEnemies, 3), 0);
-                break;
-            case 6 when rateUsVariant:
-                var group = At(ZoneEnemies, 6);
-                if (group == null || group.Transform.ChildCount < 2) break;
-                group.Transform.GetChild(0).GameObject.SetActive(true);
-                var mover = group.Transform.GetChild(1).GameObject;
-                mover.SetActive(true);
-                var m = mover.GetComponent<MoveForwardPlayer>();
-                if (m != null) m.Enabled = true;
-                break;
-        }
-    }
+    void StartAction(bool rateUsVariant) =>
+        CurrentRecord?.Start?.Invoke(new QuestStart(this, At(ZoneEnemies, questId), rateUsVariant));
 
-    static void SetPatrolMoving(GameObject group, int child)
+    /// <summary>Turns the active shark's swipe control off.</summary>
+    public void SwipeOff()
     {
-        if (group == null || child >= group.Transform.ChildCount) return;
-        LateBound.SetValue(group.Transform.GetChild(child).GameObject, "patrolling", "moving", true);
+        var swipe = _registry?.germanshepherds?.GetComponent<SwipeManager>();
+        if (swipe != null) swipe.Enabled = false;
     }
 
     public void ShowRateUs(int val)
@@ -139,6 +109,8 @@ public sealed partial class QuestManager
         Runtime.Analytics.LogEvent("Level_Completed", ("Story_Mode_Level", level));
         ControlsOff();
         Hud.Show(successBox, true);
+        // The box shows the prize; the HUD's counter shows it already added (stored when the player moves on).
+        Hud.SetText(ScoreText, (TotalScore + WinPrize).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Time.TimeScale = 0.001f;
     }
 
@@ -210,52 +182,29 @@ public sealed partial class QuestManager
 
     void DispatcherControlsOff()
     {
-        var active = _registry?.germanshepherds;
-        if (active != null) LateBound.SetEnabled(active, "SwipeManager", false);
+        SwipeOff();
         foreach (var g in new[] { SharkControls, CFPP, Joystick, CountPanel, TimerPanel, Healthbar, Pause, info })
             Hud.Show(g, false);
         Hud.SetCanvasEnabled(MiniMap, false);
         Hud.Show(ChangeCamera, false);
     }
 
+    /// <summary>Shows the quest's HUD profile; past the last quest, the health bar without the counter.</summary>
     void DispatcherControlsOn()
     {
-        int q = questId;
-        var active = _registry?.germanshepherds;
-        Hud.Show(CFPP, false);
-        Hud.Show(Joystick, true);
+        var hud = CurrentRecord?.Hud ?? HudProfile.Survive;
+        Hud.Show(CFPP, hud.TouchLayer);
+        Hud.Show(Joystick, hud.Joystick);
         Hud.SetCanvasEnabled(MiniMap, true);
         Hud.Show(Pause, true);
         Hud.Show(info, true);
         Hud.Show(ChangeCamera, true);
-        if (q < 4) Hud.Show(CountPanel, true);
-        if (q > 4)
-        {
-            Hud.Show(CFPP, false);
-            Hud.Show(Healthbar, true);
-            Hud.Show(CountPanel, false);
-        }
-        if (q <= 4) Hud.Show(Healthbar, false);
-        if (q == 6 || q == 7 || q == 9) Hud.Show(CountPanel, true);
-        if (q == 2)
-        {
-            Hud.Show(CFPP, true);
-            Hud.Show(Joystick, true);
-        }
-        if (q == 4)
-        {
-            Hud.Show(CFPP, true);
-            LateBound.SetEnabled(active, "SwipeManager", false);
-            Hud.Show(SharkControls, false);
-            Hud.Show(TimerPanel, true);
-            Hud.Show(Joystick, false);
-            Log.Write("Quest " + q);
-            Hud.Show(CountPanel, true);
-            return;
-        }
-        LateBound.SetEnabled(active, "SwipeManager", false);
-        Hud.Show(SharkControls, true);
-        Hud.Show(TimerPanel, false);
+        Hud.Show(CountPanel, hud.Counter);
+        Hud.Show(Healthbar, hud.Health);
+        if (hud.Timer) Log.Write("Quest " + questId);
+        SwipeOff();
+        Hud.Show(SharkControls, hud.SharkControls);
+        Hud.Show(TimerPanel, hud.Timer);
     }
 
     public void hideGUI()

@@ -107,6 +107,12 @@ public sealed partial class QuestManager : Behaviour
     public GameObject TutorialImage;
     public GameObject[] MeleeHurt = Array.Empty<GameObject>();
 
+    /// <summary>
+    /// Set while the first-quest tour runs: the quest is set up but its cut-scene waits until the tour's last
+    /// dialog sets the quest up again.
+    /// </summary>
+    public bool holdCutScene;
+
     /// <summary>Process-wide; cleared by the next-quest, skip and home actions, read by nothing.</summary>
     public static int skipvalue;
 
@@ -168,7 +174,8 @@ public sealed partial class QuestManager : Behaviour
         celebration = true;
         // A quest number past the last entry (10 after the final win) has no group and no start marker.
         Hud.Show(At(ZoneEnemies, q), true);
-        Hud.Show(At(arrow, Selected), q != 4);
+        var record = _quests?.Record(q);
+        Hud.Show(At(arrow, Selected), record?.ShowArrow ?? true);
         var start = At(zonePositions, q);
         var hero = At(players, Selected);
         if (start != null && hero != null)
@@ -189,36 +196,26 @@ public sealed partial class QuestManager : Behaviour
         else GameCompleteDisplay();
     }
 
-    /// <summary>Level number, total, terrain, cut-scene models, camera placements and cut-scene of each quest.</summary>
+    /// <summary>The record of the quest being played, or null (past the last quest, or a scene without records).</summary>
+    public QuestRecord CurrentRecord => _quests?.Record(questId);
+
+    /// <summary>Level number, timer, total, terrain, cut-scene models, camera placements and cut-scene of the quest's record.</summary>
     void SetUpLevel(int q)
     {
-        (int level, string total, GameObject terrain, int meleeHurt) row = q switch
-        {
-            0 => (0, "1", Terrain1, 1),
-            1 => (1, "2", Terrain1, 1),
-            2 => (4, null, Terrain2, 1),
-            3 => (3, "1", Terrain2, 1),
-            4 => (2, "4", Terrain1, 0),
-            5 => (5, null, Terrain2, -1),
-            6 => (6, "8", Terrain1, -1),
-            7 => (7, "8", Terrain1, -1),
-            8 => (8, null, Terrain2, -1),
-            9 => (9, "6", Terrain1, -1),
-            _ => (-1, null, null, -1),
-        };
-        if (row.level < 0) return;
-        levelno = row.level;
-        if (row.total != null) Hud.SetText(Total, row.total);
-        Hud.Show(row.terrain, true);
+        var r = _quests?.Record(q);
+        if (r == null) return;
+        levelno = r.Level;
+        Timeleft = r.Timer;
+        if (r.CounterTotal != null) Hud.SetText(Total, r.CounterTotal);
+        Hud.Show(r.Terrain == 2 ? Terrain2 : Terrain1, true);
         Hud.Show(At(CutsceneModel, levelno), true);
-        if (_cutScenes != null)
+        if (_cutScenes != null && !holdCutScene)
         {
             _cutScenes.levelno = levelno;
             _cutScenes.CameraPositions();
             _cutScenes.PlayLevel(levelno);
         }
-        if (row.meleeHurt >= 0) Hud.Show(At(MeleeHurt, Selected), row.meleeHurt == 1);
-        if (q == 4) Timeleft = 90;
+        if (r.MeleeHurt is bool hurt) Hud.Show(At(MeleeHurt, Selected), hurt);
     }
 
     public void CutSceneModelsOff()

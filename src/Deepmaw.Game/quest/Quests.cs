@@ -31,6 +31,8 @@ public sealed class Quests : Behaviour
     }
 
     public AllQuests[] allQuests = { new(), new(), new(), new(), new() };
+    /// <summary>The scene's quest records, entry i for quest i (empty in a scene without them).</summary>
+    public QuestRecord[] records = Array.Empty<QuestRecord>();
     public string[] targets;
     public int[] Amount;
     public string quest = "";
@@ -55,6 +57,28 @@ public sealed class Quests : Behaviour
             Amount[i] = entry.targets[i].amount;
         }
         return true;
+    }
+
+    /// <summary>Sets the records and the catalogue entries made from them.</summary>
+    public void Use(QuestRecord[] all)
+    {
+        records = all ?? Array.Empty<QuestRecord>();
+        allQuests = records.Select(r => new AllQuests
+        {
+            name = r.Name,
+            statement = r.Statement,
+            targets = r.Objectives.Select(o => new Kill(o.Target, o.Amount)).ToArray(),
+        }).ToArray();
+    }
+
+    /// <summary>The record of quest <paramref name="quest"/>, or null.</summary>
+    public QuestRecord Record(int quest) => quest >= 0 && quest < records.Length ? records[quest] : null;
+
+    /// <summary>The record whose level number is <paramref name="level"/>, or null.</summary>
+    public QuestRecord RecordOfLevel(int level)
+    {
+        foreach (var r in records) if (r.Level == level) return r;
+        return null;
     }
 
     public string[] getQuestTarget() => targets;

@@ -3,37 +3,30 @@ using Deepmaw.Engine;
 
 namespace Deepmaw.Game.Quest;
 
-/// <summary>The guidance arrow above the shark: picks the current goal by quest and tag every frame and faces it.</summary>
+/// <summary>The guidance arrow above the shark: asks the current quest's record for its goal every frame and faces it.</summary>
 public sealed class arrow : Behaviour
 {
     public GameObject destination;
     public Transform target;
 
     readonly List<GameObject> _found = new();
+    Quests _quests;
 
     public void setTarget(Transform tgt) => target = tgt;
 
     protected override void OnFrame()
     {
-        var goal = Goal(Store.ReadInt("Quest"));
+        _quests ??= FindFirst<Quests>();
+        var record = _quests?.Record(Store.ReadInt("Quest"));
+        var goal = record != null ? record.Goal?.Invoke(this) : FindWithTag("Enemy");
         if (goal == null) return;
         target = goal.Transform;
         var to = target.Position - Transform.Position;
         if (to.LengthSquared() > 1e-8f) Transform.LookAt(target.Position);
     }
 
-    GameObject Goal(int quest) => quest switch
-    {
-        2 => FindWithTag("Ally"),
-        5 => FindWithTag("NextPoint"),
-        6 => FindClosestByTag("Ballons"),
-        7 => FindClosestByTag("Coins"),
-        8 => AllyTargetChanged() ? FindWithTag("FinalDestination") : FindWithTag("Ally"),
-        9 => FindClosestByTag("mouth_food"),
-        _ => FindWithTag("Enemy"),
-    };
-
-    static bool AllyTargetChanged()
+    /// <summary>Whether the ally has turned for home (false while there is no ally behaviour).</summary>
+    public static bool AllyTargetChanged()
     {
         foreach (var t in typeof(arrow).Assembly.GetTypes())
             if (t.Name == "AIfriendC" && t.GetField("targetChange")?.GetValue(null) is bool b) return b;

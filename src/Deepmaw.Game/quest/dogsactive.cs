@@ -59,8 +59,7 @@ public sealed class dogsactive : Behaviour
     {
         yield return new WaitSeconds(0.5f);
         Hud.Show(joysticks, false);
-        var driver = germanshepherds != null ? LateBound.Find(germanshepherds, "AnimationDriver") : null;
-        var anim = germanshepherds?.GetComponentInChildren<Animator>(true);
-        if (driver != null && anim != null) anim.SetBool("run", false);
+        // The model's animator is the shark's animation driver (it plays the states by name).
+        germanshepherds?.GetComponentInChildren<Animator>(true)?.SetBool("run", false);
     }
 }

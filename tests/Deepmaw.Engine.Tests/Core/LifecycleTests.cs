@@ -160,6 +160,64 @@ public class LifecycleTests
         Assert.Equal(0, holder.Started);
     }
 
+    [Serializable]
+    sealed class Settings
+    {
+        public int Speed = 1;
+        public int[] Steps = { 1, 2 };
+        public Transform Aim;
+    }
+
+    /// <summary>Stands for an asset: a class that is not plain data.</summary>
+    sealed class Clip { }
+
+    sealed class DataHolder : Behaviour
+    {
+        public Settings Own = new();
+        public Settings Same;
+        public Settings[] Rows = { new() };
+        public List<Settings> More = new() { new() };
+        public Clip Sound = new();
+        public Clip[] Sounds = { new() };
+    }
+
+    /// <summary>
+    /// A spawned copy gets its own plain data (nested settings, their arrays, rows in arrays and lists), with
+    /// references inside it pointing into the copy and data the template shares between fields still shared;
+    /// assets stay the template's. A change to one copy reaches neither the template nor a sibling.
+    /// </summary>
+    [Fact]
+    public void Spawned_copies_own_their_plain_data_and_share_their_assets()
+    {
+        using var w = new TestWorld();
+        var template = w.Make("Fish");
+        template.SetActive(false);
+        var fin = w.Make("Fin", template.Transform);
+        var t = template.AddComponent<DataHolder>();
+        t.Own.Aim = fin.Transform;
+        t.Same = t.Own;
+        var a = w.Rt.Spawn(template).GetComponent<DataHolder>();
+        var b = w.Rt.Spawn(template).GetComponent<DataHolder>();
+
+        a.Own.Speed = 5;
+        a.Own.Steps[0] = 9;
+        a.Rows[0].Speed = 7;
+        a.More[0].Speed = 8;
+        foreach (var other in new[] { t, b })
+        {
+            Assert.Equal(1, other.Own.Speed);
+            Assert.Equal(1, other.Own.Steps[0]);
+            Assert.Equal(1, other.Rows[0].Speed);
+            Assert.Equal(1, other.More[0].Speed);
+        }
+        Assert.Same(a.Own, a.Same);
+        Assert.Same(a.GameObject.Transform.Find("Fin"), a.Own.Aim);
+        Assert.Same(fin.Transform, t.Own.Aim);
+        Assert.Same(t.Sound, a.Sound);
+        Assert.Same(t.Sounds[0], b.Sounds[0]);
+        Assert.NotSame(t.Sounds, b.Sounds);
+    }
+
     sealed class PartHolder : Behaviour
     {
         public Transform Part;

@@ -51,11 +51,9 @@ public sealed class StoreTests : IDisposable
     {
         { "truncated", "{\n  \"Quest\": 3,\n  \"Sce" },
         { "not JSON", "this is not a store" },
-        { "wrong types", "{\"Quest\": 3.5, \"Scene\": \"MainScene\"}" },
-        { "nested object", "{\"Quest\": {\"a\": 1}}" },
         { "array", "[1, 2, 3]" },
-        { "too large", "{\"Quest\": 99999999999}" },
         { "empty", "" },
+        { "nested too deep", "{\"Quest\": " + string.Concat(Enumerable.Repeat("[", 64)) + string.Concat(Enumerable.Repeat("]", 64)) + "}" },
     };
 
     [Theory, MemberData(nameof(DamagedFiles))]
@@ -91,6 +89,132 @@ public sealed class StoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
     }
 
+    public static TheoryData<string, string> BadValues => new()
+    {
+        // what "Quest" holds in the file, a word the log line names it by
+        { "2.5", "2.5" },
+        { "1e30", "1e30" },
+        { "99999999999", "99999999999" },
+        { "-2147483649", "-2147483649" },
+        { "{\"a\": 1}", "object" },
+        { "[1, 2]", "array" },
+        { "true", "true" },
+        { "null", "null" },
+    };
+
+    /// <summary>One key holding something a store key cannot hold reads its default; every other key keeps its value.</summary>
+    [Theory, MemberData(nameof(BadValues))]
+    public void A_bad_value_falls_back_for_its_key_only(string quest, string named)
+    {
+        var log = new GameLog(null);
+        File.WriteAllText(PrefsPath, $"{{\"PrivacyPolicy\": 1, \"Quest\": {quest}, \"TotalScore\": 300, \"Scene\": \"MainScene\"}}");
+        var s = new PrefsStore(PrefsPath, log);
+        Assert.False(s.Has("Quest"));
+        Assert.Equal(0, s.ReadInt("Quest"));
+        Assert.Equal(1, s.ReadInt("PrivacyPolicy"));
+        Assert.Equal(300, s.ReadInt("TotalScore"));
+        Assert.Equal("MainScene", s.ReadText("Scene"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("\"Quest\"", line);
+        Assert.Contains(named, line);
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        // The file is rewritten without the bad key, so the next launch reads it cleanly.
+        var again = new GameLog(null);
+        Assert.Equal(300, new PrefsStore(PrefsPath, again).ReadInt("TotalScore"));
+        Assert.Empty(again.Lines);
+    }
+
+    /// <summary>A file or a text too large for a store is treated as damage, and never reaches the JSON writer.</summary>
+    [Fact]
+    public void Oversized_files_and_texts_are_refused_and_the_game_starts()
+    {
+        var log = new GameLog(null);
+        using (var f = File.CreateText(PrefsPath))
+        {
+            f.Write("{\"Quest\": 3, \"Name\": \"");
+            var chunk = new string('x', 1 << 20);
+            for (int i = 0; i < 9; i++) f.Write(chunk);
+            f.Write("\"}");
+        }
+        var s = new PrefsStore(PrefsPath, log);
+        Assert.False(s.Has("Quest"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Contains(log.Lines, l => l.Contains("damaged") && l.Contains("bytes"));
+
+        s.WriteText("Name", new string('y', PrefsStore.MaxTextLength + 1));
+        s.WriteInt("Quest", 4);
+        s.Flush();
+        Assert.False(s.Has("Name"));
+        Assert.Contains(log.Lines, l => l.Contains("\"Name\" not written"));
+        Assert.Equal(4, new PrefsStore(PrefsPath, null).ReadInt("Quest"));
+
+        // A text just short of the limit in a file under the size limit is kept; one over it falls back alone.
+        File.WriteAllText(PrefsPath, $"{{\"Quest\": 5, \"Name\": \"{new string('z', PrefsStore.MaxTextLength + 1)}\"}}");
+        var t = new PrefsStore(PrefsPath, log);
+        Assert.Equal(5, t.ReadInt("Quest"));
+        Assert.False(t.Has("Name"));
+    }
+
+    /// <summary>A store file out of reach is the player's progress, not damage: it stays, and the game runs without saving.</summary>
+    [Fact]
+    public void A_file_that_cannot_be_read_is_left_alone_and_nothing_is_saved()
+    {
+        var log = new GameLog(null);
+        var problems = new List<string>();
+        Directory.CreateDirectory(PrefsPath);              // a folder in the store's place cannot be read
+        var s = new PrefsStore(PrefsPath, log, problems.Add);
+        Assert.False(s.Saving);
+        Assert.Single(problems);
+        Assert.Contains("cannot be read", problems[0]);
+        s.WriteInt("Quest", 2);
+        for (int i = 0; i < 600; i++) s.Tick(i / 60f);
+        s.Flush();
+        Assert.Equal(2, s.ReadInt("Quest"));
+        Assert.True(Directory.Exists(PrefsPath));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+        Assert.Empty(log.Lines);                            // the notice sink logs it
+    }
+
+    /// <summary>A write that keeps failing is said once, retried less and less often, and saving resumes when it can.</summary>
+    [Fact]
+    public void A_failing_write_is_reported_once_and_retried_at_a_slowing_pace()
+    {
+        var log = new GameLog(null);
+        var problems = new List<string>();
+        var s = new PrefsStore(PrefsPath, log, problems.Add);
+        Directory.CreateDirectory(PrefsPath + ".tmp");      // the temporary file cannot be made
+        s.WriteInt("Quest", 7);
+        float t = 0;
+        for (; t < 120f; t += 1f / 60f) s.Tick(t);
+        Assert.Single(problems);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("could not be written"));   // said through the sink only
+        Assert.InRange(s.FailedWrites, 3, 6);              // 0.5 s, then 5, 10, 20, 40 ... seconds apart
+        Assert.NotNull(s.SaveProblem);
+
+        Directory.Delete(PrefsPath + ".tmp");
+        for (float end = t + 61f; t < end; t += 1f / 60f) s.Tick(t);
+        Assert.Null(s.SaveProblem);
+        Assert.Contains(log.Lines, l => l.Contains("written again"));
+        Assert.Equal(7, new PrefsStore(PrefsPath, null).ReadInt("Quest"));
+    }
+
+    /// <summary>In a running game a save problem shows once in the banner above every scene, then the banner goes.</summary>
+    [Fact]
+    public void A_save_problem_shows_in_the_notice_banner_once()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        using var rt = new Runtime(new RuntimeOptions { DataDir = _dir });
+        rt.Store.WriteInt("Quest", 1);
+        rt.Step(1f / 60f);
+        rt.Step(1f / 60f);
+        var text = rt.Find("NoticeText", true).GetComponent<Label>();
+        Assert.True(text.GameObject.ActiveInHierarchy);
+        Assert.Contains("cannot be read", text.Text);
+        for (int i = 0; i < 60 * (Notices.ShowSeconds + 1); i++) rt.Step(1f / 60f);
+        Assert.False(text.GameObject.ActiveInHierarchy);
+        Assert.Single(rt.Log.Lines, l => l.Contains("cannot be read"));
+    }
+
     [Fact]
     public void A_writer_killed_at_any_moment_leaves_a_complete_state()
     {
@@ -121,5 +245,31 @@ public sealed class StoreTests : IDisposable
             lastCounter = n;
         }
         Assert.True(lastCounter > 0, "the writer wrote something");
+    }
+}
+
+public class GameLogMemoryTests
+{
+    /// <summary>Hours of play keep the in-memory log bounded, and a watcher reading "what is new" misses nothing still held.</summary>
+    [Fact]
+    public void The_memory_log_stays_bounded_and_new_lines_are_still_found()
+    {
+        var log = new GameLog(null);
+        long seen = 0;
+        int found = 0;
+        for (int i = 0; i < GameLog.MemoryLines * 3; i++)
+        {
+            log.Write(i % 1000 == 0 ? "mark " + i : "line " + i);
+            if (i % 777 == 0)
+            {
+                found += log.LinesFrom(seen).Count(l => l.StartsWith("mark "));
+                seen = log.LineCount;
+            }
+        }
+        found += log.LinesFrom(seen).Count(l => l.StartsWith("mark "));
+        Assert.Equal(GameLog.MemoryLines * 3 / 1000, found);
+        Assert.Equal(GameLog.MemoryLines * 3, log.LineCount);
+        Assert.InRange(log.Lines.Count, GameLog.MemoryLines * 9 / 10, GameLog.MemoryLines);
+        Assert.Equal("line " + (GameLog.MemoryLines * 3 - 1), log.Lines[^1]);
     }
 }

@@ -182,8 +182,10 @@ public class JoystickTests
         using var _u = u;
         shark.Transform.EulerAngles = new Vector3(0, 10, 0);
         u.Key("D", true);
+        u.W.Seconds(0.5f);                       // past the keys' ramp: full tilt
+        float from = shark.Transform.EulerAngles.Y;
         u.W.Seconds(1f);
-        Assert.Equal(90f, shark.Transform.EulerAngles.Y, 2);
+        Assert.Equal(from + 80f, shark.Transform.EulerAngles.Y, 2);
         Assert.Equal(Vector3.Zero, shark.Transform.Position);
     }
 
@@ -194,8 +196,10 @@ public class JoystickTests
         using var _u = u;
         shark.Transform.EulerAngles = new Vector3(0, 90, 0); // facing +X
         u.Key("Up", true);
+        u.W.Seconds(0.5f);
+        float from = shark.Transform.Position.X;
         u.W.Seconds(1f);
-        Assert.Equal(16f, shark.Transform.Position.X, 2);
+        Assert.Equal(from + 16f, shark.Transform.Position.X, 2);
         Assert.Equal(0f, shark.Transform.Position.Z, 2);
     }
 
@@ -210,10 +214,61 @@ public class JoystickTests
         var mover = u.W.Mover("Swimmer", new Vector3(0, 0.05f, 0));
         j.SetTargets(mover.GameObject);
         u.Key("W", true);
-        u.W.Seconds(0.5f);
-        Assert.Equal(8f, mover.Transform.Position.Z, 1);
+        u.W.Seconds(0.6f);
+        Assert.InRange(mover.Transform.Position.Z, 7.8f, 8.2f);    // about 0.1 s of the 0.2 s ramp lost, then full speed
         u.W.Seconds(1f);
         Assert.InRange(mover.Transform.Position.Z, 9.3f, 9.5f);
+    }
+
+    /// <summary>
+    /// Keys and the gamepad stick ease in and out over the ramp; a drag of the knob answers at once. The
+    /// table: what is held, after how long, and the axis it gives.
+    /// </summary>
+    [Theory]
+    [InlineData("key", 0.1f, 0.5f)]
+    [InlineData("key", 0.2f, 1f)]
+    [InlineData("key", 1f, 1f)]
+    [InlineData("pad", 0.05f, 0.25f)]
+    [InlineData("pad", 0.3f, 1f)]
+    [InlineData("drag", 1f / 60f, 1f)]
+    [InlineData("hand", 1f / 60f, 1f)]      // an external axis that is a hand on the knob, not a stick
+    public void Keys_and_gamepad_ease_in_while_a_drag_is_direct(string source, float after, float expected)
+    {
+        var (u, j, _) = Rig();
+        using var _u = u;
+        var centre = new Vector2(40 + 100, 680 - 100);
+        switch (source)
+        {
+            case "key": u.Key("W", true); break;
+            case "pad": j.ExternalAxis = new Vector2(0, 1); break;
+            case "hand": j.EaseExternal = false; j.ExternalAxis = new Vector2(0, 1); break;
+            case "drag": u.Press(centre); u.MoveTo(centre + new Vector2(0, -100)); break;
+        }
+        u.W.Seconds(after);
+        Assert.Equal(expected, j.Axis.Y, 2);
+    }
+
+    [Fact]
+    public void Letting_go_of_a_key_eases_out_and_a_reversal_swings_through_zero()
+    {
+        var (u, j, _) = Rig();
+        using var _u = u;
+        u.Key("D", true);
+        u.W.Seconds(0.5f);
+        u.Key("D", false);
+        u.W.Seconds(0.1f);
+        Assert.Equal(0.5f, j.Axis.X, 2);
+        u.W.Seconds(0.2f);
+        Assert.Equal(0f, j.Axis.X, 3);
+        u.Key("D", true);
+        u.W.Seconds(0.5f);
+        u.Key("D", false);
+        u.Key("A", true);
+        u.W.Seconds(0.3f);
+        Assert.Equal(-0.5f, j.Axis.X, 2);
+        j.AxisRamp = 0;
+        u.W.Seconds(1f / 60f);
+        Assert.Equal(-1f, j.Axis.X, 3);
     }
 
     [Fact]

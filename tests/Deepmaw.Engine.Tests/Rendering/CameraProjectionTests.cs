@@ -52,21 +52,27 @@ public class CameraProjectionTests
         }
     }
 
+    /// <summary>
+    /// At 16:9 and wider the top edge opens at half the field of view; a narrower window (square, portrait)
+    /// keeps the side-to-side view of 16:9 and opens up and down instead, so a shot's subject stays in frame.
+    /// </summary>
     [Theory]
     [InlineData(1280, 720, 60f)]
-    [InlineData(1000, 1000, 90f)]
+    [InlineData(2560, 1080, 60f)]
+    [InlineData(1000, 1000, 70f)]
     [InlineData(720, 1280, 45f)]
-    public void Window_edges_open_at_half_the_field_of_view_and_the_centre_looks_forward(int sw, int sh, float fov)
+    public void Window_edges_open_at_the_field_of_view_and_narrow_windows_keep_the_wide_view(int sw, int sh, float fov)
     {
         using var w = new TestWorld();
         var cam = MakeCamera(w, sw, sh, Vector3.Zero, new(10f, 30f, 0f), fov, 0f, new Vector4(0, 0, 1, 1));
         var fwd = cam.Transform.Forward;
         Assert.True(Vector3.Distance(fwd, cam.ScreenPointToRay(new(sw / 2f, sh / 2f)).direction) < 1e-4f);
 
-        float half = fov * 0.5f * MathUtil.Deg2Rad;
+        float half = fov * 0.5f * MathUtil.Deg2Rad, aspect = (float)sw / sh;
+        float halfH = aspect >= 16f / 9f ? MathF.Atan(MathF.Tan(half) * aspect) : MathF.Atan(MathF.Tan(half) * 16f / 9f);
+        float halfV = aspect >= 16f / 9f ? half : MathF.Atan(MathF.Tan(halfH) / aspect);
         float AngleTo(Vector3 d) => MathF.Acos(Math.Clamp(Vector3.Dot(d, fwd), -1f, 1f));
-        Assert.Equal(half, AngleTo(cam.ScreenPointToRay(new(sw / 2f, 0)).direction), 3);
-        float halfH = MathF.Atan(MathF.Tan(half) * sw / sh);
+        Assert.Equal(halfV, AngleTo(cam.ScreenPointToRay(new(sw / 2f, 0)).direction), 3);
         Assert.Equal(halfH, AngleTo(cam.ScreenPointToRay(new(sw, sh / 2f)).direction), 3);
         // The top of the window looks up, its right edge to the camera's right.
         Assert.True(Vector3.Dot(cam.ScreenPointToRay(new(sw / 2f, 0)).direction, cam.Transform.Up) > 0);

@@ -51,6 +51,34 @@ public class CanvasScalingTests
         Assert.Equal(2560f, right.ScreenRect.Right, 2);
         Assert.True(c.Rect.Width > 1280);
     }
+
+    /// <summary>
+    /// From 4:3 to 32:9 and in portrait, the whole 1280×720 reference layout is on screen (nothing placed in it
+    /// is cut off) and pieces anchored to the corners sit in the window's corners.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1024, 768, 0.8f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(2560, 720, 1f)]
+    [InlineData(720, 1280, 0.5625f)]
+    [InlineData(1920, 1440, 1.5f)]
+    public void The_reference_layout_stays_whole_at_every_aspect_ratio(int w, int h, float scale)
+    {
+        using var u = new UiWorld(w, h);
+        var c = u.Canvas();
+        var middle = U.Rect(c.Transform, "middle", new(0.5f, 0.5f), Vector2.Zero, new(1280, 720));
+        var topLeft = U.Rect(c.Transform, "topLeft", new(0, 0), new(20, 20), new(200, 60));
+        var bottomRight = U.Rect(c.Transform, "bottomRight", new(1, 1), new(-20, -20), new(200, 60));
+        u.W.Frames(1);
+        Assert.Equal(scale, c.Scale, 4);
+        var m = middle.ScreenRect;
+        Assert.True(m.X >= -0.01f && m.Y >= -0.01f && m.Right <= w + 0.01f && m.Bottom <= h + 0.01f, $"{m} off a {w}x{h} screen");
+        Assert.True(MathF.Abs(m.Width - w) < 0.01f || MathF.Abs(m.Height - h) < 0.01f, "the layout fills the window one way");
+        Assert.Equal(20 * scale, topLeft.ScreenRect.X, 2);
+        Assert.Equal(w - 20 * scale, bottomRight.ScreenRect.Right, 2);
+        Assert.Equal(h - 20 * scale, bottomRight.ScreenRect.Bottom, 2);
+    }
 }
 
 public class ClickTests
@@ -65,6 +93,31 @@ public class ClickTests
     }
 
     static readonly Vector2 Overlap = new(660, 360), LowOnly = new(560, 360);
+
+    /// <summary>A shown modal panel stops clicks anywhere on the screen below it; its own buttons and higher canvases still click.</summary>
+    [Fact]
+    public void A_modal_panel_blocks_every_click_beneath_it_until_it_is_hidden()
+    {
+        using var u = new UiWorld();
+        var c = u.Canvas();
+        int under = 0, inside = 0, above = 0;
+        U.Button(c.Transform, "under", "Under", new(0, 0), new(20, 20), new(200, 100)).Clicked += () => under++;
+        var panel = U.Panel(c.Transform, "panel", new(0.5f, 0.5f), Vector2.Zero, new(400, 300));
+        panel.GetComponent<UiRect>().Modal = true;
+        U.Button(panel.Transform, "inside", "Inside", new(0.5f, 0.5f), Vector2.Zero, new(200, 100)).Clicked += () => inside++;
+        var top = u.Canvas("Top", 5);
+        U.Button(top.Transform, "above", "Above", new(1, 0), new(-20, 20), new(200, 100)).Clicked += () => above++;
+        u.W.Frames(1);
+        u.Tap(new Vector2(120, 70));          // under, far from the panel
+        u.Tap(new Vector2(640, 360));         // inside the panel
+        u.Tap(new Vector2(1160, 70));         // a higher canvas
+        Assert.Equal((0, 1, 1), (under, inside, above));
+        Assert.False(UiSystem.Of(u.W.Rt).IsClickable(u.W.Rt.Find("under").GetComponent<UiRect>(), out var why));
+        Assert.Contains("panel", why);
+        panel.GameObject.SetActive(false);
+        u.Tap(new Vector2(120, 70));
+        Assert.Equal(1, under);
+    }
 
     [Fact]
     public void A_click_reaches_only_the_topmost_button_and_passes_to_the_next_when_that_one_is_hidden()

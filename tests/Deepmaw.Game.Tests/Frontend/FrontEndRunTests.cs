@@ -16,9 +16,7 @@ public sealed class FrontEndRunTests : IDisposable
 
     Runtime Launch(string script, params (string key, object value)[] sets)
     {
-        InappController._count = 0;
-        InappController._colorCount = 0;
-        AudioManager.instance = null;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var o = new LaunchOptions { Headless = true, DataDir = _dir };
         if (script != null)
         {

@@ -16,9 +16,7 @@ public sealed class FrontWorld : IDisposable
 
     public FrontWorld(string dataDir = null)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
-        Deepmaw.Game.Frontend.InappController._colorCount = 0;
-        Deepmaw.Game.Frontend.AudioManager.instance = null;
+        Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = 1, Headless = true });
         foreach (var n in SceneNames) Rt.Scenes.Register(n, () => new EmptyBuilder());
         Rt.Scenes.Register("Test", () => new EmptyBuilder());

@@ -22,7 +22,7 @@ public class MainSceneSelectionTests
     [InlineData(2, 1)]
     public void The_chosen_shark_is_the_player_and_wears_the_chosen_colour_all_over(int shark, int colour)
     {
-        AudioManager.instance = null;
+        Deepmaw.Game.Core.ProcessState.Reset();
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
 

@@ -43,9 +43,10 @@ public sealed class ControlsTests : IDisposable
     /// <summary>The main scene at a quest, past its cut-scene, with the briefing confirmed.</summary>
     GameObject Play(int quest)
     {
-        InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         _rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, Seed = 1, DataDir = _dir });
         _rt.Store.WriteInt("Quest", quest);
+        _rt.Store.WriteText("tutorialAccess", "false");  // the first quest's tour taken
         _rt.Scenes.LoadNow("MainScene");
         InputModel.Of(_rt).AddBackend(_hand);
         Seconds(0.1f);
@@ -208,7 +209,10 @@ public sealed class ControlsTests : IDisposable
             _hand.Keys.Remove("C");
             Seconds(0.5f);
             Assert.Equal(expected, follow.Switch);
-            if (expected > 0) Assert.Equal(views[expected - 1].Position, cam.Transform.Position);
+            // A fixed view above the water is held just under the surface while the shark is under it.
+            var view = views[Math.Max(0, expected - 1)].Position;
+            if (view.Y > -follow.surfaceClearance) view.Y = -follow.surfaceClearance;
+            if (expected > 0) Assert.Equal(view, cam.Transform.Position);
             else Assert.True(Vector3.Distance(cam.Transform.Position, shark.Transform.Position) > 5f, "chase view behind the shark");
         }
     }

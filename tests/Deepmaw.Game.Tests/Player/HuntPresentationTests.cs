@@ -16,7 +16,7 @@ public sealed class HuntPresentationTests : IDisposable
 
     public HuntPresentationTests()
     {
-        InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         _rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, Autoplay = true, Seed = 2, DataDir = _dir });
         _rt.Store.WriteInt("Quest", 0);
         _rt.Scenes.LoadNow("MainScene");

@@ -5,29 +5,6 @@ using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Tests.Player;
 
-/// <summary>Stand-ins for the objective and day/night behaviours the player reaches by class name.</summary>
-public static class Partner
-{
-    public sealed class CollectionQuest : Behaviour
-    {
-        public readonly List<GameObject> got = new();
-        public void gotOne(GameObject piece) => got.Add(piece);
-    }
-
-    public sealed class PointsAndDestinations : Behaviour
-    {
-        public int actions;
-        public void Action() => actions++;
-    }
-
-    public sealed class DayNight : Behaviour
-    {
-        public readonly List<string> calls = new();
-        public void startNight() => calls.Add("night");
-        public void startDay() => calls.Add("day");
-    }
-}
-
 /// <summary>The shark's input controller: the trigger volumes it swims into, the jump button, dodge rolls and sleep.</summary>
 public class PlayerInputTests
 {
@@ -39,9 +16,9 @@ public class PlayerInputTests
         public PlayerInputControllerC Input;
         public StatusC Status;
         public CharacterMotor Motor;
-        public Partner.CollectionQuest Meat;
-        public Partner.PointsAndDestinations Points;
-        public Partner.DayNight Day;
+        public CollectionQuest Meat;
+        public PointsAndDestinations Points;
+        public DayNight Day;
     }
 
     static Rig Make(SeaWorld w, int quest)
@@ -67,9 +44,13 @@ public class PlayerInputTests
         r.Qm.arrow = new[] { r.Arrow };
         r.Qm.players = new[] { r.Shark };
         var partners = w.Make("Objectives");
-        r.Meat = partners.AddComponent<Partner.CollectionQuest>();
-        r.Points = partners.AddComponent<Partner.PointsAndDestinations>();
-        r.Day = partners.AddComponent<Partner.DayNight>();
+        r.Meat = partners.AddComponent<CollectionQuest>();
+        r.Meat.positions = new[] { w.Make("MeatPoint0"), w.Make("MeatPoint1"), w.Make("MeatPoint2") };
+        r.Points = partners.AddComponent<PointsAndDestinations>();
+        r.Day = partners.AddComponent<DayNight>();
+        r.Day.Day = w.Make("DayRig");
+        r.Day.Night = w.Make("NightRig");
+        r.Day.Night.SetActive(false);
         w.Frames(2);
         r.Arrow.SetActive(true);
         return r;
@@ -91,14 +72,18 @@ public class PlayerInputTests
     {
         using var w = new SeaWorld();
         var r = Make(w, quest);
-        foreach (var name in new[] { "Meat", "Meat(Clone)" })
+        r.Qm.target = new[] { "Meat" };
+        r.Qm.Amount = new[] { 5 };
+        var names = new[] { "Meat", "Meat(Clone)" };
+        for (int i = 0; i < names.Length; i++)
         {
-            var meat = Thing(w, name);
+            var meat = Thing(w, names[i]);
             r.Input.Touch(meat);
             w.Frames(1);
-            Assert.Equal(collected, r.Meat.got.Contains(meat));
-            // The collection removes the piece itself; elsewhere the shark eats it.
-            Assert.Equal(collected, meat.IsAlive);
+            // Either way the piece goes; only in quest 8 it counts and the trail moves on to its next marker.
+            Assert.False(meat.IsAlive);
+            Assert.Equal(collected ? i + 1 : 0, r.Meat.counter);
+            Assert.Equal(collected ? 4 - i : 5, r.Qm.Amount[0]);
         }
     }
 
@@ -107,17 +92,22 @@ public class PlayerInputTests
     {
         using var w = new SeaWorld();
         var r = Make(w, 3);
-        var trigger = Thing(w, "Gate", "Trigger");
-        r.Input.Touch(trigger);
-        Assert.False(trigger.ActiveSelf);
-        Assert.Equal(1, r.Points.actions);
-        Assert.True(r.Arrow.ActiveSelf);
-
         var destination = Thing(w, "Destination");
         r.Input.Touch(destination);
         Assert.False(destination.ActiveSelf);
         Assert.False(r.Arrow.ActiveSelf);
-        Assert.Equal(1, r.Points.actions);
+        w.Seconds(1.5f);
+        Assert.True(r.Shark.IsAlive);
+
+        // The destination step takes the shark out of the scene a second later; nothing else changes.
+        var trigger = Thing(w, "Gate", "Trigger");
+        r.Input.Touch(trigger);
+        Assert.False(trigger.ActiveSelf);
+        w.Seconds(0.5f);
+        Assert.True(r.Shark.IsAlive);
+        w.Seconds(0.7f);
+        Assert.False(r.Shark.IsAlive);
+        Assert.Equal(3, w.Rt.Store.ReadInt("Quest"));
     }
 
     [Fact]
@@ -216,6 +206,8 @@ public class PlayerInputTests
         using var w = new SeaWorld();
         var r = Make(w, 0);
         r.Input.stamina = stamina;
+        // Stamina recovery has its own tests; here it stands still.
+        r.Input.recoveryRate = 0;
         r.Input.Roll("Roll");
         w.Frames(1);
         Assert.Equal(rolls, r.Input.dodging);
@@ -244,12 +236,14 @@ public class PlayerInputTests
         r.Input.Sleep();
         Assert.False(r.Input.showHomePopUp);
         w.Frames(1);
-        Assert.Equal(new[] { "night" }, r.Day.calls);
+        Assert.True(r.Day.Night.ActiveSelf);
+        Assert.False(r.Day.Day.ActiveSelf);
         Assert.Equal(!childSleep, r.Motor.CanControl);
         w.Seconds(night - 0.1f);
-        Assert.Single(r.Day.calls);
+        Assert.True(r.Day.Night.ActiveSelf);
         w.Seconds(0.2f);
-        Assert.Equal(new[] { "night", "day" }, r.Day.calls);
+        Assert.False(r.Day.Night.ActiveSelf);
+        Assert.True(r.Day.Day.ActiveSelf);
         Assert.Equal(childSleep ? 1 : 0, r.Qm.counter);
         // The quest manager, not the sleep, gives the control back.
         Assert.Equal(!childSleep, r.Motor.CanControl);

@@ -1,3 +1,4 @@
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Engine;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
@@ -15,7 +16,7 @@ public sealed class SeaWorld : IDisposable
 
     public SeaWorld(int seed = 1, bool autoplay = false)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true, Autoplay = autoplay });
         Rt.Scenes.Register("Sea", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Sea");
@@ -46,7 +47,13 @@ public sealed class SeaWorld : IDisposable
     {
         // The quest manager sets its quest up from the stored number when the scene starts.
         Rt.Store.WriteInt("Quest", questId);
-        var qm = Make("QuestManager").AddComponent<QuestManager>();
+        var qmo = Make("QuestManager");
+        // The game's records (HUD profile, quest rules) without catalogue entries: the fixture's code sets
+        // the targets it reports against, and no quest is set up from the stored number.
+        var quests = qmo.AddComponent<Quests>();
+        quests.Use(QuestBook.Records());
+        quests.allQuests = Array.Empty<Quests.AllQuests>();
+        var qm = qmo.AddComponent<QuestManager>();
         qm.questId = questId;
         qm.levelno = questId;
         return qm;

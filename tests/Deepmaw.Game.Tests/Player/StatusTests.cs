@@ -206,3 +206,29 @@ public sealed class FlinchProbe : Behaviour
     public Vector3? direction;
     public void Flinch(Vector3 d) => direction = d;
 }
+
+/// <summary>Spawned fighters own their settings: a copy's element table and voices are its own.</summary>
+public class SpawnedSettingsTests
+{
+    [Fact]
+    public void A_spawned_fighters_element_table_and_voices_are_its_own()
+    {
+        using var w = new SeaWorld();
+        var template = w.Make("Fighter");
+        template.SetActive(false);
+        var status = template.AddComponent<StatusC>();
+        status.elementEffective = new[] { new elem { elementName = "Fire", effective = 100 } };
+        var attack = template.AddComponent<AttackTriggerC>();
+        attack.sound.hurtVoice = "hurt";
+        var a = w.Rt.Spawn(template);
+        var b = w.Rt.Spawn(template);
+
+        a.GetComponent<StatusC>().elementEffective[0].effective = 50;
+        a.GetComponent<AttackTriggerC>().sound.hurtVoice = "growl";
+        foreach (var other in new[] { template, b })
+        {
+            Assert.Equal(100, other.GetComponent<StatusC>().elementEffective[0].effective);
+            Assert.Equal("hurt", other.GetComponent<AttackTriggerC>().sound.hurtVoice);
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using Deepmaw.Game.Content.QuestZones;
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Player;
@@ -150,6 +151,7 @@ public class GuidanceArrowTests
     {
         using var w = new SeaWorld();
         w.Rt.Store.WriteInt("Quest", quest);
+        w.Make("QuestManager").AddComponent<Quests>().Use(QuestBook.Records());
         var arrowObject = w.Make("GuideArrow");
         var a = arrowObject.AddComponent<arrow>();
         var decoy = w.Make("Decoy");
@@ -173,6 +175,7 @@ public class GuidanceArrowTests
     {
         using var w = new SeaWorld();
         w.Rt.Store.WriteInt("Quest", 6);
+        w.Make("QuestManager").AddComponent<Quests>().Use(QuestBook.Records());
         var arrowObject = w.Make("GuideArrow");
         var a = arrowObject.AddComponent<arrow>();
         var set = w.Make("Marker").Transform;

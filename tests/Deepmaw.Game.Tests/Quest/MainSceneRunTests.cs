@@ -10,23 +10,25 @@ public class MainSceneRunTests
 {
     internal static Runtime Start(int quest)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("Quest", quest);
+        rt.Store.WriteText("tutorialAccess", "false");  // the first quest's tour taken
         rt.Scenes.LoadNow("MainScene");
         return rt;
     }
 
+    /// <summary>The second caption on screen is that of the quest's own cut-scene (quests 2 and 4 play levels 4 and 2).</summary>
     [Theory]
-    [InlineData(0), InlineData(1), InlineData(2), InlineData(3), InlineData(4)]
-    [InlineData(5), InlineData(6), InlineData(7), InlineData(8), InlineData(9)]
-    public void At_four_seconds_the_second_caption_shows_over_the_quests_terrain(int quest)
+    [InlineData(0, ""), InlineData(1, "Before They Reach the Destination"), InlineData(2, "Destroy the Stones And Save Him")]
+    [InlineData(3, "Hunt it Before other Shark Hunt"), InlineData(4, "Hunt them"), InlineData(5, "Avoid the Sharks")]
+    [InlineData(6, "Go And Destroy them  "), InlineData(7, "Dont Let the Sharks Detect you")]
+    [InlineData(8, "Bring Him to Your Home"), InlineData(9, "Avoid the  Big Sharks")]
+    public void At_four_seconds_the_second_caption_shows_over_the_quests_terrain(int quest, string expected)
     {
         using var rt = Start(quest);
         for (int i = 0; i < 240; i++) rt.Step(1f / 60f);
-        int level = quest == 2 ? 4 : quest == 4 ? 2 : quest;
-        var expected = LevelCutScenes.Captions[level].second ?? "";
         Assert.Equal(expected, Hud.GetText(rt.Find("NotifyText", true)));
         bool second = quest is 2 or 3 or 5 or 8;
         Assert.Equal(second, rt.Find("Terrain2", true).ActiveSelf);
@@ -89,6 +91,7 @@ public class MainSceneLayoutTests
     [Fact]
     public void Quest_objects_and_starts_lie_between_the_floor_and_the_surface()
     {
+        Deepmaw.Game.Core.ProcessState.Reset();
         using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
         GameSetup.Register(rt);
         rt.Store.WriteInt("Quest", 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
@@ -36,8 +37,7 @@ public sealed class QuestWorld : IDisposable
 
     public QuestWorld(int quest, Quests.AllQuests[] catalogue = null, string[] rows = null, Action<QuestWorld> extra = null, string dataDir = null)
     {
-        Deepmaw.Game.Frontend.InappController._count = 0;
-        QuestManager.skipvalue = 0;
+        Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = 1, Headless = true });
         foreach (var n in new[] { "MainMenu", "CrazyLevelScene", "Loading" }) Rt.Scenes.Register(n, () => new Empty());
         Rt.Store.WriteInt("Quest", quest);
@@ -82,6 +82,8 @@ public sealed class QuestWorld : IDisposable
             reg.models = new[] { hero };
             reg.cams = mainCam;
             w.Catalogue = qmo.AddComponent<Quests>();
+            // The game's own quest records (terrain, HUD profile, start action, ...) with the test's catalogue.
+            w.Catalogue.Use(QuestBook.Records());
             w.Catalogue.allQuests = _cat;
             w.Cuts = qmo.AddComponent<LevelCutScenes>();
             qmo.AddComponent<Deepmaw.Game.Frontend.CLProgress>();

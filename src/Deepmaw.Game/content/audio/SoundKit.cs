@@ -8,7 +8,8 @@ public static class SoundKit
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Names = { "click", "bite", "pop", "coin", "splash", "hurt", "success", "failure", "music_menu", "music_game" };
+    public static readonly string[] Names = { "click", "bite", "pop", "coin", "splash", "hurt", "success", "failure", "music_menu", "music_game",
+        "whoosh", "jet", "fire", "thunder", "crash" };
 
     public static float[] Make(string name) => name switch
     {
@@ -20,6 +21,11 @@ public static class SoundKit
         "hurt" => Hurt(),
         "success" => Fanfare(),
         "failure" => Sting(),
+        "whoosh" => Noise(seed: 31, seconds: 0.45f, attack: 0.08f, decay: 0.15f, smooth: 0.08f, gain: 0.6f),
+        "jet" => Noise(seed: 32, seconds: 0.6f, attack: 0.02f, decay: 0.25f, smooth: 0.25f, gain: 0.55f),
+        "fire" => Fire(),
+        "thunder" => Noise(seed: 34, seconds: 1.2f, attack: 0.005f, decay: 0.35f, smooth: 0.03f, gain: 0.9f),
+        "crash" => Noise(seed: 35, seconds: 0.9f, attack: 0.002f, decay: 0.2f, smooth: 0.5f, gain: 0.8f),
         "music_menu" => Music(seed: 3, bpm: 84, bars: 4, minor: false),
         "music_game" => Music(seed: 9, bpm: 112, bars: 4, minor: true),
         _ => null,
@@ -30,6 +36,32 @@ public static class SoundKit
     static float Sine(float f, float t) => MathF.Sin(MathF.Tau * f * t);
     static float Square(float f, float t) => Sine(f, t) >= 0 ? 0.6f : -0.6f;
     static float Note(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
+
+    /// <summary>Filtered noise under an envelope: rushes, jets, rumbles and crashes by how smooth it is.</summary>
+    static float[] Noise(int seed, float seconds, float attack, float decay, float smooth, float gain)
+    {
+        var b = Buffer(seconds); var r = new Random(seed); float lp = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            lp += (((float)r.NextDouble() * 2 - 1) - lp) * smooth;
+            b[i] = Math.Clamp(lp * gain * 3f * Env(t, attack, decay), -1f, 1f);
+        }
+        return b;
+    }
+
+    /// <summary>A roaring burst: a falling tone under crackling noise.</summary>
+    static float[] Fire()
+    {
+        var b = Buffer(0.5f); var r = new Random(33); float lp = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            lp += (((float)r.NextDouble() * 2 - 1) - lp) * 0.2f;
+            b[i] = (lp * 1.2f + Sine(220f - t * 260f, t) * 0.35f) * Env(t, 0.01f, 0.16f) * 0.8f;
+        }
+        return b;
+    }
 
     static float[] Click()
     {

@@ -11,5 +11,6 @@ public static class FrontEndScenes
         rt.Scenes.Register("InAppPurchase", () => new SelectionScene());
         rt.Scenes.Register("CrazyLevelScene", () => new LevelSelectScene());
         rt.Scenes.Register("Loading", () => new LoadingScreenScene());
+        rt.Scenes.Register(ShowroomScene.SceneName, () => new ShowroomScene());
     }
 }

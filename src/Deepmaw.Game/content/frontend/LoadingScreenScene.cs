@@ -15,6 +15,14 @@ internal sealed class LoadingScreenScene : ISceneBuilder
         "Hide in the reef when your health runs low.",
     };
 
+    /// <summary>
+    /// The scene this loading screen opens: the story intro when a mode button asked for it ("Scene" holds
+    /// "CutScene") and the first level is about to start; the game otherwise. The intro's end and skip store
+    /// "MainScene", so the loading screen after the intro opens the game.
+    /// </summary>
+    public static string TargetFor(PrefsStore store) =>
+        store.ReadText("Scene") == StorySceneBuilder.SceneName && store.ReadInt("Quest") == 0 ? StorySceneBuilder.SceneName : Target;
+
     public IEnumerable<float> Build(Scene scene)
     {
         var ui = new UiKit(scene);
@@ -36,7 +44,7 @@ internal sealed class LoadingScreenScene : ISceneBuilder
         var screen = root.AddComponent<loadingscene>();
         screen.loadobj = root;
         screen.loadingBarFiller = bar.GameObject;
-        screen.levelName = Target;
+        screen.levelName = TargetFor(scene.Runtime.Store);
         yield return 1f;
     }
 }

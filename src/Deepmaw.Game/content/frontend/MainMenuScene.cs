@@ -36,6 +36,7 @@ internal sealed class MainMenuScene : ISceneBuilder
         loadobj.SetActive(false);
 
         var mainCanvas = BuildMenu(scene, ui, am);
+        RewardsUi.AddTo(scene, mainCanvas);
         fake.MainCanvas = mainCanvas;
         mainCanvas.SetActive(false);
         yield return 0.7f;
@@ -92,6 +93,9 @@ internal sealed class MainMenuScene : ISceneBuilder
         Modes modes = null;
         ui.Button(canvas, "showCnvFreeMode", 560, 430, 160, 56, "MODES", () => modes.showCnvFreeMode(), UiKit.Teal);
         var modesPanel = ui.Panel(canvas, "CnvFreeMode", 340, 190, 600, 360);
+        // Modal: while it is open, PLAY, MODES and the rest of the menu below it take no clicks.
+        modesPanel.GetComponent<UiRect>().Modal = true;
+        modesPanel.GetComponent<Image>().Color = UiKit.NavySolid.WithAlpha(0.95f);
         modes = modesPanel.AddComponent<Modes>();
         modes.CnvFreeMode = modesPanel;
         ui.Label(modesPanel, "ModesTitle", 30, 20, 540, 56, "Choose your mode", 40f);

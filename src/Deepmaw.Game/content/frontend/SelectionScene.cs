@@ -76,6 +76,8 @@ internal sealed class SelectionScene : ISceneBuilder
 
         sel._play = ui.Button(canvas, "Play", 490, 600, 300, 90, "PLAY", sel.Play).GameObject;
         ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", sel.Home, UiKit.Muted);
+        // The mount showroom has no other way in; it goes on to level selection like PLAY.
+        ui.Button(canvas, "Showroom", 1030, 612, 220, 70, "MOUNTS", () => sel.Runtime.Scenes.Load(ShowroomScene.SceneName), UiKit.Teal);
         yield return 1f;
     }
 
@@ -104,7 +106,8 @@ public sealed class ChoiceMarks : Behaviour
 
 /// <summary>
 /// The selection turntable: three seats a third of a turn apart; the table turns the chosen shark to the front
-/// (easing, never snapping) while every shark idles with a slow tail beat and a gentle bob.
+/// (easing, never snapping) while the shark idles with a slow tail beat and a gentle bob. Only the chosen
+/// shark's seat is shown: the other two would stand behind it and show through its body.
 /// </summary>
 public sealed class Turntable : Behaviour
 {
@@ -123,6 +126,9 @@ public sealed class Turntable : Behaviour
         {
             var s = Sharks[i];
             if (s == null) continue;
+            var seat = s.Parent?.GameObject;
+            bool chosen = i == InappController._count;
+            if (seat != null && seat.ActiveSelf != chosen) seat.SetActive(chosen);
             float t = Time.Now + i * 1.7f;
             s.LocalPosition = new Vector3(0f, 0.6f + 0.15f * MathF.Sin(t * 1.3f), 0f);
             var tail = s.FindDeep(SharkFactory.Tail);

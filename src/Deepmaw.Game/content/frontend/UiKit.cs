@@ -39,7 +39,8 @@ internal sealed class UiKit
     public GameObject Node(GameObject parent, string name, float x, float y, float w, float h)
     {
         var go = new GameObject(_scene, name, parent.Transform);
-        Rect(go, x, y, w, h);
+        if (parent.GetComponent<Canvas>() != null) Pinned(go, x, y, w, h);
+        else Rect(go, x, y, w, h);
         return go;
     }
 
@@ -91,6 +92,32 @@ internal sealed class UiKit
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         return fill;
+    }
+
+    /// <summary>
+    /// A piece placed straight on a canvas keeps to the part of the window it was laid out in, whatever the
+    /// window's shape: one in the left, middle or right third of the 1280x720 layout is pinned to the left
+    /// edge, the centre or the right edge (and the same with top, middle, bottom), and one as wide or as tall
+    /// as the layout stretches with the window.
+    /// </summary>
+    static void Pinned(GameObject go, float x, float y, float w, float h)
+    {
+        var r = go.AddComponent<UiRect>();
+        var (minX, maxX, posX, sizeX) = Axis(x, w, 1280f);
+        var (minY, maxY, posY, sizeY) = Axis(y, h, 720f);
+        r.AnchorMin = new Vector2(minX, minY);
+        r.AnchorMax = new Vector2(maxX, maxY);
+        r.Pivot = new Vector2(minX, minY);
+        r.Position = new Vector2(posX, posY);
+        r.Size = new Vector2(sizeX, sizeY);
+    }
+
+    static (float min, float max, float pos, float size) Axis(float at, float length, float full)
+    {
+        if (length >= full) return (0f, 1f, at, length - full);
+        float centre = at + length * 0.5f;
+        float a = centre < full / 3f ? 0f : centre > full * 2f / 3f ? 1f : 0.5f;
+        return (a, a, at + length * a - full * a, length);
     }
 
     static void Rect(GameObject go, float x, float y, float w, float h)

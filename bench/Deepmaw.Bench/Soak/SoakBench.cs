@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Deepmaw.Desktop;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content;
+using Deepmaw.Game.QA;
+
+namespace Deepmaw.Bench.Soak;
+
+/// <summary>
+/// The soak: the career autoplay in a loop (a fresh store each time) for a number of wall-clock minutes,
+/// headless or in the window, sampling every minute the resident memory, the managed heap (after a full
+/// collection), the GPU objects held by the renderer (window only), the open files of the process, and
+/// counting logged exceptions, careers completed and careers stopped. Writes samples.csv and summary.txt
+/// into the output folder and a plot of memory over time (PNG) where --plot says.
+///   dotnet run -c Release --project bench/Deepmaw.Bench -- soak --minutes 60 --out /tmp/soak-h --plot docs/images/soak-headless.png
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- soak --window --minutes 20 --out /tmp/soak-w --plot docs/images/soak-window.png
+/// --last-quest N ends each career after quest N (for a soak over the quests that can be won so far);
+/// --sample-seconds S samples more often (short trial runs).
+/// "soak plot CSV PNG TITLE" redraws a plot from a samples file.
+/// </summary>
+public static class SoakBench
+{
+    sealed record Sample(double Minute, double RssMb, double HeapMb, int Meshes, int Textures, int Targets, int Files,
+        long Exceptions, int Careers, int Stopped, int QuestsWon, double GameHours, long Frames, int Persistent, int SceneObjects);
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "plot") return PlotFile(args[1], args[2], args.Length > 3 ? args[3] : "memory");
+        double minutes = 60, sampleSeconds = 60;
+        bool window = false;
+        int lastQuest = 9, seed = 1;
+        string outDir = Path.Combine(Path.GetTempPath(), "deepmaw-soak-" + Environment.ProcessId), plot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--minutes": minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--sample-seconds": sampleSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--window": window = true; break;
+                case "--last-quest": lastQuest = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--out": outDir = args[++i]; break;
+                case "--plot": plot = args[++i]; break;
+                default: Console.Error.WriteLine($"soak: unknown option {args[i]}"); return 2;
+            }
+        }
+        Directory.CreateDirectory(outDir);
+        var dataDir = Path.Combine(outDir, "data");
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+
+        using var rt = new Runtime(new RuntimeOptions { Headless = !window, Seed = seed, DataDir = dataDir, Autoplay = true });
+        GameSetup.Register(rt);
+        var career = CareerAutoplay.Start(rt, c => { c.loop = true; c.quitAtEnd = false; c.lastQuest = lastQuest; });
+        rt.Scenes.LoadNow(GameSetup.FirstScene);
+
+        var samples = new List<Sample>();
+        var wall = Stopwatch.StartNew();
+        double nextSample = 0;
+        long exceptions = 0, logSeen = 0, frames = 0;
+        int careers = 0;
+        SceneRenderer renderer = null;
+        var csv = new StringBuilder("minute,rss_mb,heap_mb,gpu_meshes,gpu_textures,gpu_targets,open_files,exceptions,careers,stopped,quests_won,game_hours,frames,persistent_objects,scene_objects\n");
+        int questsWon = 0;
+        void Watch()
+        {
+            frames++;
+            if (rt.Log.LineCount > logSeen)
+            {
+                foreach (var line in rt.Log.LinesFrom(logSeen))
+                {
+                    if (line.StartsWith(GameLog.EnginePrefix + "exception", StringComparison.Ordinal)) exceptions++;
+                    else if (line.StartsWith("career: complete", StringComparison.Ordinal)) careers++;
+                    else if (line.StartsWith("career: quest ", StringComparison.Ordinal)) questsWon++;
+                }
+                logSeen = rt.Log.LineCount;
+            }
+            if (wall.Elapsed.TotalSeconds < nextSample) return;
+            nextSample += sampleSeconds;
+            var s = Take(wall.Elapsed.TotalMinutes, renderer, exceptions, careers, career.failures, questsWon, rt.Time.Now / 3600.0, frames) with { Persistent = rt.Persistent.ObjectCount, SceneObjects = rt.ActiveScene.ObjectCount };
+            samples.Add(s);
+            csv.Append(FormattableString.Invariant(
+                $"{s.Minute:0.00},{s.RssMb:0.0},{s.HeapMb:0.0},{s.Meshes},{s.Textures},{s.Targets},{s.Files},{s.Exceptions},{s.Careers},{s.Stopped},{s.QuestsWon},{s.GameHours:0.000},{s.Frames},{s.Persistent},{s.SceneObjects}\n"));
+            File.WriteAllText(Path.Combine(outDir, "samples.csv"), csv.ToString());
+            Console.WriteLine(FormattableString.Invariant(
+                $"soak {s.Minute,6:0.0} min  rss {s.RssMb,7:0.0} MB  heap {s.HeapMb,6:0.0} MB  gpu {s.Meshes}/{s.Textures}/{s.Targets}  files {s.Files}  exceptions {s.Exceptions}  careers {s.Careers} (stopped {s.Stopped})  quests {s.QuestsWon}  game {s.GameHours:0.00} h  objects {s.Persistent}+{s.SceneObjects} ({rt.Scenes.ActiveName})"));
+        }
+
+        if (window)
+        {
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = 1280, Height = 720, MaxSeconds = (float)(minutes * 60),
+                BeforeLoop = r => renderer = r,
+                OnFrameTimed = _ => Watch(),
+            });
+        }
+        else
+        {
+            while (wall.Elapsed.TotalMinutes < minutes) { rt.Step(1f / 60f); Watch(); }
+        }
+        if (!window) { nextSample = 0; Watch(); }  // the closing sample (the window's renderer is gone by now)
+        var summary = Summarise(samples, window, minutes, lastQuest, career.lastFailure);
+        File.WriteAllText(Path.Combine(outDir, "summary.txt"), summary);
+        Console.Write(summary);
+        if (plot != null) Plot(samples, plot, (window ? "window" : "headless") + " soak: memory over time");
+        return 0;
+    }
+
+    static Sample Take(double minute, SceneRenderer renderer, long exceptions, int careers, int stopped, int quests, double gameHours, long frames)
+    {
+        var p = Process.GetCurrentProcess();
+        p.Refresh();
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        var gpu = renderer?.GpuObjects ?? (0, 0, 0);
+        int files = OpenFiles();
+        return new Sample(minute, p.WorkingSet64 / 1048576.0, heap / 1048576.0, gpu.meshes, gpu.textures, gpu.targets, files,
+            exceptions, careers, stopped, quests, gameHours, frames, 0, 0);
+    }
+
+    static int OpenFiles()
+    {
+        try { return Directory.GetFileSystemEntries("/proc/self/fd").Length; }
+        catch (IOException) { return -1; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
+    static string Summarise(List<Sample> s, bool window, double minutes, int lastQuest, string lastFailure)
+    {
+        var sb = new StringBuilder();
+        var last = s[^1];
+        var at10 = s.FirstOrDefault(x => x.Minute >= 10) ?? s[Math.Min(s.Count - 1, s.Count / 6)];
+        var after = s.Where(x => x.Minute >= at10.Minute).ToList();
+        double rssMax = after.Max(x => x.RssMb), rssMin = after.Min(x => x.RssMb);
+        sb.AppendLine(FormattableString.Invariant($"soak ({(window ? "window" : "headless")}, {minutes:0} min, careers over quests 0..{lastQuest}):"));
+        sb.AppendLine(FormattableString.Invariant($"  careers completed {last.Careers}, stopped {last.Stopped}, quests won {last.QuestsWon}, game time {last.GameHours:0.00} h, frames {last.Frames}"));
+        sb.AppendLine(FormattableString.Invariant($"  exceptions logged {last.Exceptions}"));
+        sb.AppendLine(FormattableString.Invariant($"  resident memory at {at10.Minute:0.0} min {at10.RssMb:0.0} MB; after it {rssMin:0.0}..{rssMax:0.0} MB ({(rssMax / at10.RssMb - 1) * 100:+0.0;-0.0} % / {(rssMin / at10.RssMb - 1) * 100:+0.0;-0.0} %); at the end {last.RssMb:0.0} MB"));
+        sb.AppendLine(FormattableString.Invariant($"  managed heap (after a full collection) first {s[0].HeapMb:0.0} MB, at {at10.Minute:0.0} min {at10.HeapMb:0.0} MB, max after {after.Max(x => x.HeapMb):0.0} MB, end {last.HeapMb:0.0} MB"));
+        if (window) sb.AppendLine(FormattableString.Invariant($"  GPU meshes {s[0].Meshes}..{s.Max(x => x.Meshes)} (end {last.Meshes}), textures {s.Min(x => x.Textures)}..{s.Max(x => x.Textures)}, render targets {s.Min(x => x.Targets)}..{s.Max(x => x.Targets)}"));
+        sb.AppendLine(FormattableString.Invariant($"  open files {s.Min(x => x.Files)}..{s.Max(x => x.Files)} (end {last.Files})"));
+        if (lastFailure != null) sb.AppendLine("  last stopped career: " + lastFailure);
+        return sb.ToString();
+    }
+
+    static void Plot(List<Sample> s, string path, string title)
+    {
+        var plt = new ScottPlot.Plot();
+        var x = s.Select(v => v.Minute).ToArray();
+        var rss = plt.Add.Scatter(x, s.Select(v => v.RssMb).ToArray());
+        rss.LegendText = "resident memory (MB)";
+        var heap = plt.Add.Scatter(x, s.Select(v => v.HeapMb).ToArray());
+        heap.LegendText = "managed heap after a full collection (MB)";
+        plt.Title(title);
+        plt.XLabel("minutes");
+        plt.YLabel("MB");
+        plt.Axes.SetLimitsY(0, Math.Max(10, s.Max(v => v.RssMb) * 1.15));
+        plt.ShowLegend(ScottPlot.Alignment.LowerRight);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        plt.SavePng(path, 900, 450);
+        Console.WriteLine("soak: plot written to " + path);
+    }
+
+    static int PlotFile(string csvPath, string png, string title)
+    {
+        var rows = File.ReadAllLines(csvPath).Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')).ToList();
+        double D(string v) => double.Parse(v, CultureInfo.InvariantCulture);
+        var samples = rows.Select(r => new Sample(D(r[0]), D(r[1]), D(r[2]), (int)D(r[3]), (int)D(r[4]), (int)D(r[5]), (int)D(r[6]),
+            (long)D(r[7]), (int)D(r[8]), (int)D(r[9]), (int)D(r[10]), D(r[11]), (long)D(r[12]), r.Length > 13 ? (int)D(r[13]) : 0, r.Length > 14 ? (int)D(r[14]) : 0)).ToList();
+        Plot(samples, png, title);
+        return 0;
+    }
+}

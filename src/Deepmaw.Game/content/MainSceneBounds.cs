@@ -1,0 +1,101 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Palette = Deepmaw.Engine.Palette;
+using Deepmaw.Game.World;
+
+namespace Deepmaw.Game.Content;
+
+/// <summary>
+/// The edge of each terrain's play area: its <see cref="WorldBounds"/>, a dark curtain of murky water standing
+/// along each side from the floor to the surface (what a swimmer sees as it nears the edge, before the current
+/// turns it back), and a bright frame on the minimap at the same place.
+/// </summary>
+internal static class MainSceneBounds
+{
+    /// <summary>The play area in terrain coordinates: clear of the seabed's rim and of the coast along +X.</summary>
+    public static readonly Vector2 LocalMin = new(-280, -280), LocalMax = new(150, 280);
+
+    public static WorldBounds Add(GameObject terrain, SeaFloor floor)
+    {
+        var o = terrain.Transform.Position;
+        var bounds = terrain.AddComponent<WorldBounds>();
+        bounds.min = LocalMin + new Vector2(o.X, o.Z);
+        bounds.max = LocalMax + new Vector2(o.X, o.Z);
+        bounds.surfaceY = 0f;
+        if (floor != null) bounds.FloorAt = floor.HeightAt;
+
+        var root = new GameObject(terrain.Scene, "Edge", terrain.Transform);
+        var lo = new Vector3(bounds.min.X, 0, bounds.min.Y);
+        var hi = new Vector3(bounds.max.X, 0, bounds.max.Y);
+        Side(root, "EdgeSouth", new(lo.X, 0, lo.Z), new(hi.X, 0, lo.Z));
+        Side(root, "EdgeNorth", new(hi.X, 0, hi.Z), new(lo.X, 0, hi.Z));
+        Side(root, "EdgeWest", new(lo.X, 0, hi.Z), new(lo.X, 0, lo.Z));
+        Side(root, "EdgeEast", new(hi.X, 0, lo.Z), new(hi.X, 0, hi.Z));
+        return bounds;
+    }
+
+    static readonly Vector4 Murk = (Palette.DeepWater * 0.4f) with { W = 1f };
+
+    /// <summary>One side from <paramref name="a"/> to <paramref name="b"/> (world, at the surface): the curtain,
+    /// in sections so it is drawn and sorted near the swimmer only, and its line on the minimap.</summary>
+    static void Side(GameObject root, string name, Vector3 a, Vector3 b)
+    {
+        var scene = root.Scene;
+        var side = new GameObject(scene, name, root.Transform);
+        float length = Vector3.Distance(a, b);
+        int sections = Math.Max(1, (int)MathF.Ceiling(length / 40f));
+        var dir = (b - a) / length;
+        float step = length / sections;
+        for (int i = 0; i < sections; i++)
+        {
+            var go = new GameObject(scene, "Curtain", side.Transform);
+            go.Transform.Position = a + dir * (step * (i + 0.5f));
+            go.Transform.Rotation = MathUtil.LookRotation(Vector3.Cross(Vector3.UnitY, dir));
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = CurtainMesh(step);
+            r.Material = new Material(name, Vector4.One, transparent: true, unlit: true) { DoubleSided = true };
+            r.IsStatic = true;
+        }
+        var line = new GameObject(scene, "MapEdge", side.Transform);
+        line.Transform.Position = (a + b) * 0.5f + new Vector3(0, 30f, 0);
+        line.Transform.Rotation = MathUtil.LookRotation(Vector3.Cross(Vector3.UnitY, dir));
+        var lr = line.AddComponent<MeshRenderer>();
+        lr.Mesh = StripMesh(length + 3f, 3f);
+        lr.Material = new Material("MapEdge", Palette.Coral, unlit: true) { DoubleSided = true };
+        lr.RenderLayer = PropFactory.MinimapLayer;
+    }
+
+    /// <summary>A standing sheet <paramref name="width"/> wide from 60 units down to the surface: darkest
+    /// low down, thinning towards the light.</summary>
+    static Mesh CurtainMesh(float width) => Cache.GetOrAdd(("curtain", width), _ =>
+    {
+        var b = new MeshBuilder();
+        float h = width * 0.5f;
+        float[] ys = { -60f, -20f, -4f, 0f };
+        float[] alpha = { 0.92f, 0.85f, 0.6f, 0.25f };
+        int prevL = -1, prevR = -1;
+        for (int i = 0; i < ys.Length; i++)
+        {
+            var c = Murk with { W = alpha[i] };
+            int l = b.Vertex(new Vector3(-h, ys[i], 0), c), r = b.Vertex(new Vector3(h, ys[i], 0), c);
+            if (prevL >= 0) b.Quad(prevL, prevR, r, l);
+            prevL = l; prevR = r;
+        }
+        return b.ToMesh("curtain", faceted: false);
+    });
+
+    /// <summary>A flat strip along x for the minimap, facing up.</summary>
+    static Mesh StripMesh(float length, float width) => Cache.GetOrAdd(("strip", length), _ =>
+    {
+        var b = new MeshBuilder();
+        float l = length * 0.5f, w = width * 0.5f;
+        int p0 = b.Vertex(new(-l, 0, -w), Vector4.One), p1 = b.Vertex(new(l, 0, -w), Vector4.One);
+        int p2 = b.Vertex(new(l, 0, w), Vector4.One), p3 = b.Vertex(new(-l, 0, w), Vector4.One);
+        b.TriangleFacing(p0, p1, p2, Vector3.UnitY);
+        b.TriangleFacing(p0, p2, p3, Vector3.UnitY);
+        return b.ToMesh("strip", faceted: false);
+    });
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, float), Mesh> Cache = new();
+}

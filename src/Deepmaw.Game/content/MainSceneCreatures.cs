@@ -1,0 +1,347 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Creatures;
+using Deepmaw.Game.Player;
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Content;
+
+/// <summary>
+/// The main scene's step for the creatures that hunt and follow: the big sharks of the quest areas become
+/// hunters (status, mover, hostile AI, wander, bite hit object, sounds, kept inside the play area by the
+/// world's edge keeper). The main scene builder calls <see cref="Equip"/> once, after the player step.
+/// </summary>
+public static class MainSceneCreatures
+{
+    /// <summary>
+    /// How far each quest's hunters notice a calm player. In quests 5, 7 and 9 the nearest hunter's notice
+    /// reaches the quest's start, so a player who stays put is found (in quest 5 the further ones notice
+    /// the player as it passes); in quest 8 the sharks keep round the friend.
+    /// </summary>
+    static readonly Dictionary<int, float> HunterNotice = new() { [5] = 45f, [7] = 56f, [8] = 24f, [9] = 70f };
+
+    /// <summary>The depth every quest starts at, below its area's origin.</summary>
+    const float StartDepth = -9f;
+
+    /// <summary>How far a shark on watch notices the player: just outside its view.</summary>
+    public const float WatcherNotice = 9f;
+
+    /// <summary>The hunters' cruising speed: well under the shark's 16, so a player who keeps swimming gets away.</summary>
+    public const float HunterSpeed = 7f;
+
+    /// <summary>Seconds before a killed hunter is back at one of its quest's spawn points.</summary>
+    public const float HunterReturn = 15f;
+
+    /// <summary>What every creature of the scene shares: hit objects, the dead body, and the hunter that comes back.</summary>
+    sealed class Kit
+    {
+        public GameObject HunterBite, AllyBite, HunterDeathBody, HunterAgain, Controls;
+        public GameObject[] Sharks;
+    }
+
+    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones)
+    {
+        var root = new GameObject(scene, "Creatures");
+        var templates = new GameObject(scene, "CreatureTemplates", root.Transform);
+        var qm = questObject?.GetComponent<QuestManager>();
+        var kit = new Kit
+        {
+            HunterBite = Bite(scene, "HunterBite", templates.Transform, 14, 22, 2.2f),
+            AllyBite = Bite(scene, "AllyBite", templates.Transform, 20, 30, 1.6f),
+            Controls = qm?.Pause,
+            Sharks = sharks,
+        };
+        // The hunter that comes back: built like the placed ones, its dead body brings the next one back.
+        var again = new GameObject(scene, "SharkBig", templates.Transform) { Tag = "Enemy" };
+        MainSceneArt.Prop(again, "sharkBig");
+        kit.HunterDeathBody = DeathBody(scene, templates.Transform, SharkKind.Hammer, 2);
+        Hunter(scene, again, kit, 45f);
+        kit.HunterAgain = again;
+        kit.HunterDeathBody.GetComponent<RespawnMonsterC>().enemy = again;
+
+        foreach (var (q, notice) in HunterNotice)
+        {
+            var zone = q < zones.Length ? zones[q] : null;
+            if (zone == null) continue;
+            int n = 0;
+            foreach (var t in zone.Transform.Children.ToArray())
+                if (t.Name.StartsWith("SharkBig", StringComparison.Ordinal))
+                {
+                    // A shark on watch (its view fails the quest) keeps its post and notices only what
+                    // swims almost into its view: being noticed there means being seen.
+                    bool watcher = t.GameObject.GetComponentInChildren<World.PlayerTriggerShark>(true) != null;
+                    // Hunters keep their depth: they cruise about the depth the quest starts at, so they meet
+                    // the player head on rather than hanging over it.
+                    if (!watcher) t.Position = t.Position with { Y = zone.Transform.Position.Y + StartDepth + (n % 3 - 1) * 0.8f };
+                    Hunter(scene, t.GameObject, kit, watcher ? WatcherNotice : notice, wander: !watcher);
+                    SpawnPoint(scene, zone, t.GameObject.Transform.Position, n++);
+                }
+        }
+        foreach (var shark in sharks) PlayerDeath(scene, shark, templates.Transform);
+
+        // The friend of quest 8 waits among the sharks until the shark touches it; their bites barely hurt it.
+        var friend = Child(zones, 8, "Friend");
+        if (friend != null) Ally(scene, friend, kit, follow: false, speed: 11f).GetComponent<StatusC>().def = 40;
+        // Quest 6's friend swims along from the start.
+        var q6 = Child(zones, 6, "FriendShark");
+        if (q6 != null) Ally(scene, q6, kit, follow: true, speed: 10f);
+        var (mate, young) = HomeFamily(scene, root.Transform, kit);
+        // The home pop-up's call/leave switches the family's following.
+        var popUp = scene.FindFirst<World.HomePopUp>(includeHidden: true);
+        if (popUp != null)
+        {
+            popUp.Mate ??= mate;
+            popUp.Child ??= young;
+        }
+        Pet(scene, templates.Transform, kit);
+        Rival(scene, Child(zones, 3, "SharkRival"), zones.Length > 3 ? zones[3] : null);
+        templates.SetActive(false);
+    }
+
+    static GameObject Child(GameObject[] zones, int q, string name) =>
+        zones != null && q < zones.Length ? zones[q]?.Transform.Find(name)?.GameObject : null;
+
+    /// <summary>
+    /// The ally kit: status, mover, the ally AI with a one-bite combo through the ally bite, following the
+    /// selected shark (at once, or once something switches its following on).
+    /// </summary>
+    static AIfriendC Ally(Scene scene, GameObject go, Kit kit, bool follow, float speed, bool big = false, bool keepInside = true)
+    {
+        var model = MainScenePlayer.ModelOf(go, scene);
+        float yaw = model.Transform.LocalEulerAngles.Y;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.Rotation = MathUtil.Euler(0, go.Transform.EulerAngles.Y + yaw, 0);
+        MainScenePlayer.Animate(model);
+        go.Layer = MainScenePlayer.SharkLayer;
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = big ? 1f : 0.6f;
+        mover.Height = big ? 2f : 1.2f;
+        go.AddComponent<SoundSource>();
+        var status = go.AddComponent<StatusC>();
+        status.maxHealth = status.health = big ? 260 : 160;
+        status.atk = status.matk = 10;
+        status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
+        var point = new GameObject(scene, "AttackPoint", go.Transform);
+        point.Transform.LocalPosition = new Vector3(0, 0, big ? 2.8f : 1.4f);
+        var ai = go.AddComponent<AIfriendC>();
+        ai.FollowPlayers = kit.Sharks;
+        ai.mainModel = model;
+        ai.useMecanim = true;
+        ai.attackAnimation = new[] { "Bite1" };
+        ai.attackTemplate = kit.AllyBite.Transform;
+        ai.attackPoint = point.Transform;
+        ai.attackType = AIatkType.MeleeDash;
+        ai.approachDistance = big ? 4.5f : 3f;
+        ai.speed = speed;
+        ai.allowFollowing = follow;
+        ai.hurtVoice = "hurt";
+        if (keepInside) go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
+        return ai;
+    }
+
+    /// <summary>
+    /// The mate and the young in the home sea, by the home reef of the first terrain (shown and hidden with
+    /// it): they stay home until the home pop-up's call (or a touch) makes them follow the shark. The play
+    /// area's edge is left out for them: at home they keep still, and following they keep to the shark.
+    /// </summary>
+    static (GameObject mate, GameObject young) HomeFamily(Scene scene, Transform root, Kit kit)
+    {
+        root = scene.Find("Terrain1", includeHidden: true)?.Transform ?? root;
+        var reef = new Vector3(0, 0, -60);
+        float floor = MainSceneArt.FloorUnder(scene, reef) ?? -30f;
+        var mate = new GameObject(scene, "HomeMate", root) { Tag = "Ally" };
+        mate.Transform.Position = new Vector3(-4, floor + 7f, -56);
+        SharkFactory.Build(scene, "Model", SharkKind.Whip, 1, Vector3.Zero, Quaternion.Identity, mate.Transform);
+        Ally(scene, mate, kit, follow: false, speed: 12f, big: true, keepInside: false);
+        var young = new GameObject(scene, "HomeYoung", root) { Tag = "Ally" };
+        young.Transform.Position = new Vector3(3, floor + 5f, -58);
+        young.Transform.Rotation = MathUtil.Euler(0, 200, 0);
+        SharkFactory.BuildSmall(scene, "Model", SmallSharkColor.Grey, Vector3.Zero, Quaternion.Identity, young.Transform);
+        Ally(scene, young, kit, follow: false, speed: 12f, keepInside: false);
+        return (mate, young);
+    }
+
+    /// <summary>
+    /// The pet the shark calls (G, or the call button): a small grey shark that follows and fights at its
+    /// side; a new call sends the old pet away for good.
+    /// </summary>
+    static void Pet(Scene scene, Transform templates, Kit kit)
+    {
+        var pet = new GameObject(scene, "Pet", templates) { Tag = "Ally" };
+        SharkFactory.BuildSmall(scene, "Model", SmallSharkColor.Grey, Vector3.Zero, Quaternion.Identity, pet.Transform);
+        Ally(scene, pet, kit, follow: true, speed: 13f);
+        var call = new GameObject(scene, "PetCall", templates);
+        var b = call.AddComponent<BulletStatusC>();
+        b.damage = b.damageMax = 0;
+        call.AddComponent<SpawnPetC>().petTemplate = pet;
+        foreach (var shark in kit.Sharks)
+            if (shark.GetComponent<AttackTriggerC>() != null) shark.AddComponent<SummonPet>().callTemplate = call;
+    }
+
+    /// <summary>The rival's course to the cave, as offsets from the quest's area: out and round, then in to the cage.</summary>
+    static readonly Vector3[] RivalCourse = { new(-44, -8, 46), new(-20, -9, 62) };
+
+    /// <summary>The rival's speed: it reaches the cage some fifteen seconds after play starts.</summary>
+    public const float RivalSpeed = 6f;
+
+    /// <summary>
+    /// The rival of quest 3: a big grey shark that swims its course to the trapped shark as play starts;
+    /// the small shark it carries off in its jaws waits hidden in its mouth.
+    /// </summary>
+    static void Rival(Scene scene, GameObject rival, GameObject zone)
+    {
+        if (rival == null || zone == null) return;
+        var old = rival.Transform.Find("Model");
+        if (old != null) { old.GameObject.Name = "SmallModel"; old.GameObject.SetActive(false); }
+        var model = SharkFactory.Build(scene, "Model", SharkKind.Maw, 1, Vector3.Zero, Quaternion.Identity, rival.Transform);
+        MainScenePlayer.Animate(model);
+        rival.Layer = MainScenePlayer.SharkLayer;
+        var mover = rival.AddComponent<CharacterMover>();
+        mover.Radius = 1.2f;
+        mover.Height = 2.4f;
+        var inMouth = SharkFactory.BuildSmall(scene, "SharkInMouth", SmallSharkColor.Brown, new Vector3(0, -0.2f, 3.1f), MathUtil.Euler(0, 90, 0), model.Transform);
+        inMouth.SetActive(false);
+        var eat = zone.Transform.Children.FirstOrDefault(c => c.GameObject.CompareTag("EatShark"))?.GameObject;
+        var eatShark = eat?.GetComponent<World.EatShark>();
+        if (eatShark != null && eatShark.SharkInMouth == null) eatShark.SharkInMouth = inMouth;
+
+        var o = zone.Transform.Position;
+        Transform next = eat?.Transform;
+        for (int i = RivalCourse.Length - 1; i >= 0; i--)
+        {
+            var wp = new GameObject(scene, "RivalPoint (" + i + ")", zone.Transform) { Tag = "NextPoint" };
+            wp.Transform.Position = o + RivalCourse[i];
+            var col = wp.AddComponent<SphereCollider>();
+            col.Radius = 2.5f;
+            col.IsTrigger = true;
+            wp.AddComponent<NextActivate>().Target = next;
+            next = wp.Transform;
+        }
+        var swim = rival.GetComponent<patrolling>() ?? rival.AddComponent<patrolling>();
+        swim.Speed = RivalSpeed;
+        swim.Target = next;
+        if (next != null) rival.Transform.LookAt(next.Position);
+        // With its prize it swims off past the quest's start, so the player sees what was lost.
+        var exit = new GameObject(scene, "RivalExit", zone.Transform);
+        exit.Transform.Position = o + new Vector3(14, -8, -20);
+        var carry = rival.AddComponent<CarryOff>();
+        carry.swimmer = swim;
+        carry.carried = inMouth;
+        carry.exit = exit.Transform;
+        carry.model = model;
+    }
+
+    /// <summary>
+    /// The hunter kit on a big shark: it keeps the heading its model had, swims at
+    /// <see cref="HunterSpeed"/>, stops five units off (its snout at the target) and bites there.
+    /// </summary>
+    static void Hunter(Scene scene, GameObject go, Kit kit, float notice, bool wander = true)
+    {
+        var model = MainScenePlayer.ModelOf(go, scene);
+        // The body turns and swims along its own forward; the model faces that way too.
+        float yaw = model.Transform.LocalEulerAngles.Y;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        go.Transform.Rotation = MathUtil.Euler(0, go.Transform.EulerAngles.Y + yaw, 0);
+        MainScenePlayer.Animate(model);
+        var anim = model.GetComponent<Animator>();
+        // A slower bite than the player's, so the open jaw reads before it shuts.
+        anim.AddState("Attack", 0.5f, loop: false).Next = "Swim";
+        go.Layer = MainScenePlayer.SharkLayer;
+        var mover = go.AddComponent<CharacterMover>();
+        mover.Radius = 1.2f;
+        mover.Height = 2.4f;
+        go.AddComponent<SoundSource>();
+        var status = go.AddComponent<StatusC>();
+        status.maxHealth = status.health = 220;
+        status.atk = status.matk = 6;
+        status.deathBody = new GameObject(scene, "DeathBody", go.Transform).Transform;
+        var point = new GameObject(scene, "AttackPoint", go.Transform);
+        point.Transform.LocalPosition = new Vector3(0, 0, 3.2f);
+        var ai = go.AddComponent<AImove>();
+        ai.mainModel = model;
+        ai.useMecanim = true;
+        ai.approachDistance = 5f;
+        ai.detectRange = notice;
+        ai.speed = HunterSpeed;
+        ai.attackAnimation = "Attack";
+        ai.attackCast = 0.45f;
+        ai.attackDelay = 0.6f;
+        ai.bulletTemplate = kit.HunterBite.Transform;
+        ai.attackPoint = point.Transform;
+        ai.attackVoice = "bite";
+        ai.hurtVoice = "hurt";
+        if (wander) go.AddComponent<AImovePatrolling>().speed = 3f;
+        go.AddComponent<HuntWhilePlaying>().controls = kit.Controls;
+        if (kit.HunterDeathBody != null) go.AddComponent<LeaveDeathBody>().body = kit.HunterDeathBody;
+        go.AddComponent<World.EdgeKeeper>().radius = mover.Radius;
+    }
+
+    /// <summary>
+    /// Where a killed hunter comes back: a marker tagged "SpawnPoint" beside where it was placed, a little
+    /// further from the quest's start, so it returns to its own grounds (markers of hidden quests are not found).
+    /// </summary>
+    static void SpawnPoint(Scene scene, GameObject zone, Vector3 near, int n)
+    {
+        var p = new GameObject(scene, "SpawnPoint (" + n + ")", zone.Transform) { Tag = "SpawnPoint" };
+        var away = near - zone.Transform.Position;
+        away.Y = 0;
+        p.Transform.Position = near + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) * 12f : new Vector3(0, 0, 12f));
+    }
+
+    /// <summary>
+    /// A dead hunter: its model rolled belly up and turning slowly where it died; its
+    /// re-spawner brings a new hunter back at one of the quest's spawn points and then takes the body away.
+    /// </summary>
+    static GameObject DeathBody(Scene scene, Transform parent, SharkKind kind, int variant)
+    {
+        var body = new GameObject(scene, "SharkBigDeathBody", parent);
+        var model = SharkFactory.Build(scene, "Model", kind, variant, Vector3.Zero, MathUtil.Euler(0, 0, 180), body.Transform);
+        model.AddComponent<SharkRig>();
+        var turn = body.AddComponent<RotateDeathBody>();
+        turn.Shark = model;
+        turn.speed = 0.35f;
+        var respawn = body.AddComponent<RespawnMonsterC>();
+        respawn.delay = HunterReturn;
+        respawn.randomPoint = 6f;
+        return body;
+    }
+
+    /// <summary>
+    /// The player's dead body: the three shark kinds, the one of the vehicle screen's pick shown, rolled
+    /// belly up and turning; a revive takes it away.
+    /// </summary>
+    static void PlayerDeath(Scene scene, GameObject shark, Transform templates)
+    {
+        if (shark.GetComponent<StatusC>() == null) return;
+        var body = new GameObject(scene, shark.Name + "DeathBody", templates);
+        var models = new GameObject[3];
+        SharkKind[] kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
+        var roll = new GameObject(scene, "Roll", body.Transform);
+        for (int i = 0; i < 3; i++)
+            models[i] = SharkFactory.Build(scene, "Model" + i, kinds[i], i, Vector3.Zero, MathUtil.Euler(0, 0, 180), roll.Transform);
+        body.AddComponent<PlayerDeathModel>().models = models;
+        var turn = body.AddComponent<RotateDeathBody>();
+        turn.Shark = roll;
+        turn.speed = 0.25f;
+        shark.AddComponent<LeaveDeathBody>().body = body;
+    }
+
+    /// <summary>A creature's bite: a short-lived volume at the snout that hurts what its side may hurt.</summary>
+    static GameObject Bite(Scene scene, string name, Transform parent, int damage, int damageMax, float radius)
+    {
+        var bite = new GameObject(scene, name, parent);
+        var col = bite.AddComponent<SphereCollider>();
+        col.Radius = radius;
+        col.IsTrigger = true;
+        var b = bite.AddComponent<BulletStatusC>();
+        b.damage = damage;
+        b.damageMax = damageMax;
+        b.flinch = true;
+        b.lifetime = 0.25f;
+        b.hitEffect = MainScenePlayer.BloodBurst(scene, bite.Transform);
+        b.Popup = new GameObject(scene, "DamagePopup", bite.Transform);
+        b.Popup.AddComponent<DamagePopup>();
+        return bite;
+    }
+}

@@ -1,0 +1,32 @@
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Content.QuestZones;
+
+/// <summary>Quest 0, the first bite: one small black shark near the start.</summary>
+public sealed class Quest0 : QuestContent
+{
+    protected override QuestRecord Describe() => new()
+    {
+        Number = 0, Level = 0, Terrain = 1, Area = new(-120, 0, -40),
+        Name = "Bite",
+        Statement = "Your first hunt. Swim up to the small black shark and bite it.",
+        Objectives = new[] { new Objective("SharkSmallBlack", 1, "Black shark") },
+        CounterTotal = "1", MeleeHurt = true,
+        Start = s =>
+        {
+            s.Manager.SwipeOff();
+            Core.Hud.Show(s.Manager.Joystick, true);
+        },
+        // The hunter and its prey swim by.
+        Shots = new[] { new CutSceneShot(new(-12, -5, 4), new(0, -6, 6)), new CutSceneShot(new(7, -5, 36), new(0, -6, 22)) },
+        Qa = QaPlan.Hunt,
+    };
+
+    public override void BuildZone(QuestArea area) => area.Add("SharkSmallBlack", new(0, -6, 14), "sharkBlack", "Enemy");
+
+    public override void Equip(QuestArea area, PreyKit kit)
+    {
+        foreach (var prey in area.Tagged("Enemy")) kit.SmallShark(prey, racer: false);
+        kit.CloseUpGroups.Add(area.Zone);
+    }
+}

@@ -1,0 +1,30 @@
+using Deepmaw.Game.Quest;
+
+namespace Deepmaw.Game.Content.QuestZones;
+
+/// <summary>Quest 3, the race to the cave: a small shark is caged there and a rival is on its way.</summary>
+public sealed class Quest3 : QuestContent
+{
+    protected override QuestRecord Describe() => new()
+    {
+        Number = 3, Level = 3, Terrain = 2, Area = new(60, 0, -40),
+        Name = "Race",
+        Statement = "A small shark is stuck in the cave and a rival is on its way. Reach it before the rival does.",
+        // Nothing reports this name: the trapped shark's trigger ends the quest.
+        Objectives = new[] { new Objective("TrappedShark", 1) },
+        CounterTotal = "1", MeleeHurt = true,
+        Start = s => Quest1.SetMoving(s.Zone, 0),
+        UnlocksOnNext = new[] { "car1" },
+        FirstCaption = "Small Shark stuck in the Cave ", SecondCaption = "Hunt it Before other Shark Hunt",
+        // The caged shark, then the rival.
+        Shots = new[] { new CutSceneShot(new(9, -6, 24), new(0, -9, 36)), new CutSceneShot(new(-21, -5, 17), new(-6, -8, 32)) },
+        Qa = new QaPlan(Next: v => v.First("EatShark")),
+    };
+
+    public override void BuildZone(QuestArea area)
+    {
+        area.Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
+        WorldContent.Quest3Trapped(area.Scene, area.Zone, area.Origin);
+        area.Add("Cave", new(0, -10, 40), "cave");
+    }
+}

@@ -1,0 +1,53 @@
+using Deepmaw.Game.Quest;
+using Deepmaw.Game.Vehicles;
+
+namespace Deepmaw.Game.Content.QuestZones;
+
+/// <summary>Quest 6, the balloons: eight balloons in a ring over the shallows, two friends nearby.</summary>
+public sealed class Quest6 : QuestContent
+{
+    protected override QuestRecord Describe() => new()
+    {
+        Number = 6, Level = 6, Terrain = 1, Area = new(-60, 0, 50),
+        Name = "Balloons",
+        Statement = "Balloons are drifting over the shallows. Pop all eight, and harm no creature on the way.",
+        Objectives = new[]
+        {
+            new Objective("BalloonRed", 3, "Red balloons"), new Objective("BalloonYellow", 3, "Yellow balloons"),
+            new Objective("BalloonPurple", 2, "Purple balloons"),
+        },
+        CounterTotal = "8", CounterCaption = "POPS",
+        Hud = HudProfile.Collect,
+        // After the rate-us box the two friends appear and the second swims off.
+        Start = s =>
+        {
+            var group = s.Zone;
+            if (!s.AfterRateUs || group == null || group.Transform.ChildCount < 2) return;
+            group.Transform.GetChild(0).GameObject.SetActive(true);
+            var mover = group.Transform.GetChild(1).GameObject;
+            mover.SetActive(true);
+            var m = mover.GetComponent<MoveForwardPlayer>();
+            if (m != null) m.Enabled = true;
+        },
+        // Harming a creature fails the quest.
+        CreatureKilled = qm => qm.GameOver(),
+        FirstCaption = "There are Some Ballons ", SecondCaption = "Go And Destroy them  ",
+        // Friends and balloons.
+        Shots = new[] { new CutSceneShot(new(8, -5, -8), new(-6, -5, 10)), new CutSceneShot(new(0, -7, 6), new(0, -5, 34)) },
+        Goal = a => a.FindClosestByTag("Ballons"),
+        Qa = new QaPlan(Next: v => v.Nearest("Ballons")),
+    };
+
+    public override void BuildZone(QuestArea area)
+    {
+        var friend = area.Add("FriendShark", new(-6, -5, 6), "sharkBlue", "Ally");
+        var runner = area.Add("FriendShark (1)", new(6, -5, 6), "sharkBrown", "Ally");
+        var mover = runner.AddComponent<MoveForwardPlayer>();
+        mover.Speed = 2f;
+        mover.forward = true;
+        mover.Enabled = false;
+        friend.SetActive(false);
+        runner.SetActive(false);
+        WorldContent.Quest6Balloons(area.Scene, area.Zone, area.Origin);
+    }
+}

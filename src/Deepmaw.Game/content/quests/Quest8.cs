@@ -1,0 +1,49 @@
+using Deepmaw.Game.Quest;
+using static Deepmaw.Game.Quest.CutSceneShot;
+
+namespace Deepmaw.Game.Content.QuestZones;
+
+/// <summary>Quest 8, the escort: a meat trail to a friend among big sharks, then the friend home.</summary>
+public sealed class Quest8 : QuestContent
+{
+    protected override QuestRecord Describe() => new()
+    {
+        Number = 8, Level = 8, Terrain = 2, Area = new(60, 0, 50),
+        Name = "Escort",
+        Statement = "Your friend is surrounded by sharks. Eat the meat trail to reach him, then bring him home.",
+        // "Reach home" is the step after the meat trail.
+        Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
+        Hud = HudProfile.Survive,
+        TouchedMeatCounts = true,
+        FirstCaption = "Save Your Friend Stuck in Sharks ", SecondCaption = "Bring Him to Your Home",
+        // The friend among sharks, then home.
+        Shots = new[] { new CutSceneShot(new(8, -5, 22), new(0, -7, 42)), new CutSceneShot(OnFloor(-16, 6, 6), OnFloor(-30, 2, -10)) },
+        // The friend until it turns for home, then home.
+        Goal = a => arrow.AllyTargetChanged() ? a.FindWithTag("FinalDestination") : a.FindWithTag("Ally"),
+        // The meat trail, then the friend (its touch volume goes off once met), then home.
+        Qa = new QaPlan(Next: v => v.Named("Meat(Clone)") ?? Unmet(v.First("Ally")) ?? v.First("FinalDestination")),
+    };
+
+    /// <summary>The friend while its touch volume is still on (touching it switches it off), else null.</summary>
+    static Deepmaw.Engine.GameObject Unmet(Deepmaw.Engine.GameObject friend) =>
+        friend != null && friend.GetComponent<Deepmaw.Engine.BoxCollider>() is { Enabled: true } ? friend : null;
+
+    public override void BuildZone(QuestArea area)
+    {
+        var friend = area.Add("Friend", new(0, -7, 40), "sharkBlue", "Ally");
+        var touch = friend.AddComponent<Deepmaw.Engine.BoxCollider>();
+        touch.Size = new(3, 3, 4);
+        touch.IsTrigger = true;
+        area.Add("SharkBig", new(10, -6, 44), "sharkBig", "Enemy");
+        area.Add("SharkBig (1)", new(-10, -6, 46), "sharkBig", "Enemy");
+    }
+
+    /// <summary>The meat trail (on the quest manager's object), its markers and hidden template, and home.</summary>
+    public override void Equip(QuestArea area, PreyKit kit)
+    {
+        if (kit.QuestObject == null) return;
+        var templates = area.Empty("MeatTemplates", new(0, -9, 0));
+        WorldContent.Quest8(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
+        templates.SetActive(false);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Deepmaw.Engine;
+
+namespace Deepmaw.Game.Quest;
+
+/// <summary>
+/// Everything that makes one quest differ from the others: the quest manager, the HUD, the cut-scenes, the
+/// guidance arrow and the QA player read it. The records of the main scene are in content/quests, one file
+/// per quest together with the zone that builds its area.
+/// </summary>
+public sealed class QuestRecord
+{
+    /// <summary>The quest's number (its index in the catalogue, the stored "Quest").</summary>
+    public int Number;
+    /// <summary>The level number: the cut-scene played and the "Level Start: n" reported (n = level + 1).</summary>
+    public int Level;
+    /// <summary>The terrain the quest is played on: 1 or 2.</summary>
+    public int Terrain = 1;
+    /// <summary>Where the quest's area lies on its terrain (terrain-local; the start marker is 9 units under it).</summary>
+    public Vector3 Area;
+
+    public string Name = "Quest";
+    public string Statement = "";
+    /// <summary>The targets and how many of each; a target with a caption has an objective row.</summary>
+    public Objective[] Objectives = Array.Empty<Objective>();
+
+    /// <summary>Seconds on the level timer at the start (it runs only where the start action starts it).</summary>
+    public float Timer = 120;
+    public HudProfile Hud = HudProfile.Hunt;
+    /// <summary>The counter panel's caption and the total it starts at (null keeps the scene's "1").</summary>
+    public string CounterCaption = "KILLS";
+    public string CounterTotal;
+    /// <summary>Whether the shark's bite-damage object is shown (null leaves it as it is).</summary>
+    public bool? MeleeHurt;
+    /// <summary>Whether the guidance arrow shows over the shark.</summary>
+    public bool ShowArrow = true;
+
+    /// <summary>What the START of the briefing does once the controls are on (null: nothing more).</summary>
+    public Action<QuestStart> Start;
+    /// <summary>The briefing goes on through the rate-us box: its PLAY starts the quest.</summary>
+    public bool BriefingThroughRateUs;
+    /// <summary>What a creature's death does besides counting as a kill (null: nothing more).</summary>
+    public Action<QuestManager> CreatureKilled;
+    /// <summary>Touching meat counts as eating it ("Meat" reported) rather than removing it.</summary>
+    public bool TouchedMeatCounts;
+    /// <summary>The target an eaten piece of food reports (null: none).</summary>
+    public string EatenFoodReports;
+    /// <summary>Stored flags set to 1 when the player moves on from this quest.</summary>
+    public string[] UnlocksOnNext = Array.Empty<string>();
+
+    /// <summary>The cut-scene's two captions (null: a cut-scene without captions).</summary>
+    public string FirstCaption, SecondCaption;
+    /// <summary>
+    /// The cut-scene's two camera shots as offsets from the quest's area: where the camera stands and what it
+    /// aims at. A height below <see cref="CutSceneShot.FloorBase"/>/2 is measured from the seabed.
+    /// </summary>
+    public CutSceneShot[] Shots = Array.Empty<CutSceneShot>();
+
+    /// <summary>The object the guidance arrow aims at this frame.</summary>
+    public Func<arrow, GameObject> Goal = a => a.FindWithTag("Enemy");
+
+    /// <summary>How the QA player plays the quest (null: it cannot play it yet).</summary>
+    public QaPlan Qa;
+}
+
+/// <summary>One target of a quest: the name a report carries, how many, and the objective row's caption.</summary>
+public sealed record Objective(string Target, int Amount, string Caption = null);
+
+/// <summary>A camera shot of a cut-scene: eye and aim as offsets from the quest's area.</summary>
+public sealed record CutSceneShot(Vector3 From, Vector3 At)
+{
+    /// <summary>Heights below half of this are measured from the seabed: <see cref="OnFloor"/>(x, h, z) is h above it.</summary>
+    public const float FloorBase = -1000f;
+    public static Vector3 OnFloor(float x, float h, float z) => new(x, FloorBase + h, z);
+}
+
+/// <summary>Which HUD groups a quest shows while it is played (pause, info, camera and minimap always show).</summary>
+public sealed record HudProfile(bool Counter, bool Health, bool TouchLayer = false, bool Joystick = true, bool SharkControls = true, bool Timer = false)
+{
+    /// <summary>Hunts and races: the kill counter, no health bar.</summary>
+    public static readonly HudProfile Hunt = new(Counter: true, Health: false);
+    /// <summary>Quests among big sharks: the health bar, no counter.</summary>
+    public static readonly HudProfile Survive = new(Counter: false, Health: true);
+    /// <summary>Collecting among big sharks: the counter and the health bar.</summary>
+    public static readonly HudProfile Collect = new(Counter: true, Health: true);
+}
+
+/// <summary>What a quest's start action works on.</summary>
+public sealed record QuestStart(QuestManager Manager, GameObject Zone, bool AfterRateUs);
+
+/// <summary>
+/// How the QA player plays a quest: it hunts the live objects tagged <see cref="PreyTag"/>, taking the one
+/// nearest to the object tagged <see cref="RaceGoalTag"/> when there is one (a race), else the nearest. A
+/// plan with <see cref="Next"/> swims to what that names instead (without biting), while it names anything.
+/// </summary>
+public sealed record QaPlan(string PreyTag = "Enemy", string RaceGoalTag = null, Func<QaView, GameObject> Next = null)
+{
+    public static readonly QaPlan Hunt = new();
+}
+
+/// <summary>What the QA player looks at when it picks its next goal: finds by tag or name, seen from the shark.</summary>
+public sealed class QaView
+{
+    readonly Runtime _rt;
+    readonly List<GameObject> _found = new();
+    /// <summary>Where the shark is.</summary>
+    public Vector3 From { get; set; }
+
+    public QaView(Runtime rt) { _rt = rt; }
+
+    /// <summary>The first shown object with the tag, or null.</summary>
+    public GameObject First(string tag) => _rt.FindWithTag(tag);
+
+    /// <summary>The shown object of that name, or null.</summary>
+    public GameObject Named(string name) => _rt.Find(name);
+
+    /// <summary>The shown object with the tag nearest to the shark, or null.</summary>
+    public GameObject Nearest(string tag)
+    {
+        _found.Clear();
+        _rt.ActiveScene.CollectWithTag(tag, _found);
+        GameObject best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var go in _found)
+        {
+            if (!go.IsLive) continue;
+            float d = Vector3.DistanceSquared(go.Transform.Position, From);
+            if (d < bestD) { bestD = d; best = go; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Deepmaw.Desktop;
+using Deepmaw.Engine;
+using Mesh = Deepmaw.Engine.Mesh;
+
+namespace Deepmaw.Desktop.Tests;
+
+/// <summary>
+/// Scene loads do not pile up GPU objects: what only an earlier scene drew (its meshes, its builder's UI
+/// sprites) is freed once the new scene has drawn for a while.
+/// </summary>
+[Collection(WindowTests.Collection)]
+public class SceneLoadGpuTests
+{
+    /// <summary>Each build makes its own meshes and its own sprite, as the game's scene builders do.</summary>
+    sealed class FreshScene : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                var go = new GameObject(scene, "Box" + i);
+                var v = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) };
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = new Mesh("tri" + i, v, new[] { 0, 1, 2, 0, 2, 1 }, null, null);
+                r.Material = new Material("m", Vector4.One);
+                go.Transform.Position = new Vector3(i - 3, 0, 0);
+            }
+            var canvas = Ui.Canvas(scene, "Canvas");
+            var img = Ui.Image(canvas.Transform, "Icon", new(0.5f, 0.5f), Vector2.Zero, new(64, 64));
+            img.Sprite = new Sprite("icon", 4, 4, Enumerable.Repeat((byte)200, 64).ToArray());
+            TestCamera.LookingAt(scene, new Vector3(0, 0.5f, -6f), new Vector3(0, 0.5f, 0));
+            yield return 1f;
+        }
+    }
+
+    [DisplayFact]
+    public void Loading_scene_after_scene_keeps_the_gpu_object_count_flat()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-gpu-loads-" + Guid.NewGuid().ToString("N"));
+        const int Loads = 6, FramesPerLoad = 150;
+        var counts = new List<(int meshes, int textures)>();
+        SceneRenderer renderer = null;
+        using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
+        {
+            rt.Scenes.Register("Fresh", () => new FreshScene());
+            rt.Scenes.LoadNow("Fresh");
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = 320, Height = 240, MaxFrames = Loads * FramesPerLoad,
+                BeforeLoop = r => renderer = r,
+                OnFrameTimed = t =>
+                {
+                    if (t.Frame % FramesPerLoad != FramesPerLoad - 1) return;
+                    var g = renderer.GpuObjects;
+                    counts.Add((g.meshes, g.textures));
+                    rt.Scenes.Load("Fresh");
+                },
+            });
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        Assert.True(counts.Count >= Loads - 1, $"{counts.Count} samples");
+        Assert.True(counts[0].meshes >= 6, $"the first scene holds {counts[0].meshes} meshes");
+        Assert.All(counts, c => Assert.Equal(counts[0], c));
+    }
+}

@@ -1,0 +1,69 @@
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.QuestZones;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Quest;
+using Xunit;
+
+namespace Deepmaw.Game.Tests.Quest;
+
+/// <summary>Each quest's record built into the main scene: what the player finds once the briefing is confirmed.</summary>
+public class QuestRecordTests
+{
+    /// <summary>
+    /// After the cut-scene and the briefing the scene shows the quest's terrain, its timer text, its HUD groups
+    /// and its objective rows. Groups: c counter, h health bar, t touch layer, j joystick, s shark controls,
+    /// T timer.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1, "02:00", "cjs", "SharkSmallBlack")]
+    [InlineData(1, 1, "02:00", "cjs", "SharkSmallBlue,SharkSmallBrown")]
+    [InlineData(2, 2, "02:00", "ctjs", "Mate")]
+    [InlineData(3, 2, "02:00", "cjs", "")]
+    [InlineData(4, 1, "01:30", "ctT", "")]
+    [InlineData(5, 2, "02:00", "hjs", "Success")]
+    [InlineData(6, 1, "02:00", "chjs", "BalloonRed,BalloonYellow,BalloonPurple")]
+    [InlineData(7, 1, "02:00", "chjs", "Coin")]
+    [InlineData(8, 2, "02:00", "hjs", "Meat,Success")]
+    [InlineData(9, 1, "02:00", "chjs", "food")]
+    public void A_quest_plays_on_its_terrain_with_its_timer_hud_and_rows(int quest, int terrain, string timer, string groups, string rows)
+    {
+        using var rt = MainSceneRunTests.Start(quest);
+        for (int i = 0; i < 9 * 60 + 10; i++) rt.Step(1f / 60f);
+        rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        // Quest 2's briefing goes on through the rate-us box.
+        rt.Find("HideRateUs")?.GetComponent<Button>().Click();
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+
+        Assert.Equal(terrain == 1, rt.Find("Terrain1", true).ActiveSelf);
+        Assert.Equal(terrain == 2, rt.Find("Terrain2", true).ActiveSelf);
+        Assert.Equal(timer, Hud.GetText(rt.Find("TimerText", true)));
+        var shown = new[] { ('c', "CountPanel"), ('h', "Healthbar"), ('t', "CFPP"), ('j', "Joystick"), ('s', "SharkControls"), ('T', "TimerPanel") };
+        foreach (var (flag, name) in shown)
+            Assert.True(groups.Contains(flag) == rt.Find(name, true).ActiveSelf, $"{name} shown should be {groups.Contains(flag)}");
+        var expected = rows.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var live = rt.Find("ObjectivePanel", true).Transform.Children.Where(c => c.GameObject.ActiveSelf && c.Name != "Title")
+            .Select(c => c.Name).ToArray();
+        Assert.Equal(expected, live);
+        Assert.True(rt.Find("ZoneEnemies" + quest, true).ActiveSelf);
+    }
+
+    /// <summary>The merged row list keeps every quest's own order, also where a later quest lists an earlier row last.</summary>
+    [Fact]
+    public void Objective_rows_keep_each_quests_order()
+    {
+        var records = QuestBook.Records();
+        var rows = QuestBook.Rows(records).Select(r => r.name).ToList();
+        Assert.Equal(rows.Distinct().Count(), rows.Count);
+        foreach (var r in records)
+        {
+            var own = r.Objectives.Where(o => o.Caption != null).Select(o => rows.IndexOf(o.Target)).ToArray();
+            Assert.DoesNotContain(-1, own);
+            Assert.Equal(own.OrderBy(i => i), own);
+        }
+
+        QuestRecord R(params string[] targets) => new() { Objectives = targets.Select(t => new Objective(t, 1, t)).ToArray() };
+        var made = QuestBook.Rows(new[] { R("a", "home"), R("b"), R("c", "d", "home") }).Select(r => r.name);
+        Assert.Equal(new[] { "a", "b", "c", "d", "home" }, made);
+    }
+}
