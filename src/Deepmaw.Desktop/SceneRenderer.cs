@@ -483,8 +483,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Mesh Gpu;
         public int Triangles;
         public readonly float[] Poses = new float[Shaders.MaxParts * 12];
-        /// <summary>The rig posing this model, whose hurt flash tints it.</summary>
-        public SharkRig Rig;
+        /// <summary>What tints this model with a flash (a hurt flash), if anything.</summary>
+        public IModelFlash Rig;
     }
 
     /// <summary>Parts of models flashing from a hit this frame, with the flash; empty most frames.</summary>
@@ -507,7 +507,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (_groupPool.Count > 0) { g = _groupPool[^1]; _groupPool.RemoveAt(_groupPool.Count - 1); } else g = new PartGroup();
                 g.Root = root;
-                g.Rig = root.GameObject.GetComponentInParent<SharkRig>();
+                g.Rig = root.GameObject.GetComponentInParent<IModelFlash>();
                 _groupByRoot[root] = g;
                 _groups.Add(g);
             }
@@ -518,7 +518,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             g.Merged = g.Parts.Count >= 2 && g.Parts.Count <= Shaders.MaxParts && SharesPlainMaterial(g.Parts);
             if (g.Merged) foreach (var r in g.Parts) _grouped.Add(r);
-            float flash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.HurtFlash : 0f;
+            float flash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.Flash : 0f;
             if (flash > 0f) foreach (var r in g.Parts) _flashOf[r] = flash;
         }
     }
@@ -580,7 +580,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             P[o + 8] = rel.M13; P[o + 9] = rel.M23; P[o + 10] = rel.M33; P[o + 11] = rel.M43;
         }
         if (!_meshes.TryGetParts(g.Chosen, out g.Gpu, out g.Triangles)) return g.Chosen.All(m => m == null);
-        float gFlash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.HurtFlash : 0f;
+        float gFlash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.Flash : 0f;
         _opaque.Add(new DrawItem { World = rootWorld, Material = g.Parts[0].Material, Distance = dist, Group = g, Flash = gFlash });
         return true;
     }
