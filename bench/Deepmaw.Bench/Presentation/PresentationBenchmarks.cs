@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Deepmaw.Engine;
+using SharkRig = Deepmaw.Game.Content.Art.SharkRig;
 
 namespace Deepmaw.Bench.Presentation;
 

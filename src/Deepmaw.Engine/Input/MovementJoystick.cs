@@ -41,7 +41,7 @@ public sealed class MovementJoystick : Component, IPointerTarget, IDumpState
     public Vector2 Axis { get; private set; }
     public bool Dragging { get; private set; }
 
-    /// <summary>Both targets at once (the active shark).</summary>
+    /// <summary>Both targets at once (the object it steers).</summary>
     public void SetTargets(GameObject target) { HorizontalTarget = target; VerticalTarget = target; }
     public void SetSpeeds(float horizontal, float vertical) { HorizontalSpeed = horizontal; VerticalSpeed = vertical; }
     public Vector2 Speeds { get => new(HorizontalSpeed, VerticalSpeed); set { HorizontalSpeed = value.X; VerticalSpeed = value.Y; } }

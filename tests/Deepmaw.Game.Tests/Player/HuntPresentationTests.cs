@@ -1,4 +1,5 @@
 using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Frontend;
 using Deepmaw.Game.Player;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Deepmaw.Engine;
 
-namespace Deepmaw.Engine;
+namespace Deepmaw.Game.Content.Art;
 
 /// <summary>
 /// Poses a shark model's parts every frame from its animator (or clip animation) and its motion, so the
@@ -10,7 +11,7 @@ namespace Deepmaw.Engine;
 /// celebration rolls the body, a jump lifts it on an arc. Parts are children found by name; missing parts are
 /// skipped. It only sets the parts' local poses; the renderer draws them.
 /// </summary>
-public sealed class SharkRig : Component, IDumpState
+public sealed class SharkRig : Component, IDumpState, IModelFlash
 {
     public string BodyPart { get; set; } = "Body";
     public string TailPart { get; set; } = "Tail";
@@ -41,6 +42,7 @@ public sealed class SharkRig : Component, IDumpState
     public float JumpOffset { get; private set; }
     /// <summary>1 when hurt, fading to 0; the renderer adds it as a red emission.</summary>
     public float HurtFlash { get; private set; }
+    float IModelFlash.Flash => HurtFlash;
     public bool Running { get; private set; }
 
     Animator _animator;
