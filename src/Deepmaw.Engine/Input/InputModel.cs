@@ -99,7 +99,6 @@ public sealed class InputModel : IEngineSystem
         ["Fire6"] = new[] { "J" },
         ["WaterShoot"] = new[] { "J" },
         ["Dodge"] = new[] { "LeftShift", "RightShift" },
-        ["Eat"] = new[] { "E" },
         ["Sleep"] = new[] { "Z" },
         ["Furious"] = new[] { "Q" },
         ["Fly"] = new[] { "G" },

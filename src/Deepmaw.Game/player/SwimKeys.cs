@@ -15,8 +15,10 @@ public sealed class SwimKeys : Behaviour
     /// <summary>The key hints shown on the pause panel.</summary>
     public const string Hints =
         "W/S or Up/Down: swim forward/back   A/D or Left/Right: turn\n" +
-        "Left Ctrl or the bite button: bite   Space: jump   T: call your pet   Esc or P: pause\n" +
-        "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap   E: use\n" +
+        "Left Ctrl or the bite button: bite   T: call your pet   Esc or P: pause\n" +
+        "R/F or Page Up/Page Down: swim up/down   C: camera view   M: minimap\n" +
+        "Space: dash   Shift: dodge   E: use or eat   Z: sleep at home   Q: furious (again: attack)\n" +
+        "J: all shots   K/L: skill/volley   B: special   X: gun/axe   G: fly\n" +
         "Gamepad: left stick swim   A jump   B use   X or RB bite   LB/LT up/down";
 
     RunningPlayer _runner;
