@@ -9,6 +9,8 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>Take the window's size and full-screen state from the player's settings, and remember them.</summary>
+    public bool SizeFromSettings { get; init; }
     public string ScreenshotPath { get; init; }
     /// <summary>Stop after this many frames (0: run until the window closes or the game quits).</summary>
     public long MaxFrames { get; init; }
@@ -62,11 +64,13 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen) ToggleFullscreen();
+        var window = new WindowSettings(rt, options.SizeFromSettings);
 
         var host = new WindowSession(rt, options);
         try { return host.Loop(); }
         finally
         {
+            window.Remember();
             host.Dispose();
             Raylib.CloseWindow();
         }
@@ -92,6 +96,7 @@ internal sealed class WindowSession : IDisposable
     readonly DesktopAudio _audio;
     readonly UiRenderer _ui;
     (int w, int h, bool fs)? _appliedResolution;
+    readonly FrameStatsOverlay _stats = new();
 
     public WindowSession(Runtime rt, WindowOptions o)
     {
@@ -113,7 +118,8 @@ internal sealed class WindowSession : IDisposable
         {
             if (Raylib.WindowShouldClose() || _rt.App.QuitRequested) break;
             ApplyWindowRequests();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DesktopHost.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { DesktopHost.ToggleFullscreen(); WindowSettings.FullscreenChanged(_rt); }
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Shown = !_stats.Shown;
             bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             int sw0 = Raylib.GetScreenWidth(), sh0 = Raylib.GetScreenHeight();
@@ -139,6 +145,7 @@ internal sealed class WindowSession : IDisposable
             sw.Restart();
             Raylib.EndDrawing();
             _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats));
+            _stats.Add(stepMs + drawMs, _renderer.Stats.DrawCalls);
             if (last) break;
         }
         if (_o.ScreenshotPath != null && !shotTaken)
@@ -157,6 +164,7 @@ internal sealed class WindowSession : IDisposable
     {
         _renderer.Draw(w, h);
         _ui.Draw(w, h);
+        _stats.Draw();
     }
 
     void ApplyWindowRequests()

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public int Seed = 1;
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
+    /// <summary>--size or --fullscreen was given: the window does not take (or remember) the stored size.</summary>
+    public bool SizeGiven;
     public bool Autoplay;
     /// <summary>How the QA player plays: "hunt" (the default), "chase" or "arrow".</summary>
     public string AutoplayStyle;
@@ -49,7 +51,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--fullscreen": o.Fullscreen = true; o.SizeGiven = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-style":
                     o.AutoplayStyle = Next();
@@ -110,6 +112,7 @@ public static class CommandLine
                 }
                 case "--size":
                 {
+                    o.SizeGiven = true;
                     var v = Next();
                     var parts = v?.ToLowerInvariant().Split('x');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width)

@@ -48,6 +48,7 @@ namespace Deepmaw
                 AutoplayStyle = o.AutoplayStyle,
             });
             rt.Log.Echo = o.Verbose;
+            GameSettings.Of(rt);   // the player's options, read once and put in force
             if (noSave != null) rt.Notices.Show(noSave);
             GameSetup.Register(rt);
             if (o.InputEvents != null) rt.AddSystem(new ScriptedInputSystem(rt, o.InputEvents));
@@ -82,7 +83,7 @@ namespace Deepmaw
             {
                 code = DesktopHost.Run(rt, new WindowOptions
                 {
-                    Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen,
+                    Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, SizeFromSettings = !o.SizeGiven,
                     ScreenshotPath = o.ScreenshotFile, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
                 });
             }

@@ -105,6 +105,22 @@ public sealed class AudioSystem : IEngineSystem
         set { _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); foreach (var v in _voices) Refresh(v); }
     }
 
+    /// <summary>Volume of the music sources (<see cref="SoundSource.IsMusic"/>), 0 to 1, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set { _music = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); foreach (var v in _voices) Refresh(v); }
+    }
+
+    /// <summary>Volume of every other sound, 0 to 1, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set { _effects = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); foreach (var v in _voices) Refresh(v); }
+    }
+
+    float _music = 1f, _effects = 1f;
+
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
     public SoundClip Register(SoundClip clip) { if (clip != null) _clips[clip.Name] = clip; return clip; }
@@ -146,7 +162,8 @@ public sealed class AudioSystem : IEngineSystem
     {
         var s = v.Source;
         float own = v.OneShot ? v.OwnVolume * (s?.Volume ?? 1f) : s?.Volume ?? v.OwnVolume;
-        return s != null && s.Mute ? 0f : own * _master;
+        float group = s != null && s.IsMusic ? _music : _effects;
+        return s != null && s.Mute ? 0f : own * _master * group;
     }
 
     internal bool IsDone(AudioVoice v) => !v.Loop && _rt.Time.RealTimeD - v.StartedAt >= v.Clip.Length;
@@ -188,6 +205,9 @@ public sealed class SoundSource : Component, IDumpState
     }
 
     public bool Mute { get => _mute; set { _mute = value; RefreshAll(); } }
+    /// <summary>Music, under the music volume; otherwise a sound effect, under the effects volume.</summary>
+    public bool IsMusic { get => _music; set { _music = value; RefreshAll(); } }
+    bool _music;
     public bool Loop { get => _loop; set { _loop = value; RefreshAll(); } }
 
     AudioSystem Audio => AudioSystem.Of(Runtime);

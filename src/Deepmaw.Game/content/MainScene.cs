@@ -98,9 +98,11 @@ public sealed class MainSceneBuilder : ISceneBuilder
         MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
+        MainSceneFeel.Minimap(qm.MiniMap, scene.Find("MinimapCamera", includeHidden: true), qm);
         yield return 0.75f;
 
         world.BuildCutScenes(qm, cuts, sharks);
+        MainSceneBounds.ShadowsUnderSwimmers(scene);
         yield return 1f;
     }
 }

@@ -97,5 +97,58 @@ internal static class MainSceneBounds
         return b.ToMesh("strip", faceted: false);
     });
 
+    /// <summary>Every swimmer kept in the world (each <see cref="EdgeKeeper"/>, templates too) casts a shadow
+    /// on the floor, sized by its body.</summary>
+    public static void ShadowsUnderSwimmers(Scene scene)
+    {
+        var keepers = new List<EdgeKeeper>();
+        scene.CollectAll(keepers, includeHidden: true);
+        foreach (var keeper in keepers)
+        {
+            var go = keeper.GameObject;
+            if (go.GetComponent<SeabedShadow>() != null) continue;
+            float r = go.GetComponent<CharacterMover>()?.Radius ?? keeper.radius;
+            Shadow(go, MathF.Max(1.2f, r * 3.2f));
+        }
+    }
+
+    /// <summary>
+    /// A soft shadow on the floor under a swimmer: a round patch, dark in the middle and clear at the rim,
+    /// <paramref name="size"/> wide (stretched along the body by <paramref name="length"/>).
+    /// </summary>
+    public static SeabedShadow Shadow(GameObject swimmer, float size, float length = 1.6f)
+    {
+        var go = new GameObject(swimmer.Scene, "Shadow", swimmer.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Cache.GetOrAdd(("shadow", length), _ =>
+        {
+            var b = new MeshBuilder();
+            var dark = new Vector4(0.02f, 0.06f, 0.1f, 1f);
+            int c = b.Vertex(Vector3.Zero, dark);
+            const int n = 20;
+            int first = -1, prev = -1;
+            for (int i = 0; i <= n; i++)
+            {
+                float a = i * MathF.Tau / n;
+                int mid = b.Vertex(new Vector3(MathF.Sin(a) * 0.3f, 0, MathF.Cos(a) * 0.3f * length), dark with { W = 0.7f });
+                int rim = b.Vertex(new Vector3(MathF.Sin(a) * 0.5f, 0, MathF.Cos(a) * 0.5f * length), dark with { W = 0f });
+                if (prev >= 0)
+                {
+                    b.TriangleFacing(c, prev, mid, Vector3.UnitY);
+                    b.TriangleFacing(prev, prev + 1, rim, Vector3.UnitY);
+                    b.TriangleFacing(prev, rim, mid, Vector3.UnitY);
+                }
+                if (first < 0) first = mid;
+                prev = mid;
+            }
+            return b.ToMesh("shadow", faceted: false);
+        });
+        r.Material = new Material("Shadow", Vector4.One, transparent: true, unlit: true);
+        var shadow = swimmer.AddComponent<SeabedShadow>();
+        shadow.shadow = go;
+        shadow.size = size;
+        return shadow;
+    }
+
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, float), Mesh> Cache = new();
 }

@@ -163,7 +163,7 @@ public static class MainSceneCreatures
     }
 
     /// <summary>
-    /// The pet the shark calls (G, or the call button): a small grey shark that follows and fights at its
+    /// The pet the shark calls (T): a small grey shark that follows and fights at its
     /// side; a new call sends the old pet away for good.
     /// </summary>
     static void Pet(Scene scene, Transform templates, Kit kit)

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.Core;
 using Deepmaw.Game.World;
 
 namespace Deepmaw.Game.Content;
 
 /// <summary>
-/// HUD pieces that help a player read the sea: the notice at the edge of the play area.
+/// HUD pieces that help a player read the sea: the goal's way, distance and depth under the score, and the
+/// notice at the edge of the play area.
 /// </summary>
 internal static class MainSceneFeel
 {
@@ -15,6 +17,32 @@ internal static class MainSceneFeel
         var canvas = Ui.Canvas(scene, "FeelCanvas", 12);
         var root = canvas.Transform;
 
+        // The goal read-out, top centre under the score; the depth cue hangs under it.
+        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(300, 48));
+        goal.BlocksPointer = false;
+        var readout = canvas.GameObject.AddComponent<GoalReadout>();
+        readout.registry = qm.GetComponent<dogsactive>();
+        readout.panel = goal.GameObject;
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), Vector2.Zero, new(290, 44));
+        var cue = Ui.Panel(goal.Transform, "DepthCue", new(0.5f, 1f), new(0, 56), new(200, 44));
+        cue.BlocksPointer = false;
+        readout.depthCue = cue.GameObject;
+        readout.upIcon = Icon(cue.Transform, "Up", UiSprites.ArrowUp);
+        readout.downIcon = Icon(cue.Transform, "Down", UiSprites.ArrowDown);
+        readout.depthText = Ui.Label(cue.Transform, "DepthText", "", 22, new(0, 0.5f), new(44, 0), new(150, 40), TextAlignment.MiddleLeft);
+        readout.depthText.Bold = true;
+        readout.depthText.Color = Palette.Accent;
+        cue.GameObject.SetActive(false);
+        goal.GameObject.SetActive(false);
+
+        // Options from the pause panel: a button in its top right corner.
+        var pause = scene.Find("pauseWindow", includeHidden: true);
+        if (pause != null)
+        {
+            var options = Frontend.OptionsPanelBuilder.Build(scene);
+            Ui.Button(pause.Transform, "OpenOptions", "OPTIONS", new(1, 0), new(-20, 20), new(180, 56), options.Open, Palette.Hex("#24466E"));
+        }
+
         var edge = Ui.Panel(root, "EdgeNotice", new(0.5f, 0.3f), Vector2.Zero, new(560, 64));
         Ui.Caption(edge.Transform, "Text", "THE CURRENT TURNS YOU BACK", 30, new(0.5f, 0.5f), Vector2.Zero, new(540, 56)).Color = Palette.Accent;
         edge.BlocksPointer = false;
@@ -22,5 +50,49 @@ internal static class MainSceneFeel
         notice.notice = edge.GameObject;
         notice.registry = qm.GetComponent<dogsactive>();
         edge.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// The minimap's goal markers (a bright dot, or an arrow on the rim when the goal is off the map) and a
+    /// heading arrow for the shark in place of its plain dot.
+    /// </summary>
+    public static void Minimap(GameObject miniMap, GameObject mapCamera, QuestManager qm)
+    {
+        var view = miniMap?.Transform.FindDeep("MapView");
+        if (view == null) return;
+        var player = view.FindDeep("PlayerMarker")?.GameObject.GetComponent<Image>();
+        if (player != null)
+        {
+            player.SpriteName = UiSprites.ArrowUp;
+            player.CornerRadius = 0;
+            player.PreserveAspect = true;
+            player.Color = Palette.White;
+            player.GetComponent<UiRect>().Size = new(22, 22);
+        }
+        var goal = view.GameObject.AddComponent<MinimapGoal>();
+        goal.registry = qm.GetComponent<dogsactive>();
+        goal.map = view.GameObject.GetComponent<UiRect>();
+        goal.mapCamera = mapCamera?.GetComponent<Camera>();
+        var dot = Ui.Image(view, "GoalMarker", new(0.5f, 0.5f), Vector2.Zero, new(18, 18), GoalColour);
+        dot.CornerRadius = 9;
+        dot.BlocksPointer = false;
+        goal.dot = dot.GetComponent<UiRect>();
+        var edge = Ui.Image(view, "GoalEdgeArrow", new(0.5f, 0.5f), Vector2.Zero, new(24, 24), GoalColour, UiSprites.ArrowUp);
+        edge.BlocksPointer = false;
+        edge.PreserveAspect = true;
+        goal.edgeArrow = edge.GetComponent<UiRect>();
+        dot.GameObject.SetActive(false);
+        edge.GameObject.SetActive(false);
+    }
+
+    /// <summary>The goal's colour on the map: a warm yellow that stands out on the dark sea.</summary>
+    static readonly Vector4 GoalColour = Palette.Hex("#FFD23F");
+
+    static GameObject Icon(Transform parent, string name, string sprite)
+    {
+        var i = Ui.Image(parent, name, new(0, 0.5f), new(10, 0), new(28, 28), Palette.Accent, sprite);
+        i.BlocksPointer = false;
+        i.PreserveAspect = true;
+        return i.GameObject;
     }
 }

@@ -178,8 +178,25 @@ public static class MainScenePlayer
         c.BiteAnimation = BiteStates[0];
         c.BiteSound = Sound.Clip(scene.Runtime, "bite");
         c.MainCam = scene.Find("MainCamera", includeHidden: true);
-        GameObject Body(string name, SmallSharkColor colour) =>
-            SharkFactory.BuildSmall(scene, name, colour, new Vector3(0, 0, 3f), MathUtil.Euler(0, 90, 0), shark.Transform);
+        // The victim lies crosswise in the jaws: a child of the jaw part, so it moves as the jaw bites, and
+        // the close view looks straight at it.
+        var jaw = model.Transform.FindDeep(SharkFactory.Jaw);
+        var jawMesh = jaw?.GameObject.GetComponent<MeshRenderer>()?.Mesh;
+        var holder = jaw ?? shark.Transform;
+        var inJaws = jawMesh != null ? new Vector3(0, jawMesh.BoundsMax.Y + 0.1f, jawMesh.BoundsCenter.Z + 0.15f * (jawMesh.BoundsMax.Z - jawMesh.BoundsMin.Z)) : new Vector3(0, 0, 3f);
+        var view = shark.Transform.Find("CloseView");
+        if (view != null)
+        {
+            var mouth = holder.TransformPoint(inJaws);
+            view.Rotation = MathUtil.LookRotation(mouth - view.Position);
+        }
+        GameObject Body(string name, SmallSharkColor colour)
+        {
+            var b = SharkFactory.BuildSmall(scene, name, colour, Vector3.Zero, Quaternion.Identity, holder);
+            b.Transform.LocalPosition = inJaws;
+            b.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+            return b;
+        }
         c.SharkBlackDeathBody = Body("SharkBlackDeathBody", SmallSharkColor.Black);
         c.SharkBlueDeathBody = Body("SharkBlueDeathBody", SmallSharkColor.Blue);
         c.SharkGreyDeathBody = Body("SharkGreyDeathBody", SmallSharkColor.Grey);

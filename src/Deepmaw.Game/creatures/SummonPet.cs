@@ -4,14 +4,14 @@ using Deepmaw.Game.Player;
 namespace Deepmaw.Game.Creatures;
 
 /// <summary>
-/// The shark's call for its pet: the key (G) or the on-screen call button sends out the calling hit object
+/// The shark's call for its pet: the key (T) or a call button bound to <see cref="Call"/> sends out the calling hit object
 /// from the attack point, armed like any attack of the shark; its <see cref="SpawnPetC"/> brings the pet.
 /// Only while the game runs and the shark is shown.
 /// </summary>
 public sealed class SummonPet : Behaviour
 {
     public GameObject callTemplate;
-    public string key = "G";
+    public string key = Core.InputMap.KeyOf("Pet");
     /// <summary>Seconds between two calls.</summary>
     public float coolDown = 2f;
     public bool asked;

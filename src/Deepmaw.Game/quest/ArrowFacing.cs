@@ -18,6 +18,12 @@ public sealed class ArrowFacing : Behaviour
     public float depthTilt = 0.6f;
     /// <summary>How strongly a goal along the view line bends the arrow up (ahead) or down (behind) the screen.</summary>
     public float screenBias = 0.35f;
+    /// <summary>How much of the goal's climb or dive the arrow's tip shows: it lifts out of the screen for a
+    /// goal above and dips into it for one below (1 = the goal's full angle, at most <see cref="maxTilt"/>).</summary>
+    public float elevationTilt = 0.8f;
+    public float maxTilt = 50f;
+    /// <summary>The tilt shown this frame, in degrees (positive: the goal is above).</summary>
+    public float tilt;
 
     protected override void OnSceneStart()
     {
@@ -30,7 +36,24 @@ public sealed class ArrowFacing : Behaviour
         if (view == null || parent == null) return;
         var toCamera = view.Position - Transform.Position;
         if (toCamera.LengthSquared() < 1e-6f) return;
-        Transform.Rotation = Facing(parent.Forward, Vector3.Normalize(toCamera), view.Up, depthTilt, screenBias);
+        Transform.Rotation = Tilted(parent.Forward, Vector3.Normalize(toCamera), view.Up, depthTilt, screenBias, elevationTilt, maxTilt, out tilt);
+    }
+
+    /// <summary>
+    /// The model's rotation for a goal direction that may climb or dive: the way on screen comes from the flat
+    /// direction alone (so a goal above reads neither as ahead nor behind), then the tip is pitched up or down
+    /// by the goal's angle above or below the horizon × <paramref name="gain"/>, at most <paramref name="max"/>.
+    /// </summary>
+    public static Quaternion Tilted(Vector3 goal, Vector3 toCamera, Vector3 cameraUp, float depthTilt, float screenBias,
+        float gain, float max, out float tiltDegrees)
+    {
+        var flat = new Vector3(goal.X, 0, goal.Z);
+        float elevation = MathF.Asin(Math.Clamp(goal.Y / MathF.Max(goal.Length(), 1e-6f), -1f, 1f)) * MathUtil.Rad2Deg;
+        tiltDegrees = Math.Clamp(elevation * gain, -max, max);
+        // Straight up or down: no flat way to show, the tilt says it all.
+        var q = Facing(flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : cameraUp, toCamera, cameraUp, depthTilt, screenBias);
+        // A positive pitch turns the nose down: lift it for a goal above.
+        return Quaternion.Normalize(Quaternion.Concatenate(MathUtil.Euler(-tiltDegrees, 0, 0), q));
     }
 
     /// <summary>

@@ -69,14 +69,15 @@ public sealed class HuntPresentationTests : IDisposable
     public void A_kill_plays_the_bite_close_up_with_the_victims_body_in_the_jaws_for_four_seconds()
     {
         var hero = _rt.Find("PlayerShark0", includeHidden: true);
-        var body = hero.Transform.Find("SharkBlackDeathBody").GameObject;
+        var body = hero.Transform.FindDeep("SharkBlackDeathBody").GameObject;
         var cam = _rt.Find("MainCamera", includeHidden: true).GetComponent<VehicleCamera>();
         int f = 0;
         for (; f < 60 * 40 && !_rt.Log.Contains("Cutscen SharkSmallBlack"); f++) _rt.Step(Launcher.HeadlessFrame);
         Assert.True(_rt.Log.Contains("Cutscen SharkSmallBlack"), "no close-up");
         _rt.Step(Launcher.HeadlessFrame);
         Assert.True(body.ActiveSelf);
-        Assert.False(hero.Transform.Find("SharkBlueDeathBody").GameObject.ActiveSelf);
+        Assert.False(hero.Transform.FindDeep("SharkBlueDeathBody").GameObject.ActiveSelf);
+        Assert.Equal("Jaw", body.Transform.Parent.Name);   // held in the jaws, not beside the head
         Assert.Equal(1, cam.Switch);
         for (int i = 0; i < 60 * 4 + 6; i++) _rt.Step(Launcher.HeadlessFrame);
         Assert.False(body.ActiveSelf);

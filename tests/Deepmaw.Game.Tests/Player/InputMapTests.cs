@@ -10,12 +10,12 @@ public class InputMapTests
     sealed class Keys : IInputBackend
     {
         public string Held;
-        public void Poll(InputFeed feed) { foreach (var k in new[] { "LeftControl", "Space", "R", "PageDown", "Escape", "E", "RightShift", "M" }) feed.Key(k, k == Held); }
+        public void Poll(InputFeed feed) { foreach (var k in new[] { "LeftControl", "Space", "R", "PageDown", "Escape", "E", "T", "RightShift", "M" }) feed.Key(k, k == Held); }
     }
 
     [Theory]
     [InlineData("LeftControl", "Fire1"), InlineData("Space", "Jump"), InlineData("R", "SwimUp"), InlineData("PageDown", "SwimDown")]
-    [InlineData("Escape", "Pause"), InlineData("E", "Context"), InlineData("E", "Eat"), InlineData("RightShift", "Dodge"), InlineData("M", "Minimap")]
+    [InlineData("Escape", "Pause"), InlineData("E", "Context"), InlineData("T", "Pet"), InlineData("RightShift", "Dodge"), InlineData("M", "Minimap")]
     public void A_key_of_the_map_holds_its_action_and_no_other(string key, string action)
     {
         using var w = new SeaWorld();

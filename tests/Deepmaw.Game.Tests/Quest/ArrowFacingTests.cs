@@ -33,3 +33,32 @@ public sealed class ArrowFacingTests
         Assert.True(Vector3.Dot(top, ToCamera) > 0.75f, $"top face {top} turned away from the camera");
     }
 }
+
+/// <summary>A goal above or below tips the arrow out of or into the screen; its way on screen stays the flat way.</summary>
+public sealed class ArrowTiltTests
+{
+    static readonly Vector3 ToCamera = Vector3.Normalize(new Vector3(0, 0.25f, -1));
+    static readonly Vector3 CameraUp = Vector3.Normalize(Vector3.UnitY - Vector3.Dot(Vector3.UnitY, ToCamera) * ToCamera);
+
+    [Theory]
+    [InlineData(1, 1, 0, 1)]      // right and above: right on screen, tip towards the camera
+    [InlineData(1, -1, 0, -1)]    // right and below: tip into the screen
+    [InlineData(-1, 0, 0, 0)]     // level: no tilt
+    [InlineData(0, 2, 1, 1)]      // steeply above, a little ahead
+    public void The_tip_lifts_for_a_goal_above_and_dips_for_one_below(float gx, float gy, float gz, int towardsCamera)
+    {
+        var goal = Vector3.Normalize(new Vector3(gx, gy, gz));
+        var q = ArrowFacing.Tilted(goal, ToCamera, CameraUp, 0.6f, 0.35f, 0.8f, 50f, out float tilt);
+        var forward = Vector3.Transform(Vector3.UnitZ, q);
+        float out_ = Vector3.Dot(forward, ToCamera) - Vector3.Dot(Vector3.Transform(Vector3.UnitZ, ArrowFacing.Facing(
+            Vector3.Normalize(new Vector3(goal.X, 0, goal.Z) + (gx == 0 && gz == 0 ? CameraUp : Vector3.Zero)), ToCamera, CameraUp, 0.6f, 0.35f)), ToCamera);
+        Assert.Equal(towardsCamera, out_ > 0.05f ? 1 : out_ < -0.05f ? -1 : 0);
+        Assert.Equal(towardsCamera, Math.Sign(MathF.Round(tilt)));
+        Assert.InRange(MathF.Abs(tilt), 0f, 50f);
+        if (gx != 0)
+        {
+            float right = Vector3.Dot(forward, Vector3.UnitX);
+            Assert.True(MathF.Sign(right) == MathF.Sign(gx), $"points {forward}");
+        }
+    }
+}

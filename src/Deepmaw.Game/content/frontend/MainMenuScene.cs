@@ -19,6 +19,7 @@ internal sealed class MainMenuScene : ISceneBuilder
         var musicSource = music.AddComponent<SoundSource>();
         musicSource.Volume = 0.6f;
         musicSource.Loop = true;
+        musicSource.IsMusic = true;
         var am = music.AddComponent<AudioManager>();
         am._menuSound = FrontEndArt.MenuMusic;
         am._gamePlaySound = FrontEndArt.GameMusic;
@@ -83,6 +84,8 @@ internal sealed class MainMenuScene : ISceneBuilder
         anim.RateUsButton = ui.Button(canvas, "RateUsButton", 340, 600, 200, 70, "RATE US", menu.Rateus, UiKit.Muted).GameObject;
         anim.ShareButton = ui.Button(canvas, "ShareButton", 740, 600, 200, 70, "SHARE", () => menu.Runtime.App.OpenLink(FrontEndArt.ShareLink), UiKit.Muted).GameObject;
         anim.Exitbutton = ui.Button(canvas, "Exitbutton", 960, 600, 200, 70, "EXIT", menu.Exitscreen, UiKit.Coral).GameObject;
+        var options = OptionsPanelBuilder.Build(scene);
+        ui.Button(canvas, "OpenOptions", 550, 600, 180, 70, "OPTIONS", options.Open, UiKit.Muted);
         anim.Resetbutton = ui.Button(canvas, "Resetbutton", 24, 110, 120, 48, "RESET", menu.Reset, UiKit.Muted).GameObject;
         anim.Twitterbutton = ui.Button(canvas, "Twitterbutton", 1100, 200, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;
         anim.YoutubeButton = ui.Button(canvas, "YoutubeButton", 1100, 280, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;

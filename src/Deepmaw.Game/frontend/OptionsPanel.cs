@@ -1,0 +1,80 @@
+using Deepmaw.Engine;
+using Deepmaw.Game.Player;
+
+namespace Deepmaw.Game.Frontend;
+
+/// <summary>
+/// The options panel, opened from the main menu and from the pause panel: music and effects volume in
+/// tenths, full screen, camera invert and the list of controls. Every change is saved to the settings file
+/// at once and put in force: the volumes on the audio, the invert on the follow cameras of the scene, full
+/// screen on the window (the desktop follows the setting).
+/// </summary>
+public sealed class OptionsPanel : Behaviour
+{
+    public GameObject panel;
+    public Image musicFill, effectsFill;
+    public Label musicText, effectsText, controlsText;
+    public Toggle fullscreenToggle, invertToggle;
+    public float step = 0.1f;
+    public bool isOpen;
+
+    GameSettings Settings => GameSettings.Of(Runtime);
+
+    protected override void OnSceneStart()
+    {
+        foreach (var cam in Runtime.FindAll<VehicleCamera>(includeHidden: true)) cam.invertY = Settings.InvertCamera;
+        if (panel != null) panel.SetActive(false);
+    }
+
+    public void Open()
+    {
+        Refresh();
+        isOpen = true;
+        panel?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        isOpen = false;
+        panel?.SetActive(false);
+    }
+
+    public void MusicUp() => SetMusic(Settings.MusicVolume + step);
+    public void MusicDown() => SetMusic(Settings.MusicVolume - step);
+    public void EffectsUp() => SetEffects(Settings.EffectsVolume + step);
+    public void EffectsDown() => SetEffects(Settings.EffectsVolume - step);
+
+    public void SetMusic(float v) { Settings.MusicVolume = Tenths(v); Changed(); }
+    public void SetEffects(float v) { Settings.EffectsVolume = Tenths(v); Changed(); }
+
+    public void SetFullscreen(bool on) { Settings.Fullscreen = on; Changed(); }
+
+    public void SetInvert(bool on)
+    {
+        Settings.InvertCamera = on;
+        foreach (var cam in Runtime.FindAll<VehicleCamera>(includeHidden: true)) cam.invertY = on;
+        Changed();
+    }
+
+    static float Tenths(float v) => Math.Clamp(MathF.Round(v * 10f) / 10f, 0f, 1f);
+
+    void Changed()
+    {
+        Settings.Save();
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        var s = Settings;
+        if (musicFill != null) musicFill.FillAmount = s.MusicVolume;
+        if (effectsFill != null) effectsFill.FillAmount = s.EffectsVolume;
+        if (musicText != null) musicText.Text = Percent(s.MusicVolume);
+        if (effectsText != null) effectsText.Text = Percent(s.EffectsVolume);
+        fullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
+        invertToggle?.SetIsOnWithoutNotify(s.InvertCamera);
+        if (controlsText != null) controlsText.Text = SwimKeys.Hints + "\nMouse: right-button drag looks round   wheel zooms   F3 frame times   F11 full screen";
+    }
+
+    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+}

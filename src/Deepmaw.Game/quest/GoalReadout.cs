@@ -1,0 +1,75 @@
+using System.Numerics;
+using Deepmaw.Engine;
+
+namespace Deepmaw.Game.Quest;
+
+/// <summary>
+/// The HUD's read-out of the guidance arrow's goal: which way to swim from the shark's heading ("AHEAD",
+/// "AHEAD LEFT", "LEFT", "BEHIND LEFT", "BEHIND" and the right-hand ones) with the distance, and a depth cue
+/// (an up or down arrow with the height to climb or dive) when the goal is more than <see cref="depthShown"/>
+/// units above or below. Shown while the active shark's arrow is shown and has a goal.
+/// </summary>
+public sealed class GoalReadout : Behaviour
+{
+    public dogsactive registry;
+    /// <summary>The read-out panel and its text.</summary>
+    public GameObject panel;
+    public Label text;
+    /// <summary>The depth cue: shown with the up or the down picture and its own text.</summary>
+    public GameObject depthCue;
+    public GameObject upIcon, downIcon;
+    public Label depthText;
+    public float depthShown = 2.5f;
+
+    /// <summary>This frame's way, distance and climb (negative: dive) to the goal.</summary>
+    public string direction = "";
+    public float goalDistance, goalRise;
+
+    int _shownDistance = -1, _shownRise = int.MinValue;
+    string _shownDirection;
+
+    protected override void OnSceneStart() => registry ??= FindFirst<dogsactive>();
+
+    protected override void OnLateFrame()
+    {
+        var shark = registry?.germanshepherds;
+        var guide = shark != null && shark.IsLive ? shark.Transform.Find("GuideArrow") : null;
+        var goal = guide != null && guide.GameObject.IsLive ? guide.GameObject.GetComponent<arrow>()?.target : null;
+        bool show = goal.Exists() && goal.GameObject.IsLive;
+        if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
+        if (!show) return;
+
+        var to = goal.Position - shark.Transform.Position;
+        var local = shark.Transform.InverseTransformDirection(to);
+        direction = Way(MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg);
+        goalDistance = to.Length();
+        goalRise = to.Y;
+        int d = (int)MathF.Round(goalDistance);
+        if (d != _shownDistance || !ReferenceEquals(direction, _shownDirection))
+        {
+            _shownDistance = d;
+            _shownDirection = direction;
+            if (text != null) text.Text = $"{direction}  {d} m";
+        }
+        bool deep = MathF.Abs(goalRise) > depthShown;
+        if (depthCue != null && depthCue.ActiveSelf != deep) depthCue.SetActive(deep);
+        if (!deep) return;
+        int r = (int)MathF.Round(goalRise);
+        if (r == _shownRise) return;
+        _shownRise = r;
+        upIcon?.SetActive(r > 0);
+        downIcon?.SetActive(r < 0);
+        if (depthText != null) depthText.Text = r > 0 ? $"{r} m ABOVE" : $"{-r} m BELOW";
+    }
+
+    static readonly string[] Ways = { "AHEAD", "AHEAD RIGHT", "RIGHT", "BEHIND RIGHT", "BEHIND", "BEHIND LEFT", "LEFT", "AHEAD LEFT" };
+
+    /// <summary>The way to a goal at <paramref name="yaw"/> degrees from the heading (positive: to the right),
+    /// in eight sectors: ahead within 22.5° either side, and so on round.</summary>
+    public static string Way(float yaw)
+    {
+        float a = MathUtil.Wrap360(yaw);
+        int sector = (int)MathF.Floor((a + 22.5f) / 45f) % 8;
+        return Ways[sector];
+    }
+}
