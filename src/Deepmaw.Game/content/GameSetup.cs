@@ -15,5 +15,6 @@ public static class GameSetup
         rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
         rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());
         rt.Scenes.Register(StorySceneBuilder.SceneName, () => new StorySceneBuilder());
+        rt.Scenes.Register(RobotYardScene.SceneName, () => new RobotYardScene());
     }
 }
