@@ -106,6 +106,7 @@ public sealed class InputModel : IEngineSystem
         ["Volley"] = new[] { "L" },
         ["Weapon"] = new[] { "X" },
         ["Special"] = new[] { "B" },
+        ["Context"] = new[] { "E" },
     };
 
     /// <summary>Axis units per pixel of mouse motion.</summary>
