@@ -3,14 +3,13 @@ using Deepmaw.Engine;
 namespace Deepmaw.Game.World;
 
 /// <summary>
-/// The desktop and gamepad way to press the context button: the virtual button "Context" (held by the E key
-/// through the input map's keys, and by the gamepad's B) clicks the first of the context buttons that is
-/// shown, as a tap on it would.
+/// The desktop and gamepad way to press the context button: the key (E) or the virtual button ("Context", a
+/// gamepad face button) clicks the first of the context buttons that is shown, as a tap on it would.
 /// </summary>
 public sealed class ContextKey : Behaviour
 {
-    /// <summary>The key shown on the buttons (the input map's key for <see cref="ButtonName"/>).</summary>
-    public const string KeyName = "E";
+    /// <summary>The context key of the input map, as the player sees it on the badge.</summary>
+    public static string KeyName => Core.InputMap.KeyOf(ButtonName);
     public const string ButtonName = "Context";
 
     public Button[] buttons = Array.Empty<Button>();
