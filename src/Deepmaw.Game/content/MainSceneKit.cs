@@ -46,6 +46,9 @@ public static class MainSceneKit
         var flight = Flight(scene, hud, questObject);
         WaterModes(scene, water, questObject, t, flight);
         HomeVolume(scene, root.Transform);
+        // The status panel (level, health, mana, experience) is drawn while the game is paused.
+        var pause = scene.Find("pauseWindow", includeHidden: true);
+        if (pause != null) new GameObject(scene, "StatusPanel", pause.Transform).AddComponent<HealthBarC>();
         SurfaceThings(scene, root.Transform, t, home);
         Potions(scene, root.Transform, zones, t, home);
     }
@@ -83,9 +86,12 @@ public static class MainSceneKit
             stamina = Ui.Bar(shark.Transform, "StaminaFill", BottomLeft, new(0, 2), new(110, 14), 1f, ContentPalette.CoralGold);
             var dodge = Round(shark.Transform, "Dodge", UiSprites.Roll, "DODGE", BottomLeft, new(10, -142), 90);
             dodge.GameObject.AddComponent<TouchZone>().ButtonName = "Dodge";
+            // The eat button is one of the context buttons, so the context key (E) presses it too.
             var eat = Round(shark.Transform, "Eat", UiSprites.Fish, "EAT", BottomLeft, new(-112, -20), 90, ContentPalette.Accent);
-            eat.GameObject.AddComponent<TouchZone>().ButtonName = "Eat";
+            eat.Clicked += () => scene.FindFirst<dogsactive>()?.germanshepherds?.GetComponent<PlayerInputControllerC>()?.StartEating();
             eat.GameObject.SetActive(false);
+            var context = scene.FindFirst<World.ContextKey>(includeHidden: true);
+            if (context != null) context.buttons = context.buttons.Append(eat).ToArray();
             var sleep = Round(shark.Transform, "SleepButton", UiSprites.Moon, "SLEEP", BottomLeft, new(-112, -142), 90, ContentPalette.Accent);
             sleep.GameObject.AddComponent<TouchZone>().ButtonName = "Sleep";
             sleep.GameObject.SetActive(false);
@@ -172,8 +178,7 @@ public static class MainSceneKit
         var flyOut = Round(group.Transform, "FlyOut", UiSprites.Wing, "LAND", BottomLeft, Vector2.Zero, 76, ContentPalette.Accent);
         var up = Round(group.Transform, "FlyUp", UiSprites.ArrowUp, null, BottomLeft, new(90, -86), 70);
         var down = Round(group.Transform, "FlyDown", UiSprites.ArrowDown, null, BottomLeft, new(90, 0), 70);
-        var water = scene.FindFirst<Swimming>(includeHidden: true);
-        flyIn.Clicked += () => { f.flyingin(); water?.flyingin(); };
+        flyIn.Clicked += f.flyingin;
         flyOut.Clicked += f.flyingout;
         up.Pressed += f.ups;
         down.Pressed += f.dows;

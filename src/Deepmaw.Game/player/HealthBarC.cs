@@ -44,6 +44,8 @@ public sealed class HealthBarC : Behaviour
 
     protected override void OnGui()
     {
+        // The shark shown now (the selection shows one of three, after this panel was made).
+        if (!player.Exists() || !player.IsLive) player = FindWithTag("Player");
         var s = player.Exists() ? player.GetComponent<StatusC>() : null;
         if (s == null) return;
         Draw(maxHpBar, new ScreenRect(maxHpBarPosition.X, maxHpBarPosition.Y, maxHpBarWidth, maxHpBarHeigh), FrameColour);

@@ -147,9 +147,9 @@ public class KitTests
         s.Go.AddComponent<NewHealthBarC>();
         w.Frames(2);
         s.Status.health = 100;
-        w.Pad.Key("E", true);
+        w.Pad.Hold("Eat", true);
         w.Frames(2);
-        w.Pad.Key("E", false);
+        w.Pad.Hold("Eat", false);
         w.Seconds(1.2f);
         Assert.Equal(100, s.Status.health);
 
@@ -157,9 +157,9 @@ public class KitTests
         food.Tag = "Food";
         w.Frames(1);
         s.Input.Touch(food);
-        w.Pad.Key("E", true);
+        w.Pad.Hold("Eat", true);
         w.Frames(1);
-        w.Pad.Key("E", false);
+        w.Pad.Hold("Eat", false);
         Assert.Equal("Eating", s.Model.GetComponent<Animator>().CurrentStateName());
         w.Seconds(0.9f);
         Assert.True(food.IsLive);
