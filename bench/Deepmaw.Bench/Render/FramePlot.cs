@@ -35,7 +35,6 @@ internal static class FramePlot
             v.Text = what;
             v.LabelFontSize = 11;
             v.LabelRotation = -90;
-            v.LabelOppositeAxis = true;
         }
         double top = Math.Max(60, Math.Min(ys.Length == 0 ? 60 : ys.Max() * 1.05, 400));
         plt.Axes.SetLimits(0, t, 0, top);
