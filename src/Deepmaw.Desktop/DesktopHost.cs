@@ -25,7 +25,8 @@ public sealed class WindowOptions
 }
 
 /// <summary>Time spent on one frame, split by stage.</summary>
-internal readonly record struct FrameTiming(long Frame, double StepMs, double DrawMs, double PresentMs, RenderStats Stats);
+internal readonly record struct FrameTiming(long Frame, double StepMs, double DrawMs, double PresentMs, RenderStats Stats,
+    long StepBytes = 0, long DrawBytes = 0, long UiBytes = 0);
 
 /// <summary>
 /// Runs the game in a native window: each frame feeds input to the engine, steps it by the frame's real
@@ -95,6 +96,7 @@ internal sealed class WindowSession : IDisposable
     readonly SceneRenderer _renderer;
     readonly DesktopAudio _audio;
     readonly UiRenderer _ui;
+    readonly RenderScaleGovernor _scaler = new();
     (int w, int h, bool fs)? _appliedResolution;
     readonly FrameStatsOverlay _stats = new();
 
@@ -105,7 +107,14 @@ internal sealed class WindowSession : IDisposable
         _audio = new DesktopAudio(rt);
         new DesktopInput(rt); // registers itself with the input model, which polls it at the start of each step
         _ui = new UiRenderer(rt, _renderer.Textures);
+        // Scenes are built a few milliseconds a frame while the one on screen keeps drawing, and their meshes
+        // are uploaded before the switch, so a scene change never stalls a frame.
+        rt.Scenes.BuildBudgetMs = SceneBuildBudgetMs;
+        rt.Scenes.Prepare = _renderer.Prepare;
     }
+
+    /// <summary>Milliseconds of each frame given to building and preparing the next scene.</summary>
+    internal const double SceneBuildBudgetMs = 8;
 
     public int Loop()
     {
@@ -114,6 +123,7 @@ internal sealed class WindowSession : IDisposable
         long frames = 0;
         bool shotTaken = false;
         var sw = new Stopwatch();
+        var frameClock = Stopwatch.StartNew();
         while (true)
         {
             if (Raylib.WindowShouldClose() || _rt.App.QuitRequested) break;
@@ -125,12 +135,20 @@ internal sealed class WindowSession : IDisposable
             int sw0 = Raylib.GetScreenWidth(), sh0 = Raylib.GetScreenHeight();
             var rs = RenderSettings.Of(_rt);
             rs.ScreenWidth = sw0; rs.ScreenHeight = sh0;
+            // The world's scale for this frame from the frames before it (the first frames draw at the chosen scale).
+            double frameMs = frameClock.Elapsed.TotalMilliseconds;
+            frameClock.Restart();
+            float scale = _scaler.Next(frames == 0 ? 0 : frameMs, rs.RenderScale, rs.AutoRenderScale);
+            _renderer.Scale = scale;
+            rs.DrawnRenderScale = scale;
 
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             sw.Restart();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             _rt.Step(dt);
             _audio.Update();
             double stepMs = sw.Elapsed.TotalMilliseconds;
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             bool last = (_o.MaxFrames > 0 && frames >= _o.MaxFrames)
                         || (_o.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _o.MaxSeconds)
@@ -140,11 +158,12 @@ internal sealed class WindowSession : IDisposable
             Raylib.BeginDrawing();
             DrawFrame(sw0, sh0);
             double drawMs = sw.Elapsed.TotalMilliseconds;
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
             if (userShot) SaveScreenshot(UserShotPath());
             if (last && _o.ScreenshotPath != null) { SaveScreenshot(_o.ScreenshotPath); shotTaken = true; }
             sw.Restart();
             Raylib.EndDrawing();
-            _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats));
+            _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats, b1 - b0, b2 - b1, _uiBytes));
             _stats.Add(stepMs + drawMs, _renderer.Stats.DrawCalls);
             if (last) break;
         }
@@ -163,9 +182,14 @@ internal sealed class WindowSession : IDisposable
     void DrawFrame(int w, int h)
     {
         _renderer.Draw(w, h);
+        long b = GC.GetAllocatedBytesForCurrentThread();
         _ui.Draw(w, h);
+        _uiBytes = GC.GetAllocatedBytesForCurrentThread() - b;
         _stats.Draw();
     }
+
+    /// <summary>Bytes the UI drawing allocated in the last frame (the benchmark's split of the drawing).</summary>
+    long _uiBytes;
 
     void ApplyWindowRequests()
     {
@@ -203,6 +227,8 @@ internal sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
+        _rt.Scenes.BuildBudgetMs = 0;
+        _rt.Scenes.Prepare = null;
         _ui.Dispose();
         _audio.Dispose();
         _renderer.Dispose();

@@ -9,15 +9,21 @@ namespace Deepmaw.Desktop;
 /// gamepad into the engine's input model. It reports changes only (a key going down or up, the mouse moving),
 /// so a scripted <c>--input</c> backend feeding the same model is not overwritten every frame.
 /// Gamepad: left stick drives the movement joysticks (and "Horizontal"/"Vertical"), right stick "Mouse X" and
-/// "Mouse Y", A holds "Jump", B "Context" (the context button), X or the right bumper "Fire1", Y the shot
-/// buttons, the left bumper and trigger "SwimUp" and "SwimDown".
+/// "Mouse Y"; its buttons hold the virtual buttons the game bound to them (<see cref="InputModel.PadButtons"/>).
 /// </summary>
 internal sealed class DesktopInput : IInputBackend
 {
     const float StickDeadZone = 0.15f;
     /// <summary>Look axis units per frame at full right-stick deflection (a mouse gives 0.1 per pixel).</summary>
     const float LookSpeed = 1.5f;
-    static readonly string[] ShotButtons = { "Fire2", "Fire5", "Fire6", "WaterShoot" };
+    static readonly (string Name, GamepadButton Button)[] PadMap =
+    {
+        (Pad.A, GamepadButton.RightFaceDown), (Pad.B, GamepadButton.RightFaceRight), (Pad.X, GamepadButton.RightFaceLeft),
+        (Pad.Y, GamepadButton.RightFaceUp), (Pad.LeftBumper, GamepadButton.LeftTrigger1), (Pad.RightBumper, GamepadButton.RightTrigger1),
+        (Pad.LeftTrigger, GamepadButton.LeftTrigger2), (Pad.RightTrigger, GamepadButton.RightTrigger2),
+        (Pad.Start, GamepadButton.MiddleRight), (Pad.Back, GamepadButton.MiddleLeft),
+    };
+    readonly HashSet<string> _padHeld = new();
 
     static readonly (KeyboardKey Key, string Name)[] KeyMap = BuildKeyMap();
 
@@ -112,24 +118,20 @@ internal sealed class DesktopInput : IInputBackend
     {
         bool pad = Raylib.IsGamepadAvailable(0);
         Vector2 left = Vector2.Zero, right = Vector2.Zero;
-        bool a = false, b = false, x = false, y = false, up = false, down = false;
+        _padHeld.Clear();
         if (pad)
         {
             left = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             right = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            a = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            x = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger1);
-            y = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceUp);
-            up = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger1);
-            down = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
-            b = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            foreach (var (name, button) in PadMap)
+                if (Raylib.IsGamepadButtonDown(0, button)) _padHeld.Add(name);
         }
-        SendButton(feed, "Jump", a);
-        SendButton(feed, "Fire1", x);
-        foreach (var shot in ShotButtons) SendButton(feed, shot, y);
-        SendButton(feed, "SwimUp", up);
-        SendButton(feed, "SwimDown", down);
-        SendButton(feed, "Context", b);
+        foreach (var (action, buttons) in InputModel.Of(_rt).PadButtons)
+        {
+            bool down = false;
+            foreach (var b in buttons) down |= _padHeld.Contains(b);
+            SendButton(feed, action, down);
+        }
         SendAxis(feed, InputModel.Horizontal, left.X);
         SendAxis(feed, InputModel.Vertical, left.Y);
         SendAxis(feed, InputModel.MouseX, right.X * LookSpeed);

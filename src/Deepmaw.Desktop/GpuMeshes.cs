@@ -45,6 +45,12 @@ internal sealed class GpuMeshes : IDisposable
     public bool KeepForgotten;
     readonly List<Mesh> _kept = new();
 
+    /// <summary>Marks an uploaded mesh as used this frame, so the sweep of the last scene's meshes keeps it.</summary>
+    public void MarkUsed(EMesh m)
+    {
+        if (_cache.ContainsKey(m)) _used[m] = Frame;
+    }
+
     public void Forget(EMesh m)
     {
         if (!_cache.Remove(m, out var e)) return;

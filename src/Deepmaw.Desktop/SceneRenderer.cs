@@ -101,7 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RecordedPass _pass;
 
     // A scene load leaves the previous scene's meshes on the GPU; once the new scene has drawn for a while,
-    // those it has not drawn are freed (a hidden object's mesh comes back on its first draw).
+    // those it has neither drawn nor holds (hidden objects' meshes count as held, see SceneShown) are freed.
     const int FreeAfterFrames = 120;
     Scene _drawnScene;
     long _sceneSince = -1;
@@ -126,12 +126,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawCameras(int screenW, int screenH)
     {
         var rs = RenderSettings.Of(_rt);
+        if (_rt.ActiveScene != _shownScene) SceneShown();
         _renderers.Clear();
         _rt.ActiveScene.CollectAll(_renderers);
         _rt.Persistent.CollectAll(_renderers);
         _batches.Update(_rt.ActiveScene, _renderers, _meshes);
         FindPartGroups();
-        _sun = Light.Sun(_rt);
+        _sun = FindSun();
         _effects.CollectEmitters(_rt);
 
         _cameras.Clear();
@@ -146,8 +147,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToColor(rs.FogColor, 1f));
             return;
         }
+        // The window's cameras draw into a smaller picture at a render scale under 1, stretched over the
+        // window afterwards; texture cameras (the minimap) come first and keep their own size.
+        int fbW = screenW, fbH = screenH;
+        bool scaled = false;
         foreach (var cam in _cameras)
         {
+            if (cam.TargetTexture == null && !scaled && Scale < 0.999f)
+            {
+                scaled = true;
+                fbW = Math.Max(1, (int)MathF.Round(screenW * Scale));
+                fbH = Math.Max(1, (int)MathF.Round(screenH * Scale));
+                Raylib.BeginTextureMode(SceneTarget(fbW, fbH));
+            }
             if (cam.TargetTexture != null)
             {
                 bool fresh = Textures.HasTarget(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
@@ -161,12 +173,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var vp = cam.Viewport;
-                int x = (int)(vp.X * screenW), y = (int)(vp.Y * screenH);
-                int w = Math.Max(1, (int)(vp.Z * screenW)), h = Math.Max(1, (int)(vp.W * screenH));
-                DrawCamera(cam, rs, x, y, w, h, screenW, screenH);
+                int x = (int)(vp.X * fbW), y = (int)(vp.Y * fbH);
+                int w = Math.Max(1, (int)(vp.Z * fbW)), h = Math.Max(1, (int)(vp.W * fbH));
+                DrawCamera(cam, rs, x, y, w, h, fbW, fbH);
             }
             Stats.Cameras++;
         }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored bottom row first, hence the negative height of the source.
+            var tex = _sceneTarget.Texture;
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, fbW, -fbH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    /// <summary>
+    /// Fraction of the window's width and height the window's cameras draw at (0.5 to 1); the host sets it
+    /// each frame. Below 1 the picture is drawn smaller and stretched (with filtering) over the window.
+    /// </summary>
+    public float Scale = 1f;
+    RenderTexture2D _sceneTarget;
+
+    RenderTexture2D SceneTarget(int w, int h)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return _sceneTarget;
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        return _sceneTarget;
     }
 
     void DrawCamera(ECamera cam, RenderSettings rs, int x, int y, int w, int h, int fbW, int fbH, RenderTexture2D? targetTexture = null)
@@ -223,9 +259,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _water.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
         _parts.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
 
-        var frustum = new Frustum(cam, aspect);
+        // Past the distance where the fog hides everything nothing is drawn.
+        var frustum = new Frustum(cam, aspect, MathF.Min(cam.Far, FogFar(rs)));
         // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
         _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
+        _orthoPixels = cam.OrthographicSize > 0 ? h * 0.5f / cam.OrthographicSize : 0f;
+        // A picture drawn into a texture (the minimap, seen from high above at a few pixels per unit) takes
+        // every mesh at its coarsest level: the finer ones would add triangles it has no pixels for.
+        _coarsest = targetTexture != null;
         CollectItems(cam, frustum, camPos);
 
         // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
@@ -280,9 +321,116 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
+    /// <summary>
+    /// The distance at which the fog leaves less than one step of 255 of a surface's own colour; infinite
+    /// without fog. Exponential fog keeps exp(-(density·d)²) of it, under 1/255 past d = √ln 255 / density.
+    /// </summary>
+    internal static float FogFar(RenderSettings rs)
+    {
+        if (!rs.Fog) return float.PositiveInfinity;
+        if (rs.FogMode == FogMode.Linear) return rs.FogEnd;
+        return rs.FogDensity > 1e-6f ? 2.3539f / rs.FogDensity : float.PositiveInfinity;
+    }
+
+    readonly List<Light> _lights = new();
+
+    /// <summary>The first enabled directional light, as <see cref="Light.Sun"/> finds it, without a new list each frame.</summary>
+    Light FindSun()
+    {
+        _lights.Clear();
+        _rt.ActiveScene.CollectAll(_lights);
+        _rt.Persistent.CollectAll(_lights);
+        foreach (var l in _lights) if (l.Enabled && l.Kind == LightKind.Directional) return l;
+        return null;
+    }
+
+    // ---- a scene's meshes uploaded before it is shown ----
+
+    Scene _shownScene, _preparing;
+    readonly List<MeshRenderer> _prepareList = new();
+    int _prepareNext;
+    bool _prepareBatched;
+    readonly StaticBatches _nextBatches = new();
+
+    /// <summary>
+    /// Readies a built scene for its first frame within <paramref name="budgetMs"/> milliseconds of this
+    /// frame, over as many frames as it needs: merges its static props and uploads every mesh it has, the
+    /// hidden ones too (the templates the game spawns from, the levels of detail), so nothing is uploaded
+    /// when it first comes into view. True when done. The scene loader calls it before the switch.
+    /// </summary>
+    public bool Prepare(Scene scene, double budgetMs)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool Over() => System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs;
+        if (scene != _preparing)
+        {
+            _preparing = scene;
+            _prepareList.Clear();
+            scene.CollectAll(_prepareList, includeHidden: true);
+            _prepareNext = 0;
+            _prepareBatched = false;
+        }
+        if (!_prepareBatched)
+        {
+            _renderers.Clear();
+            scene.CollectAll(_renderers);
+            _nextBatches.Update(scene, _renderers, _meshes, shownLater: true);
+            _renderers.Clear();
+            _prepareBatched = true;
+            if (Over()) return false;
+        }
+        int total = _prepareList.Count + _nextBatches.Items.Count;
+        while (_prepareNext < total)
+        {
+            int i = _prepareNext++;
+            if (i >= _prepareList.Count) { _meshes.TryGet(_nextBatches.Items[i - _prepareList.Count].Mesh, out _); }
+            else
+            {
+                var r = _prepareList[i];
+                if (_nextBatches.Contains(r)) continue;
+                if (r.Mesh != null) _meshes.TryGet(r.Mesh, out _);
+                if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _meshes.TryGet(m, out _);
+            }
+            if (Over()) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The first frame of a newly shown scene: takes the batches merged for it ahead, and marks every mesh the
+    /// scene has, the hidden ones too, as used now, so the sweep of what only the last scene drew (two seconds
+    /// on) keeps the templates the game spawns from later.
+    /// </summary>
+    void SceneShown()
+    {
+        _shownScene = _rt.ActiveScene;
+        if (_nextBatches.Scene == _shownScene) _batches.TakeFrom(_nextBatches, _meshes);
+        else _nextBatches.Clear(_meshes);
+        _preparing = null;
+        _prepareList.Clear();
+        _renderers.Clear();
+        _shownScene.CollectAll(_renderers, includeHidden: true);
+        foreach (var r in _renderers)
+        {
+            if (r.Mesh != null) _meshes.MarkUsed(r.Mesh);
+            if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _meshes.MarkUsed(m);
+        }
+        foreach (var b in _batches.Items) _meshes.MarkUsed(b.Mesh);
+        _renderers.Clear();
+    }
+
     /// <summary>A part drawn smaller than this radius in pixels (a far shark's eye, fin or teeth) is not drawn.</summary>
     const float MinPixelRadius = 1.25f;
-    float _pixelsPerRadius;
+    float _pixelsPerRadius, _orthoPixels;
+    bool _coarsest;
+
+    /// <summary>Whether a sphere of this radius at this distance is drawn under about a pixel in radius.</summary>
+    bool Tiny(float radius, float dist) =>
+        _pixelsPerRadius > 0 ? radius * _pixelsPerRadius < MinPixelRadius * dist
+        : _orthoPixels > 0 && radius * _orthoPixels < MinPixelRadius;
+
+    /// <summary>The distance a level of detail is chosen by: the real one, or beyond every level in a texture pass.</summary>
+    float LodDistance(float dist) => _coarsest ? float.MaxValue : dist;
 
     void CollectItems(ECamera cam, in Frustum frustum, Vector3 camPos)
     {
@@ -305,8 +453,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float scale = MaxScale(world);
         if (!frustum.Visible(center, m0.BoundsRadius * scale)) { Stats.Culled++; return; }
         float dist = Vector3.Distance(center, camPos);
-        if (_pixelsPerRadius > 0 && m0.BoundsRadius * scale * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return; }
-        var item = new DrawItem { Mesh = r.MeshForDistance(dist), World = world, Material = r.Material, Distance = dist };
+        if (Tiny(m0.BoundsRadius * scale, dist)) { Stats.Culled++; return; }
+        var item = new DrawItem { Mesh = r.MeshForDistance(LodDistance(dist)), World = world, Material = r.Material, Distance = dist };
         if (_flashOf.Count > 0 && _flashOf.TryGetValue(r, out var flash)) item.Flash = flash;
         if (r.Material != null && (r.Material.Transparent || r.Material.Color.W < 0.999f)) _transparent.Add(item);
         else _opaque.Add(item);
@@ -408,7 +556,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (!frustum.Visible(center, radius)) { Stats.Culled++; return true; }
         float dist = Vector3.Distance(center, camPos);
-        if (_pixelsPerRadius > 0 && radius * _pixelsPerRadius < MinPixelRadius * dist) { Stats.Culled++; return true; }
+        if (Tiny(radius, dist)) { Stats.Culled++; return true; }
 
         Matrix4x4.Invert(rootWorld, out var toRoot);
         g.Chosen.Clear();
@@ -416,15 +564,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = g.Parts[i];
             var w = r.Transform.LocalToWorld;
-            // Like separate draws: a part too small to see from here (a far eye or tooth) is left out.
-            bool tiny = _pixelsPerRadius > 0 && r.Mesh.BoundsRadius * MaxScale(w) * _pixelsPerRadius < MinPixelRadius * dist;
-            var mesh = tiny ? null : r.MeshForDistance(dist);
+            // Like separate draws: a part too small to see from here (a far eye or tooth) is left out, by a
+            // pose that shrinks it to a point. It keeps its place in the mesh, so the model's GPU mesh is one
+            // per level of detail, not one per set of parts seen (which would upload new meshes as it swims).
+            bool tiny = Tiny(r.Mesh.BoundsRadius * MaxScale(w), dist);
+            var mesh = r.MeshForDistance(LodDistance(dist));
             g.Chosen.Add(mesh == null || mesh.VertexCount == 0 ? null : mesh);
             var rel = w * toRoot;
-            // The shader turns normals by the pose's rows, right for turns and even scaling only.
-            if (!EvenlyScaled(rel)) return false;
             int o = i * 12;
             var P = g.Poses;
+            if (tiny) { Array.Clear(P, o, 12); continue; }
+            // The shader turns normals by the pose's rows, right for turns and even scaling only.
+            if (!EvenlyScaled(rel)) return false;
             P[o] = rel.M11; P[o + 1] = rel.M21; P[o + 2] = rel.M31; P[o + 3] = rel.M41;
             P[o + 4] = rel.M12; P[o + 5] = rel.M22; P[o + 6] = rel.M32; P[o + 7] = rel.M42;
             P[o + 8] = rel.M13; P[o + 9] = rel.M23; P[o + 10] = rel.M33; P[o + 11] = rel.M43;
@@ -498,6 +649,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _meshes.Dispose();
         Textures.Dispose();
         _lit.Dispose();
@@ -511,10 +663,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         readonly Matrix4x4 _view;
         readonly float _near, _far, _tx, _ty, _cx, _cy, _ortho, _aspect;
 
-        public Frustum(ECamera cam, float aspect)
+        public Frustum(ECamera cam, float aspect, float far)
         {
             _view = cam.ViewMatrix;
-            _near = cam.Near; _far = cam.Far; _ortho = cam.OrthographicSize; _aspect = aspect;
+            _near = cam.Near; _far = far; _ortho = cam.OrthographicSize; _aspect = aspect;
             _ty = MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
             _tx = _ty * aspect;
             _cx = MathF.Sqrt(1 + _tx * _tx);

@@ -11,19 +11,34 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform vec4 water;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUv;
+out vec2 fragCaustic;
+" + Caustic + @"
 void main()
 {
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragColor = vertexColor;
     fragUv = vertexTexCoord;
+    fragCaustic = caustic(fragPos);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 ";
+
+    // The caustics' travelling light pattern and its fading with depth, worked out per vertex: the
+    // pattern's waves are about 17 units long, many times a seabed cell, so the rasteriser's interpolation
+    // between vertices keeps its shape while each pixel is spared three sines and an exponential.
+    const string Caustic = @"
+vec2 caustic(vec3 p)
+{
+    float t = water.z;
+    float k = sin(p.x * 0.37 + t * 1.3) * sin(p.z * 0.31 - t * 1.1) + sin((p.x - p.z) * 0.21 + t * 0.8);
+    return vec2(k, exp(-(water.x - p.y) * 0.025));
+}";
 
     /// <summary>Most parts one merged model may have (a shark has ten).</summary>
     public const int MaxParts = 12;
@@ -41,10 +56,13 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 parts[36];
+uniform vec4 water;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUv;
+out vec2 fragCaustic;
+" + Caustic + @"
 void main()
 {
     int s = int(vertexTexCoord2.x + 0.5) * 3;
@@ -56,6 +74,7 @@ void main()
     fragNormal = normalize(vec3(matNormal * vec4(ln, 0.0)));
     fragColor = vertexColor;
     fragUv = vertexTexCoord;
+    fragCaustic = caustic(fragPos);
     gl_Position = mvp * lp;
 }
 ";
@@ -73,6 +92,7 @@ out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec2 fragUv;
+out vec2 fragCaustic;
 void main()
 {
     vec3 w = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -88,6 +108,7 @@ void main()
     float crest = clamp(h * 0.25 + 0.5, 0.0, 1.0);
     fragColor = vec4(vertexColor.rgb * (0.75 + 0.6 * crest), vertexColor.a);
     fragUv = vertexTexCoord;
+    fragCaustic = vec2(0.0);
     gl_Position = mvp * vec4(p, 1.0);
 }
 ";
@@ -97,6 +118,7 @@ in vec3 fragPos;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec2 fragUv;
+in vec2 fragCaustic;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
@@ -121,11 +143,9 @@ void main()
         vec3 lit = ambient + lightColor * wrap;
         if (water.y > 0.5 && fragPos.y < water.x)
         {
-            float t = water.z;
-            float k = sin(fragPos.x * 0.37 + t * 1.3) * sin(fragPos.z * 0.31 - t * 1.1)
-                    + sin((fragPos.x - fragPos.z) * 0.21 + t * 0.8);
-            float caustic = pow(clamp(k * 0.5 + 0.25, 0.0, 1.0), 4.0) * max(n.y, 0.0);
-            lit += lightColor * caustic * 0.45 * exp(-(water.x - fragPos.y) * 0.025);
+            float k = clamp(fragCaustic.x * 0.5 + 0.25, 0.0, 1.0);
+            k *= k;
+            lit += lightColor * (k * k * max(n.y, 0.0) * 0.45 * fragCaustic.y);
         }
         c *= lit;
     }

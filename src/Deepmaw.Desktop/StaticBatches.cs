@@ -32,21 +32,45 @@ internal sealed class StaticBatches
 
     public bool Contains(MeshRenderer r) => _members.Contains(r);
 
-    public static bool Batchable(MeshRenderer r) =>
-        r.IsStatic && r.IsActiveAndEnabled && r.Visible && r.Mesh != null && r.LodMeshes == null
+    /// <summary>Frees the merged meshes and forgets the scene.</summary>
+    public void Clear(GpuMeshes gpu)
+    {
+        foreach (var b in Items) gpu.Forget(b.Mesh);
+        Items.Clear();
+        _members.Clear();
+    }
+
+    /// <summary>Takes over another set's batches (built ahead for the scene now shown).</summary>
+    public void TakeFrom(StaticBatches o, GpuMeshes gpu)
+    {
+        Clear(gpu);
+        Items.AddRange(o.Items);
+        foreach (var r in o._members) _members.Add(r);
+        _scene = o._scene; _signature = o._signature;
+        o.Items.Clear(); o._members.Clear(); o._scene = null; o._signature = -1;
+    }
+
+    public static bool Batchable(MeshRenderer r) => r.IsActiveAndEnabled && Mergeable(r);
+
+    /// <summary>Whether a renderer would be merged once its scene runs (a scene still being built has nothing live yet).</summary>
+    public static bool BatchableWhenShown(MeshRenderer r) => r.Enabled && r.GameObject.ActiveInHierarchy && Mergeable(r);
+
+    static bool Mergeable(MeshRenderer r) =>
+        r.IsStatic && r.Visible && r.Mesh != null && r.LodMeshes == null
         && r.Mesh.VertexCount <= MaxPartVertices && r.Material is { Transparent: false, Texture: null } && r.Material.Color.W >= 0.999f;
 
-    public void Update(Scene scene, List<MeshRenderer> renderers, GpuMeshes gpu)
+    /// <summary>The scene these batches were built for.</summary>
+    public Scene Scene => _scene;
+
+    public void Update(Scene scene, List<MeshRenderer> renderers, GpuMeshes gpu, bool shownLater = false)
     {
         _candidates.Clear();
         int sig = 17;
         foreach (var r in renderers)
-            if (Batchable(r)) { _candidates.Add(r); sig = sig * 31 + r.GameObject.GetHashCode(); }
+            if (shownLater ? BatchableWhenShown(r) : Batchable(r)) { _candidates.Add(r); sig = sig * 31 + r.GameObject.GetHashCode(); }
         if (scene == _scene && sig == _signature) return;
         _scene = scene; _signature = sig;
-        foreach (var b in Items) gpu.Forget(b.Mesh);
-        Items.Clear();
-        _members.Clear();
+        Clear(gpu);
 
         var groups = new Dictionary<(int, int, bool, bool, Vector3), List<(EMesh, Matrix4x4, Vector4)>>();
         foreach (var r in _candidates)

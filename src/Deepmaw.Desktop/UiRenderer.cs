@@ -160,7 +160,8 @@ internal sealed class UiRenderer : IDisposable
         for (int k = 0; k <= Steps; k++) _angles.Add(sweep * k / Steps);
         // The rectangle's corners, so the pie's edge follows them exactly.
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
-        foreach (var corner in new[] { MathF.Atan2(-hh, hw), MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw) })
+        Span<float> corners = stackalloc float[] { MathF.Atan2(-hh, hw), MathF.Atan2(hh, hw), MathF.Atan2(hh, -hw), MathF.Atan2(-hh, -hw) };
+        foreach (var corner in corners)
         {
             float rel = ((corner - start) * dir) % MathF.Tau;
             if (rel < 0) rel += MathF.Tau;
@@ -298,10 +299,21 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Splits text into lines at new lines and, when a width is given, between words (a word longer than the width gets a line of its own).</summary>
+    /// <summary>
+    /// Splits text into lines at new lines and, when a width is given, between words (a word longer than the
+    /// width gets a line of its own). A text of one line that fits is drawn as it is; other layouts are kept
+    /// by text, size, weight and width, so a label that does not change makes no new strings frame after frame.
+    /// </summary>
     void BreakLines(string text, float size, bool bold, float width)
     {
         _lines.Clear();
+        if (text.IndexOf('\n') < 0 && text.IndexOf('\r') < 0 && (width == float.MaxValue || _fonts.Measure(text, size, bold).X <= width))
+        {
+            _lines.Add(text);
+            return;
+        }
+        var key = (text, size, bold, width);
+        if (_layouts.TryGetValue(key, out var known)) { _lines.AddRange(known); return; }
         foreach (var para in text.Split('\n'))
         {
             var p = para.TrimEnd('\r');
@@ -321,7 +333,13 @@ internal sealed class UiRenderer : IDisposable
             }
             _lines.Add(_line.ToString());
         }
+        // Texts that change every frame (a timer) would fill the store without end: it starts again when full.
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        _layouts[key] = _lines.ToArray();
     }
+
+    const int MaxLayouts = 512;
+    readonly Dictionary<(string text, float size, bool bold, float width), string[]> _layouts = new();
 
     public void Dispose() => _fonts.Dispose();
 }

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public int Seed = 1;
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
+    /// <summary>A fixed scale for the world's picture (0.5 to 1), or null to let the window choose it.</summary>
+    public float? RenderScale;
     /// <summary>--size or --fullscreen was given: the window does not take (or remember) the stored size.</summary>
     public bool SizeGiven;
     public bool Autoplay;
@@ -33,7 +35,7 @@ public static class CommandLine
     public const string Usage =
         "usage: deepmaw [--headless] [--scene NAME] [--frames N | --seconds S] [--data-dir DIR]\n" +
         "               [--set KEY=VALUE]... [--input FILE] [--dump FILE] [--screenshot FILE] [--seed N]\n" +
-        "               [--size WxH] [--fullscreen] [--autoplay] [--autoplay-style hunt|chase|arrow] [--verbose]";
+        "               [--size WxH] [--fullscreen] [--render-scale S] [--autoplay] [--autoplay-style hunt|chase|arrow] [--verbose]";
 
     /// <summary>Parses the arguments; on a bad one returns null with one line that names it.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -119,6 +121,14 @@ public static class CommandLine
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
                         || o.Width < 320 || o.Height < 200 || o.Width > 16384 || o.Height > 16384)
                         return Fail(out error, $"--size needs WIDTHxHEIGHT of at least 320x200, not \"{v}\"");
+                    break;
+                }
+                case "--render-scale":
+                {
+                    var v = Next();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale >= 0.5f && scale <= 1f))
+                        return Fail(out error, $"--render-scale needs a number from 0.5 to 1, not \"{v}\"");
+                    o.RenderScale = scale;
                     break;
                 }
                 default:

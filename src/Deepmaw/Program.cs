@@ -58,6 +58,13 @@ namespace Deepmaw
                 else rt.Store.WriteText(key, value);
             }
             rt.Store.Flush();
+            if (o.RenderScale is float scale)
+            {
+                // A scale given on the command line is kept: the window does not change it.
+                var rs = RenderSettings.Of(rt);
+                rs.RenderScale = scale;
+                rs.AutoRenderScale = false;
+            }
             return rt;
         }
 

@@ -39,7 +39,9 @@ public class HurtFlashTests
             rt.Scenes.Register("S", () => new SharkInView { Hurt = hurt });
             rt.Scenes.LoadNow("S");
             RenderSettings.Of(rt).Fog = false;
-            Assert.Equal(0, DesktopHost.Run(rt, new WindowOptions { Width = 320, Height = 240, MaxFrames = 2, ScreenshotPath = shot }));
+            // The first frame: the flash fades with real time, and on a busy machine a second frame can come
+            // late enough for it to have faded.
+            Assert.Equal(0, DesktopHost.Run(rt, new WindowOptions { Width = 320, Height = 240, MaxFrames = 1, ScreenshotPath = shot }));
         }
         var img = Raylib.LoadImage(shot);
         try

@@ -8,15 +8,17 @@ namespace Deepmaw.Bench.Render;
 
 /// <summary>
 /// Frame timing in a real window (run under Xvfb for the software-renderer figures): warm-up frames, then the
-/// median and 95th percentile over 600 frames of the whole frame, the engine step and the renderer's CPU
-/// time, with the triangles and draw calls of a frame. Then, in the same window, a bare raylib loop replays
-/// the mesh draws of ten pairs of measured frames (same GPU meshes, shaders, materials, poses, matrices and
-/// camera passes) for 600 frames, to compare the renderer's CPU time with the bare cost of those draws.
+/// median, 95th and 99th percentile and worst of 600 frames of the whole frame, the engine step and the
+/// renderer's CPU time, with the triangles and draw calls of a frame and the bytes allocated per frame. Then, in
+/// the same window, a bare raylib loop replays the mesh draws of ten pairs of measured frames (same GPU meshes,
+/// shaders, materials, poses, matrices and camera passes) for 600 frames, to compare the renderer's CPU time
+/// with the bare cost of those draws.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render
-/// "render main" measures the game's "MainScene" on its first quest, played by the autoplay player from the
-/// end of the briefing (the first 60 frames after "Level Start: 1" are warm-up).
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render main
-/// "launch" runs the game twice for one frame and reports the whole process time of the second run.
+/// "render main" measures the game's "MainScene" on a quest (--quest N, 0 unless told), played by the
+/// autoplay player from the end of the briefing (the first 60 frames after "Level Start" are warm-up); only
+/// frames of that scene count. --size WxH sets the window (1280x720 unless told).
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render main --quest 4 --size 1920x1080
+/// "launch" runs the game for one frame ten times and reports the whole process times of the last nine.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- launch
 /// </summary>
 public static class RenderBench
@@ -25,24 +27,52 @@ public static class RenderBench
     /// <summary>Frames the main scene may take to reach the end of its briefing.</summary>
     const int MaxBriefingFrames = 3000;
 
+    internal sealed class Args
+    {
+        public int Quest;
+        public int Width = 1280, Height = 720;
+        public string Rest;
+
+        public static Args Parse(string[] args)
+        {
+            var a = new Args();
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] == "--quest" && i + 1 < args.Length) a.Quest = int.Parse(args[++i]);
+                else if (args[i] == "--size" && i + 1 < args.Length)
+                {
+                    var p = args[++i].Split('x');
+                    a.Width = int.Parse(p[0]); a.Height = int.Parse(p[1]);
+                }
+                else if (!args[i].StartsWith("--")) a.Rest ??= args[i];
+            }
+            return a;
+        }
+    }
+
     public static int Run(string[] args)
     {
-        bool main = args.Length > 0 && args[0] == "main";
+        var a = Args.Parse(args);
+        bool main = a.Rest == "main";
         var dataDir = Path.Combine(Path.GetTempPath(), "deepmaw-render-bench-" + Environment.ProcessId);
         using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 1, DataDir = dataDir, Autoplay = main });
         GameSetup.Register(rt);
         string label;
         Func<long, bool> started;
+        string measuredScene;
         if (main)
         {
-            rt.Store.WriteInt("Quest", 0);
+            rt.Store.WriteInt("Quest", a.Quest);
             rt.Store.Flush();
             rt.Scenes.LoadNow(MainSceneBuilder.SceneName);
-            label = "MainScene, quest 0, autoplay";
+            label = $"MainScene, quest {a.Quest}, autoplay";
+            measuredScene = MainSceneBuilder.SceneName;
             long briefed = -1;
+            bool briefingOver = false;
+            rt.Log.Written += line => { if (line.StartsWith("Level Start")) briefingOver = true; };
             started = frame =>
             {
-                if (briefed < 0 && frame % 10 == 0 && rt.Log.Lines.Any(l => l.Contains("Level Start: 1"))) briefed = frame;
+                if (briefed < 0 && briefingOver) briefed = frame;
                 return briefed >= 0 && frame > briefed + Warmup;
             };
         }
@@ -50,17 +80,16 @@ public static class RenderBench
         {
             rt.Scenes.LoadNow(SandboxScene.Name);
             label = $"Sandbox, 256x256 terrain, {rt.FindAll<SandboxSwimmer>().Count + 1} animated sharks";
+            measuredScene = SandboxScene.Name;
             started = frame => frame > Warmup;
         }
-        try { return Measure(rt, label, started); }
+        try { return Measure(rt, label, started, measuredScene, a); }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
     }
 
-    static int Measure(Runtime rt, string label, Func<long, bool> started)
+    static int Measure(Runtime rt, string label, Func<long, bool> started, string measuredScene, Args a)
     {
-        var frame = new List<double>(); var step = new List<double>(); var draw = new List<double>(); var scene = new List<double>();
-        var present = new List<double>();
-        var tris = new List<int>(); var calls = new List<int>();
+        var log = new FrameLog(Measured);
         var bare = new List<double>();
         int bareDraws = 0;
         // Pairs of consecutive frames (the minimap redraws every other frame) taken every 60 measured frames,
@@ -68,38 +97,38 @@ public static class RenderBench
         var recorded = new List<RecordedFrame>();
         SceneRenderer renderer = null;
         long skipped = 0;
-        var sw = new Stopwatch();
+        string endedBy = null;
+        rt.Scenes.Loaded += name => { if (log.Count > 0 && name != measuredScene && endedBy == null) { endedBy = $"scene \"{name}\" started"; rt.App.Quit(); } };
         DesktopHost.Run(rt, new WindowOptions
         {
-            Width = 1280, Height = 720, MaxFrames = MaxBriefingFrames + Measured,
+            Width = a.Width, Height = a.Height, MaxFrames = MaxBriefingFrames + Measured,
             BeforeLoop = r => { renderer = r; r.Recording = new[] { new RecordedFrame(), new RecordedFrame() }; },
             OnFrameTimed = t =>
             {
-                if (frame.Count == 0 && !started(t.Frame)) skipped = t.Frame;
-                else if (frame.Count < Measured)
+                if (endedBy != null) return;
+                if (log.Count == 0 && !started(t.Frame)) { skipped = t.Frame; log.Restart(); }
+                else if (log.Count < Measured)
                 {
-                    frame.Add(sw.Elapsed.TotalMilliseconds);
-                    step.Add(t.StepMs); draw.Add(t.DrawMs); scene.Add(t.Stats.SceneMs); present.Add(t.PresentMs);
-                    tris.Add(t.Stats.Triangles); calls.Add(t.Stats.DrawCalls);
-                    if (frame.Count % 60 == 2) recorded.AddRange(renderer.Recording);
-                    if (frame.Count == Measured) rt.App.Quit();
+                    log.Add(t, null);
+                    if (log.Count % 60 == 2) recorded.AddRange(renderer.Recording);
+                    if (log.Count == Measured) rt.App.Quit();
                 }
-                sw.Restart();
             },
             AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare); },
         });
-        if (frame.Count < Measured) Console.WriteLine($"warning: only {frame.Count} frames measured (warm-up not over after {skipped} frames)");
-        Console.WriteLine($"{label}, 1280x720, {skipped} warm-up frames, {frame.Count} frames measured");
+        if (log.Count < Measured) Console.WriteLine($"warning: only {log.Count} frames measured ({endedBy ?? $"warm-up not over after {skipped} frames"})");
+        Console.WriteLine($"{label}, {a.Width}x{a.Height}, {skipped} warm-up frames, {log.Count} frames measured");
         Console.WriteLine($"replayed frames, draws per pass: " + string.Join("; ", recorded.Select(rf => string.Join("+", rf.Passes.Select(p => $"{(p.ToTexture ? "tex " : "")}{p.Draws.Count}")))));
-        Report("frame (ms)", frame);
-        Report("engine step (ms)", step);
-        Report("renderer CPU, scene+UI (ms)", draw);
-        Report("renderer CPU, scene (ms)", scene);
-        Report("present, waits for the rasteriser (ms)", present);
-        Report($"bare loop, same draws (ms)", bare);
-        Console.WriteLine($"median fps {1000.0 / Median(frame):F1}; triangles/frame median {Median(tris.Select(x => (double)x).ToList()):F0}; draw calls median {Median(calls.Select(x => (double)x).ToList()):F0}");
-        Console.WriteLine($"renderer scene CPU / bare loop: {Median(scene) / Math.Max(1e-6, Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
-        Console.WriteLine($"load average: {File.ReadAllText("/proc/loadavg").Trim()}");
+        FrameLog.Report("frame (ms)", log.Frame);
+        FrameLog.Report("engine step (ms)", log.Step);
+        FrameLog.Report("renderer CPU, scene+UI (ms)", log.Draw);
+        FrameLog.Report("renderer CPU, scene (ms)", log.Scene);
+        FrameLog.Report("present, waits for the rasteriser (ms)", log.Present);
+        FrameLog.Report($"bare loop, same draws (ms)", bare);
+        Console.WriteLine($"median fps {1000.0 / FrameLog.Median(log.Frame):F1}; triangles/frame median {FrameLog.Median(log.Triangles.Select(x => (double)x)):F0}; draw calls median {FrameLog.Median(log.Calls.Select(x => (double)x)):F0}");
+        Console.WriteLine($"renderer scene CPU / bare loop: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
+        Console.WriteLine($"allocated on the main thread: {log.Allocated.Sum() / (double)Math.Max(1, log.Count):F0} B per frame on average, median {FrameLog.Median(log.Allocated.Select(x => (double)x)):F0} B; {log.Gen0.Sum()} gen-0 collections");
+        Console.WriteLine($"load average: {FrameLog.Load()}");
         return 0;
     }
 
@@ -151,7 +180,7 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Runs the game for one frame twice (the first warms the disk cache) and times the second whole process.</summary>
+    /// <summary>Runs the game for one frame ten times (the first warms the disk cache) and times the last nine whole processes.</summary>
     public static int Launch(string[] args)
     {
         // The game's own build (dotnet build -c Release src/Deepmaw first), found from the repository root.
@@ -160,8 +189,8 @@ public static class RenderBench
         var exe = dir == null ? "" : Path.Combine(dir.FullName, "src", "Deepmaw", "bin", "Release", "net10.0", "deepmaw.dll");
         if (!File.Exists(exe)) { Console.Error.WriteLine($"not found: {exe} (build src/Deepmaw in Release first)"); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "deepmaw-launch-bench");
-        double last = 0;
-        for (int run = 0; run < 3; run++)
+        var times = new List<double>();
+        for (int run = 0; run < 10; run++)
         {
             var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --scene {SandboxScene.Name} --frames 1 --data-dir \"{data}\"")
             { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -169,13 +198,11 @@ public static class RenderBench
             using var p = Process.Start(psi)!;
             p.StandardError.ReadToEnd(); p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            last = sw.Elapsed.TotalMilliseconds;
-            Console.WriteLine($"run {run + 1}: whole process, launch to first frame and exit: {last:F0} ms (exit code {p.ExitCode})");
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (run > 0) times.Add(ms);
+            Console.WriteLine($"run {run + 1}: whole process, launch to first frame and exit: {ms:F0} ms (exit code {p.ExitCode})");
         }
+        Console.WriteLine($"launch to first frame, whole process, runs 2-10: min {times.Min():F0} / median {FrameLog.Median(times):F0} / max {times.Max():F0} ms; load average: {FrameLog.Load()}");
         return 0;
     }
-
-    static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[s.Count / 2]; }
-    static double P95(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? 0 : s[(int)(s.Count * 0.95)]; }
-    static void Report(string name, List<double> v) => Console.WriteLine($"{name,-40} median {Median(v),7:F2}  p95 {P95(v),7:F2}");
 }

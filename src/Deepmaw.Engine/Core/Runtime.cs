@@ -129,7 +129,12 @@ public sealed class Runtime : IDisposable
         t.GameTimeD += dt;
 
         // By index: a system may be created by a callback during the loop (physics on first collider).
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            long w0 = WatchStart();
+            _systems[i].BeginFrame();
+            Watch(_systems[i], "BeginFrame", w0);
+        }
 
         RunStarts();
         if (t.TimeScale > 0)
@@ -144,7 +149,12 @@ public sealed class Runtime : IDisposable
                 t.InPhysicsStep = true;
                 t.DeltaTime = fdt;
                 Dispatch(_physics, Callbacks.PhysicsStep);
-                for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(fdt);
+                for (int i = 0; i < _systems.Count; i++)
+                {
+                    long w0 = WatchStart();
+                    _systems[i].PhysicsStep(fdt);
+                    Watch(_systems[i], "PhysicsStep", w0);
+                }
                 t.InPhysicsStep = false;
                 RunStarts();
             }
@@ -152,19 +162,50 @@ public sealed class Runtime : IDisposable
             t.DeltaTime = dt;
         }
 
+        long w = WatchStart();
         RunStarts();
+        WatchEnd("starts", w);
         Dispatch(_frame, Callbacks.Frame);
+        w = WatchStart();
         Sequences.RunFrame();
+        WatchEnd("sequences", w);
+        w = WatchStart();
         Invokes.Run();
+        WatchEnd("delayed calls", w);
         Dispatch(_late, Callbacks.LateFrame);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            w = WatchStart();
+            _systems[i].EndFrame();
+            Watch(_systems[i], "EndFrame", w);
+        }
+        w = WatchStart();
         MainThread.Drain();
         RunRemovals();
         _frame.Compact(); _late.Compact(); _physics.Compact(); _gui.Compact();
         Scenes.EndOfFrame();
         Store.Tick(t.RealTime);
+        WatchEnd("end of frame", w);
         if (_banner == null && Notices.Count > 0) _banner = NoticeBanner.Create(this);
     }
+
+    /// <summary>
+    /// When set, told of every per-frame callback, system hook and frame stage that allocated on the heap, with
+    /// the bytes (the allocation benchmark names what allocates in a steady frame with it).
+    /// </summary>
+    public Action<string, long> AllocationWatch { get; set; }
+
+    void Watch(object who, string stage, long before)
+    {
+        if (AllocationWatch == null) return;
+        // Measured before the name is made, so the report's own string is not counted.
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (bytes > 0) AllocationWatch(who == null ? stage : who.GetType().Name + "." + stage, bytes);
+    }
+
+    long WatchStart() => AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+
+    void WatchEnd(string stage, long before) => Watch(null, stage, before);
 
     /// <summary>The immediate-mode UI pass; the host calls it while drawing.</summary>
     public void RunGui() => Dispatch(_gui, Callbacks.Gui);
@@ -177,6 +218,7 @@ public sealed class Runtime : IDisposable
         {
             var c = items[i];
             if (c == null || !c._started) continue;
+            long before = AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (which)
@@ -188,6 +230,7 @@ public sealed class Runtime : IDisposable
                 }
             }
             catch (Exception e) { ReportException(c, which.ToString(), e); }
+            if (AllocationWatch != null) Watch(c, which == Callbacks.Frame ? "Frame" : which == Callbacks.LateFrame ? "LateFrame" : which == Callbacks.PhysicsStep ? "PhysicsStep" : "Gui", before);
             items = list.Items; // the list may have grown
         }
     }

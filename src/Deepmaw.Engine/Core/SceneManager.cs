@@ -15,6 +15,10 @@ public sealed class SceneLoad
     public string SceneName { get; init; }
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+    /// <summary>Every build step has run; the scene may still be being prepared for its first frame.</summary>
+    internal bool Built;
+    /// <summary>The look the builder has set so far, applied when the scene is shown.</summary>
+    internal RenderSettings Look;
     internal Scene Target;
     internal IEnumerator<float> Steps;
 }
@@ -37,7 +41,26 @@ public sealed class SceneManager
 
     public void Register(string name, Func<ISceneBuilder> factory) => _builders[name] = factory;
 
-    /// <summary>Switches to the scene at the end of this frame.</summary>
+    /// <summary>
+    /// Milliseconds of each frame that scene building may take. 0 (headless, tests): a scene asked for with
+    /// <see cref="Load"/> is built whole at the end of the frame and a background load takes one step a frame.
+    /// Above 0 (a window): every load is built in the background, as many steps a frame as fit in the budget
+    /// (at least one), while the scene on screen keeps running and drawing; then <see cref="Prepare"/> gets
+    /// its turns and the scenes switch.
+    /// </summary>
+    public double BuildBudgetMs { get; set; }
+
+    /// <summary>
+    /// Work to do for a built scene before it is shown (the renderer uploads its meshes), given the scene and
+    /// the budget; called once a frame from the frame after the last build step until it answers true. Only
+    /// with a build budget.
+    /// </summary>
+    public Func<Scene, double, bool> Prepare { get; set; }
+
+    /// <summary>The scene being built or prepared in the background, or null.</summary>
+    public Scene Building => _background?.Target;
+
+    /// <summary>Switches to the scene at the end of this frame, or as soon as it is built when there is a build budget.</summary>
     public void Load(string name)
     {
         if (!Has(name)) { _rt.Log.Engine($"no scene named \"{name}\" to load"); return; }
@@ -49,6 +72,11 @@ public sealed class SceneManager
     {
         if (!Has(name)) { _rt.Log.Engine($"no scene named \"{name}\" to load"); return null; }
         if (_background != null && !_background.IsDone) return _background;
+        return StartBackground(name);
+    }
+
+    SceneLoad StartBackground(string name)
+    {
         var scene = new Scene(_rt, name);
         _background = new SceneLoad { SceneName = name, Target = scene, Steps = _builders[name]().Build(scene).GetEnumerator() };
         return _background;
@@ -69,24 +97,64 @@ public sealed class SceneManager
         {
             var name = _requested;
             _requested = null;
-            _background = null;
-            var scene = new Scene(_rt, name);
-            BuildAll(scene, _builders[name]().Build(scene).GetEnumerator());
-            SwitchTo(scene);
-            return;
-        }
-        if (_background != null && !_background.IsDone)
-        {
-            var bg = _background;
-            bool more = BuildStep(bg.Target, bg.Steps, out float p);
-            bg.Progress = more ? Math.Clamp(p, bg.Progress, 0.99f) : 1f;
-            if (!more)
+            if (BuildBudgetMs <= 0)
             {
-                bg.IsDone = true;
                 _background = null;
-                SwitchTo(bg.Target);
+                var scene = new Scene(_rt, name);
+                BuildAll(scene, _builders[name]().Build(scene).GetEnumerator());
+                SwitchTo(scene);
+                return;
             }
+            // The newest request wins: a half-built scene for another name is dropped (none of it has started).
+            if (_background == null || _background.IsDone || _background.SceneName != name) StartBackground(name);
         }
+        if (_background == null || _background.IsDone) return;
+        var bg = _background;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        double Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (!bg.Built)
+        {
+            while (true)
+            {
+                bool more = BuildStepWithOwnLook(bg, out float p);
+                bg.Progress = more ? Math.Clamp(p, bg.Progress, 0.99f) : 0.99f;
+                if (!more) { bg.Built = true; break; }
+                if (BuildBudgetMs <= 0 || Spent() >= BuildBudgetMs) return;
+            }
+            // Preparing starts next frame with a whole budget of its own.
+            if (BuildBudgetMs > 0 && Prepare != null) return;
+        }
+        if (BuildBudgetMs > 0 && Prepare != null && !Prepare(bg.Target, BuildBudgetMs)) return;
+        bg.Progress = 1f;
+        bg.IsDone = true;
+        _background = null;
+        if (bg.Look != null) RenderSettings.Of(_rt).TakeLook(bg.Look);
+        SwitchTo(bg.Target);
+    }
+
+    /// <summary>
+    /// One build step of a background load under the new scene's own look: what its builder sets on the
+    /// render settings (fog, light, water) waits until the switch, and the scene on screen keeps its look.
+    /// </summary>
+    bool BuildStepWithOwnLook(SceneLoad bg, out float progress)
+    {
+        var rs = _rt.GetSystem<RenderSettings>();
+        RenderSettings shown = null;
+        if (rs != null)
+        {
+            shown = new RenderSettings();
+            shown.TakeLook(rs);
+            if (bg.Look != null) rs.TakeLook(bg.Look);
+        }
+        bool more = BuildStep(bg.Target, bg.Steps, out progress);
+        rs ??= _rt.GetSystem<RenderSettings>();
+        if (rs != null)
+        {
+            bg.Look ??= new RenderSettings();
+            bg.Look.TakeLook(rs);
+            if (shown != null) rs.TakeLook(shown);
+        }
+        return more;
     }
 
     bool BuildStep(Scene scene, IEnumerator<float> steps, out float progress)

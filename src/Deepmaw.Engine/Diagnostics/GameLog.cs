@@ -32,6 +32,9 @@ public sealed class GameLog : IDisposable
     /// <summary>Also echo every line to standard error (the --verbose switch).</summary>
     public bool Echo { get; set; }
 
+    /// <summary>Raised with each line after it is written (on the writer's thread).</summary>
+    public event Action<string> Written;
+
     public void Write(string line)
     {
         line ??= "";
@@ -46,6 +49,7 @@ public sealed class GameLog : IDisposable
             try { _file?.WriteLine(line); } catch (IOException) { }
         }
         if (Echo) Console.Error.WriteLine(line);
+        Written?.Invoke(line);
     }
 
     public void Engine(string line) => Write(EnginePrefix + line);

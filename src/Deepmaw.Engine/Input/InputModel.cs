@@ -89,24 +89,19 @@ public sealed class InputModel : IEngineSystem
     readonly List<TouchZone> _zones = new();
     bool _scriptChecked;
 
-    /// <summary>Keys that also hold a virtual button of the touch-control layer.</summary>
-    public Dictionary<string, string[]> ButtonKeys { get; } = new()
+    /// <summary>Keys that also hold a virtual button; the game fills it through <see cref="Bind"/>.</summary>
+    public Dictionary<string, string[]> ButtonKeys { get; } = new();
+
+    /// <summary>Gamepad buttons (<see cref="Pad"/> names) that hold a virtual button; a backend with a gamepad feeds them.</summary>
+    public Dictionary<string, string[]> PadButtons { get; } = new();
+
+    /// <summary>Makes <paramref name="keys"/> and the gamepad's <paramref name="pad"/> buttons hold the virtual button <paramref name="action"/>.</summary>
+    public void Bind(string action, string[] keys, string[] pad = null)
     {
-        ["Jump"] = new[] { "Space" },
-        ["Fire1"] = new[] { "LeftControl" },
-        ["Fire2"] = new[] { "J" },
-        ["Fire5"] = new[] { "J" },
-        ["Fire6"] = new[] { "J" },
-        ["WaterShoot"] = new[] { "J" },
-        ["Dodge"] = new[] { "LeftShift", "RightShift" },
-        ["Sleep"] = new[] { "Z" },
-        ["Furious"] = new[] { "Q" },
-        ["Fly"] = new[] { "G" },
-        ["Skill"] = new[] { "K" },
-        ["Volley"] = new[] { "L" },
-        ["Weapon"] = new[] { "X" },
-        ["Special"] = new[] { "B" },
-    };
+        if (string.IsNullOrEmpty(action)) return;
+        if (keys != null && keys.Length > 0) ButtonKeys[action] = keys;
+        if (pad != null && pad.Length > 0) PadButtons[action] = pad;
+    }
 
     /// <summary>Axis units per pixel of mouse motion.</summary>
     public float MouseAxisScale { get; set; } = 0.1f;
@@ -194,7 +189,7 @@ public sealed class InputModel : IEngineSystem
         return b;
     }
 
-    /// <summary>A virtual button ("Jump", "Fire1".."Fire6", "WaterShoot") held by a zone, a script, a backend or its keys.</summary>
+    /// <summary>A virtual button held by a zone, a script, a backend or its bound keys.</summary>
     public bool GetButton(string name) => name != null && _buttons.TryGetValue(name, out var b) ? b.Held : KeysHold(name);
     public bool GetButtonDown(string name) => name != null && _buttons.TryGetValue(name, out var b) && b.Held && !b.Prev;
     public bool GetButtonUp(string name) => name != null && _buttons.TryGetValue(name, out var b) && !b.Held && b.Prev;
@@ -320,4 +315,13 @@ public static class InputAccess
 {
     /// <summary>The input model of the component's runtime.</summary>
     public static InputModel Input(this Component c) => InputModel.Of(c.Runtime);
+}
+
+/// <summary>Names of a gamepad's buttons, as <see cref="InputModel.PadButtons"/> binds them.</summary>
+public static class Pad
+{
+    public const string A = "A", B = "B", X = "X", Y = "Y";
+    public const string LeftBumper = "LB", RightBumper = "RB", LeftTrigger = "LT", RightTrigger = "RT";
+    public const string Start = "Start", Back = "Back";
+    public static readonly string[] All = { A, B, X, Y, LeftBumper, RightBumper, LeftTrigger, RightTrigger, Start, Back };
 }

@@ -78,7 +78,7 @@ public sealed class TouchZone : Component, IPointerTarget, IDumpState
 /// <summary>
 /// The touch-control layer: its zones (UI objects with a <see cref="TouchZone"/>) by index, shown or hidden
 /// as the game needs them. The virtual buttons and axes themselves are read from the input model
-/// (<c>this.Input().GetButton("Fire1")</c>), where the keyboard answers the same names.
+/// (<c>this.Input().GetButton(name)</c>), where the keys bound to the same names answer too.
 /// </summary>
 public sealed class TouchControls : Component
 {

@@ -29,6 +29,18 @@ public sealed class RenderSettings : IEngineSystem
     public Vector3 WaterColor { get; set; } = new(0.247f, 0.655f, 0.71f); // sunlit shallows #3FA7B5
     /// <summary>Sunlight shafts under the water surface.</summary>
     public bool LightShafts { get; set; } = true;
+    /// <summary>
+    /// Fraction of the window's width and height the 3-D world is drawn at (0.5 to 1) before it is stretched
+    /// over the whole window; the UI is always drawn at the window's own size. 1 draws the world at full size.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+    /// <summary>
+    /// The window lowers the world's scale below <see cref="RenderScale"/> while frames take longer than a
+    /// 60 Hz frame, and raises it back towards it once they fit again.
+    /// </summary>
+    public bool AutoRenderScale { get; set; } = true;
+    /// <summary>The scale the last frame's world was drawn at (set by the backend; 1 headless).</summary>
+    public float DrawnRenderScale { get; set; } = 1f;
     /// <summary>Pixel size of the window, set by the backend every frame (1280×720 headless).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -49,6 +61,18 @@ public sealed class RenderSettings : IEngineSystem
         if (!FogFollowsDepth || !WaterSurface) return FogColor;
         float t = Math.Clamp((WaterHeight - y) / MathF.Max(1f, DeepFogDepth), 0f, 1f);
         return Vector3.Lerp(ShallowFogColor, FogColor, t);
+    }
+
+    /// <summary>
+    /// Copies the look (fog, light, water) from another set, not the window size: a scene built in the
+    /// background keeps its own look until it is shown, so the scene on screen does not change meanwhile.
+    /// </summary>
+    internal void TakeLook(RenderSettings o)
+    {
+        Fog = o.Fog; FogColor = o.FogColor; FogMode = o.FogMode; FogDensity = o.FogDensity; FogStart = o.FogStart; FogEnd = o.FogEnd;
+        FogFollowsDepth = o.FogFollowsDepth; ShallowFogColor = o.ShallowFogColor; DeepFogDepth = o.DeepFogDepth;
+        AmbientColor = o.AmbientColor; WaterSurface = o.WaterSurface; WaterHeight = o.WaterHeight; WaterColor = o.WaterColor;
+        LightShafts = o.LightShafts;
     }
 
     public static RenderSettings Of(Runtime rt) => rt.GetSystem<RenderSettings>() ?? rt.AddSystem(new RenderSettings());

@@ -10,9 +10,11 @@ public static class GameSetup
     public static void Register(Runtime rt)
     {
         Audio.SoundLibrary.Register(rt);
+        Core.InputMap.Register(rt);
         Frontend.FrontEndScenes.Register(rt);
         rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
         rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());
         rt.Scenes.Register(StorySceneBuilder.SceneName, () => new StorySceneBuilder());
+        rt.Scenes.Register(RobotYardScene.SceneName, () => new RobotYardScene());
     }
 }

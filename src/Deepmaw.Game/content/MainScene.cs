@@ -27,8 +27,9 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var records = book.Select(q => q.Record).ToArray();
         SeaScene.Water(scene, null);
         var world = new MainSceneWorld(scene, records);
-        world.BuildTerrains();
-        yield return 0.15f;
+        // The terrains are most of the build: a step each part, so a load spreads them over frames.
+        float built = 0f;
+        foreach (var _ in world.BuildTerrainSteps()) yield return built = Math.Min(0.15f, built + 0.015f);
         var sharks = world.BuildPlayerSharks();
         var mainCam = new GameObject(scene, "MainCamera") { Tag = "MainCamera" };
         mainCam.Transform.Position = new Vector3(0, 2, -14);

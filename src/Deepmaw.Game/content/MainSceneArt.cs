@@ -31,15 +31,33 @@ internal static class MainSceneArt
     /// </summary>
     public static void Terrain(GameObject go, int seed, bool reef, Vector3[] areas)
     {
+        foreach (var _ in TerrainSteps(go, seed, reef, areas)) { }
+    }
+
+    /// <summary>
+    /// <see cref="Terrain"/> in steps of a few tens of milliseconds each (the floor's heights, its meshes, the
+    /// collider, the scenery), so the scene loader can spread a terrain over frames.
+    /// </summary>
+    public static IEnumerable<bool> TerrainSteps(GameObject go, int seed, bool reef, Vector3[] areas)
+    {
         var scene = go.Scene;
         var seabed = new Seabed(seed, TerrainCells, TerrainCellSize);
         Flatten(seabed);
+        yield return true;
+        GameObject floorRoot = null;
+        int rows = 0;
+        foreach (var built in seabed.BuildByRows(scene, go.Transform))
+        {
+            floorRoot = built;
+            if (++rows % 2 == 0) yield return true;
+        }
         // Coarser floor only far off: a far chunk's facets would show as a change of shading up close.
-        foreach (var chunk in seabed.Build(scene, go.Transform).GetComponentsInChildren<MeshRenderer>(true))
+        foreach (var chunk in floorRoot.GetComponentsInChildren<MeshRenderer>(true))
             chunk.LodDistances = new[] { 95f, 170f };
         var floor = go.AddComponent<SeaFloor>();
         floor.Seabed = seabed;
         MainSceneBounds.Add(go, floor);
+        yield return true;
 
         var collider = new GameObject(scene, "TerrainCollider", go.Transform);
         collider.Transform.LocalPosition = new Vector3(seabed.Origin, 0, seabed.Origin);
@@ -48,9 +66,11 @@ internal static class MainSceneArt
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) h[z, x] = seabed.Heights[z * n + x];
         collider.AddComponent<TerrainCollider>().SetHeights(h, seabed.Size, seabed.Size);
+        yield return true;
 
         var root = new GameObject(scene, "Scenery", go.Transform).Transform;
         SeaScene.Scatter(scene, root, seabed, seed * 31, 220, new Vector2(0, 20), 190f, (x, z) => NearStart(areas, x, z));
+        yield return true;
         // Denser gardens round each quest area (of either terrain), where the player spends the time.
         for (int q = 0; q < areas.Length; q++)
         {

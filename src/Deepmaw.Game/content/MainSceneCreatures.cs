@@ -81,8 +81,17 @@ public static class MainSceneCreatures
         foreach (var shark in sharks) PlayerDeath(scene, shark, templates.Transform);
 
         // The friend of quest 8 waits among the sharks until the shark touches it; their bites barely hurt it.
+        // It is no fighter: it goes for a shark only within 3 units and never gets near enough to bite, so
+        // it keeps to the shark on the way home instead of staying to fight (a combo only ends when its
+        // target swims out of reach).
         var friend = Child(zones, 8, "Friend");
-        if (friend != null) Ally(scene, friend, kit, follow: false, speed: 11f).GetComponent<StatusC>().def = 40;
+        if (friend != null)
+        {
+            var ai = Ally(scene, friend, kit, follow: false, speed: 15f);
+            ai.GetComponent<StatusC>().def = 40;
+            ai.detectRange = 3f;
+            ai.approachDistance = 1f;
+        }
         // Quest 6's friend swims along from the start.
         var q6 = Child(zones, 6, "FriendShark");
         if (q6 != null) Ally(scene, q6, kit, follow: true, speed: 10f);
@@ -230,6 +239,7 @@ public static class MainSceneCreatures
         carry.carried = inMouth;
         carry.exit = exit.Transform;
         carry.model = model;
+        carry.speed = 11f;
     }
 
     /// <summary>

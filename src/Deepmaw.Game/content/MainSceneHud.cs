@@ -170,10 +170,11 @@ internal static class MainSceneHud
         qm.SkipWindow = skip.GameObject;
 
         // The pause panel lists the desktop keys; its body is the player code's hint text.
-        var pause = Panel(top, "pauseWindow", "PAUSED", SwimKeys.Hints, 960, 420);
+        // The key hints come from the input map, one entry per action: a wide panel in a smaller face.
+        var pause = Panel(top, "pauseWindow", "PAUSED", InputMap.Hints(width: 92), 1100, 470);
         var hints = Core.Hud.FindLabel(pause.GameObject);
         hints.FontSize = 21;
-        hints.GetComponent<UiRect>().Size = new(920, 200);
+        hints.GetComponent<UiRect>().Size = new(1050, 250);
         Ui.Button(pause.Transform, "Home", "HOME", BottomCenter, new(-150, -26), new(240, 72), qm.Home, Secondary);
         var resume = Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(150, -26), new(240, 72), qm.Resume);
         qm.pauseWindow = pause.GameObject;

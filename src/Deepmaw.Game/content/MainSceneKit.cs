@@ -178,8 +178,7 @@ public static class MainSceneKit
         var flyOut = Round(group.Transform, "FlyOut", UiSprites.Wing, "LAND", BottomLeft, Vector2.Zero, 76, ContentPalette.Accent);
         var up = Round(group.Transform, "FlyUp", UiSprites.ArrowUp, null, BottomLeft, new(90, -86), 70);
         var down = Round(group.Transform, "FlyDown", UiSprites.ArrowDown, null, BottomLeft, new(90, 0), 70);
-        var water = scene.FindFirst<Swimming>(includeHidden: true);
-        flyIn.Clicked += () => { f.flyingin(); water?.flyingin(); };
+        flyIn.Clicked += f.flyingin;
         flyOut.Clicked += f.flyingout;
         up.Pressed += f.ups;
         down.Pressed += f.dows;

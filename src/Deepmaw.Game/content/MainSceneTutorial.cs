@@ -76,6 +76,8 @@ internal static class MainSceneTutorial
         eat.GameObject.SetActive(false);
 
         BuildTapRace(scene, questObject, qm, hud.Transform, top, sharks);
+        RobotYardGate.Add(scene, qm, top);
+        MainSceneRating.Add(qm);
     }
 
     /// <summary>

@@ -31,11 +31,17 @@ internal sealed class MainSceneWorld
 
     public void BuildTerrains()
     {
+        foreach (var _ in BuildTerrainSteps()) { }
+    }
+
+    /// <summary>The two terrains, a step at a time (each step a few tens of milliseconds), for the scene loader.</summary>
+    public IEnumerable<bool> BuildTerrainSteps()
+    {
         Terrain1 = Make("Terrain1", at: Vector3.Zero);
         Terrain2 = Make("Terrain2", at: Terrain2Origin);
         var areas = _records.Select(r => r.Area).ToArray();
-        MainSceneArt.Terrain(Terrain1, seed: 11, reef: true, areas);
-        MainSceneArt.Terrain(Terrain2, seed: 23, reef: false, areas);
+        foreach (var step in MainSceneArt.TerrainSteps(Terrain1, seed: 11, reef: true, areas)) yield return step;
+        foreach (var step in MainSceneArt.TerrainSteps(Terrain2, seed: 23, reef: false, areas)) yield return step;
     }
 
     static Vector3 Terrain2Origin => MainSceneBuilder.Terrain2Origin;

@@ -275,6 +275,8 @@ public sealed class SandboxPlayer : Behaviour
     ParticleEmitter _blood;
     SoundSource _sound;
     readonly List<(GameObject coin, float back)> _taken = new();
+    /// <summary>Reused for the coins and big sharks looked at each frame.</summary>
+    readonly List<GameObject> _near = new();
 
     protected override void OnSceneStart()
     {
@@ -317,7 +319,8 @@ public sealed class SandboxPlayer : Behaviour
         }
         else _yaw = Transform.EulerAngles.Y;
         if (_dash > 0f) { p += Transform.Forward * (14f * _dash * dt); speed += 10f; }
-        if (Ground != null) p.Y = Math.Clamp(p.Y, Ground.HeightAt(p.X, p.Z) + 3f, Ground.WaterHeight - 3f);
+        // Over a shallow where the seabed is within 6 units of the surface, the surface bound wins.
+        if (Ground != null) p.Y = MathF.Min(MathF.Max(p.Y, Ground.HeightAt(p.X, p.Z) + 3f), Ground.WaterHeight - 3f);
         Transform.Position = p;
 
         // A faster shark beats its tail faster; a bite snaps the jaw open and shut.
@@ -327,14 +330,18 @@ public sealed class SandboxPlayer : Behaviour
         if (_jaw != null) _jaw.LocalRotation = MathUtil.Euler(jaw, 0, 0);
 
         // Coins within reach are taken and come back a while later.
-        foreach (var coin in Runtime.FindAllWithTag("Coin"))
+        _near.Clear();
+        Runtime.ActiveScene.CollectWithTag("Coin", _near);
+        foreach (var coin in _near)
             if (Vector3.DistanceSquared(coin.Transform.Position, p) < 6f) { Coins++; coin.SetActive(false); _taken.Add((coin, t + 12f)); _sound.PlayOneShot("coin", 0.7f); }
         for (int i = _taken.Count - 1; i >= 0; i--)
             if (t >= _taken[i].back) { _taken[i].coin.SetActive(true); _taken.RemoveAt(i); }
 
         // Big sharks nearby hurt; away from them the shark heals.
         float hurt = 0f;
-        foreach (var other in Runtime.FindAllWithTag("Enemy"))
+        _near.Clear();
+        Runtime.ActiveScene.CollectWithTag("Enemy", _near);
+        foreach (var other in _near)
             if (Vector3.DistanceSquared(other.Transform.Position, p) < 36f) hurt += 0.12f;
         Health = Math.Clamp(Health + (hurt > 0 ? -hurt : 0.04f) * dt, 0.05f, 1f);
     }

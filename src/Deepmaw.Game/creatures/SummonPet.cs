@@ -11,7 +11,7 @@ namespace Deepmaw.Game.Creatures;
 public sealed class SummonPet : Behaviour
 {
     public GameObject callTemplate;
-    public string key = "T";
+    public string key = Core.InputMap.KeyOf("Pet");
     /// <summary>Seconds between two calls.</summary>
     public float coolDown = 2f;
     public bool asked;

@@ -41,7 +41,7 @@ public sealed class PlayVideo : Behaviour
             Hud.Show(Exitscreen, false);
             Hud.Show(LoadingCanvas, false);
             Hud.Show(MainCam, false);
-            StartSequence(AfterIntro());
+            _intro = StartSequence(AfterIntro());
         }
         else
         {
@@ -54,11 +54,32 @@ public sealed class PlayVideo : Behaviour
         }
     }
 
+    Sequence _intro;
+
     IEnumerator AfterIntro()
     {
         yield return new WaitSeconds(8);
+        EndIntro();
+    }
+
+    void EndIntro()
+    {
+        _intro = null;
         Hud.Show(MainCam, true);
         Hud.Show(Video, false);
         Hud.Show(LoadingCanvas, true);
+    }
+
+    /// <summary>The intro's skip control (and Escape): ends the intro now, as its 8 s would.</summary>
+    public void Skip()
+    {
+        if (_intro == null) return;
+        StopSequence(_intro);
+        EndIntro();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_intro != null && this.Input().GetKeyDown("Escape")) Skip();
     }
 }

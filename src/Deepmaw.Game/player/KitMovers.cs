@@ -51,7 +51,13 @@ public sealed class WaterModePicker : Behaviour
 
     UnderWaterSystem _water;
 
-    protected override void OnSceneStart() => _water = GetComponent<UnderWaterSystem>();
+    flying _flight;
+
+    protected override void OnSceneStart()
+    {
+        _water = GetComponent<UnderWaterSystem>();
+        _flight = FindFirst<flying>();
+    }
 
     protected override void OnFrame()
     {
@@ -60,6 +66,10 @@ public sealed class WaterModePicker : Behaviour
         float surface = _water.surfacePoint != null ? _water.surfacePoint.Transform.Position.Y : 0;
         float floor = floorUnder?.Invoke(p) ?? float.NegativeInfinity;
         string next = floor > surface ? "land" : floor > surface - shallowDepth ? "shallow" : "deep";
+        // Back in deep water after a flight (which leaves the motor's gravity at 30), the shark floats again.
+        bool flying = _flight != null && _flight.Flying;
+        if (next == mode && next == "deep" && !flying && p.Y < surface && _water.player.GetComponent<CharacterMotor>() is { Gravity: > 0 })
+            mode = "";
         if (next != mode)
         {
             mode = next;

@@ -13,7 +13,7 @@ public sealed class MinimapOnOffC : Behaviour
 
     protected override void OnFrame()
     {
-        if (Controls.KeyPressed(this, "M")) OnOffCamera();
+        if (Controls.Pressed(this, "Minimap")) OnOffCamera();
     }
 
     public void OnOffCamera()

@@ -10,9 +10,10 @@ namespace Deepmaw.Game.Player;
 /// </summary>
 public static class Shot
 {
-    /// <summary>Whether the shot's button is held or J went down this frame (and the game runs).</summary>
+    /// <summary>Whether the shot's button is held or J went down this frame (and the game runs, the shark not frozen).</summary>
     public static bool Asked(Behaviour b, string button) =>
-        b.Time.TimeScale > 0 && (Controls.Held(b, button) || Controls.KeyPressed(b, "J"));
+        b.Time.TimeScale > 0 && !(b.GetComponent<StatusC>()?.freeze ?? false)
+        && (Controls.Held(b, button) || Controls.KeyPressed(b, "J"));
 
     /// <summary>The shark's shared attack-ready flag, on <paramref name="hero"/> or else the shot's own object.</summary>
     public static AttackTriggerC Attack(Behaviour b, GameObject hero) =>

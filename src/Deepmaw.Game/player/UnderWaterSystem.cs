@@ -39,6 +39,7 @@ public sealed class UnderWaterSystem : Behaviour
     }
 
     dogsactive _registry;
+    flying _flight;
 
     protected override void OnFrame()
     {
@@ -47,7 +48,9 @@ public sealed class UnderWaterSystem : Behaviour
         if (Controls.KeyPressed(this, "Space")) stayAtYPos = false;
         if (up) swimUp();
         if (down) swimDown();
-        if (player.Exists() && stayAtYPos && player.Transform.Position.Y > yPos)
+        // A flying shark rises freely: the clamp holds swimmers only.
+        _flight ??= FindFirst<flying>();
+        if (player.Exists() && stayAtYPos && !(_flight?.Flying ?? false) && player.Transform.Position.Y > yPos)
         {
             var p = player.Transform.Position;
             player.Transform.Position = new Vector3(p.X, yPos, p.Z);

@@ -62,7 +62,7 @@ public sealed class VehicleCamera : Behaviour
     protected override void OnLateFrame()
     {
         var views = Views();
-        if (_switchAsked || this.Input().GetKeyDown("C"))
+        if (_switchAsked || this.Input().GetButtonDown("Camera"))
         {
             _switchAsked = false;
             Switch++;

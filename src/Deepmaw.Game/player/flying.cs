@@ -48,6 +48,8 @@ public sealed class flying : Behaviour
         Anim.SetLayerWeight(model, 1, 1);
         Body.SetGravity(p, 0);
         SetMotor(p, false);
+        // The water keeper lets a flying shark leave the water.
+        FindFirst<Swimming>()?.flyingin();
         Body.Move(p, Vector3.UnitY);
     }
 
@@ -90,6 +92,7 @@ public sealed class flying : Behaviour
         var p = Player;
         if (p == null) return;
         if (Time.TimeScale > 0 && Controls.Pressed(this, "Fly")) Toggle();
+        if (Flying) FlightKeys();
         if (up) Body.Move(p, Vector3.UnitY);
         if (down) Body.Move(p, -Vector3.UnitY);
         if (flying_status && Body.IsGrounded(p))
@@ -97,6 +100,22 @@ public sealed class flying : Behaviour
             flyingout();
             Log.Write("grounded");
         }
+    }
+
+    bool _keyUp, _keyDown;
+
+    /// <summary>While flying, the swim keys (R / Page Up, F / Page Down) hold the up and down buttons.</summary>
+    void FlightKeys()
+    {
+        var input = this.Input();
+        bool u = input.GetKey("R") || input.GetKey("PageUp") || input.GetButton("SwimUp");
+        bool d = input.GetKey("F") || input.GetKey("PageDown") || input.GetButton("SwimDown");
+        if (u == _keyUp && d == _keyDown) return;
+        _keyUp = u;
+        _keyDown = d;
+        if (u) ups();
+        else if (d) dows();
+        else stop();
     }
 
     static void SetMotor(GameObject p, bool on)

@@ -8,7 +8,8 @@ namespace Deepmaw.Game.World;
 /// </summary>
 public sealed class ContextKey : Behaviour
 {
-    public const string KeyName = "E";
+    /// <summary>The context key of the input map, as the player sees it on the badge.</summary>
+    public static string KeyName => Core.InputMap.KeyOf(ButtonName);
     public const string ButtonName = "Context";
 
     public Button[] buttons = Array.Empty<Button>();
@@ -17,7 +18,7 @@ public sealed class ContextKey : Behaviour
     {
         if (Time.TimeScale == 0) return;
         var input = this.Input();
-        if (!input.GetKeyDown(KeyName) && !input.GetButtonDown(ButtonName)) return;
+        if (!input.GetButtonDown(ButtonName)) return;
         Shown()?.Click();
     }
 

@@ -73,6 +73,76 @@ public class SceneManagerTests
         Assert.Contains(seen, p => p > 0 && p < 1);
     }
 
+    /// <summary>Builds "B" in five steps; each step sets the fog density to its number, so the look shows how far it got.</summary>
+    sealed class LookBuilder : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            for (int i = 1; i <= 5; i++)
+            {
+                new GameObject(scene, $"obj{i}");
+                RenderSettings.Of(scene.Runtime).FogDensity = i;
+                yield return i / 5f;
+            }
+        }
+    }
+
+    [Fact]
+    public void With_a_build_budget_a_load_builds_in_the_background_then_prepares_then_switches()
+    {
+        var rt = Make();
+        rt.Scenes.Register("B", () => new LookBuilder());
+        RenderSettings.Of(rt).FogDensity = 0.5f;
+        var running = new GameObject(rt.ActiveScene, "Running").AddComponent<Counter>();
+        // A budget too small for two steps: one step a frame, whatever the machine's speed.
+        rt.Scenes.BuildBudgetMs = 1e-9;
+        var prepared = new List<string>();
+        rt.Scenes.Prepare = (scene, left) => { prepared.Add(scene.Name); return prepared.Count == 3; };
+        rt.Scenes.Load("B");
+        var frames = new List<(string active, float fog, int prepared)>();
+        for (int f = 0; f < 12 && rt.ActiveScene.Name == "A"; f++)
+        {
+            rt.Step(0.016f);
+            frames.Add((rt.ActiveScene.Name, RenderSettings.Of(rt).FogDensity, prepared.Count));
+        }
+        // Six frames of building (five steps, then the builder's end) and two of preparing with "A" on screen
+        // under its own look, the scene kept running; the third preparing turn says done and "B" is shown with
+        // the look it set.
+        Assert.True(frames.Count == 9, string.Join(" ", frames));
+        Assert.All(frames.Take(8), f => Assert.Equal(("A", 0.5f), (f.active, f.fog)));
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 1, 2 }, frames.Take(8).Select(f => f.prepared));
+        Assert.Equal(("B", 5f, 3), frames[^1]);
+        Assert.Equal(new[] { "B", "B", "B" }, prepared);
+        Assert.Equal(9, running.Frames);
+        Assert.NotNull(rt.Find("obj5"));
+    }
+
+    [Fact]
+    public void With_a_build_budget_the_newest_request_wins_and_a_background_load_completes_its_handle()
+    {
+        var rt = Make();
+        rt.Scenes.Register("C", () => new StepBuilder(2));
+        rt.Scenes.BuildBudgetMs = 1e-9;
+        var load = rt.Scenes.LoadInBackground("B");
+        rt.Step(0.016f);
+        rt.Step(0.016f);
+        Assert.Equal("B", rt.Scenes.Building.Name);
+        rt.Scenes.Load("C");
+        for (int f = 0; f < 10 && rt.ActiveScene.Name == "A"; f++) rt.Step(0.016f);
+        Assert.Equal("C", rt.ActiveScene.Name);
+        Assert.Null(rt.Find("obj4"));
+        Assert.False(load.IsDone);
+        Assert.Null(rt.Scenes.Building);
+
+        // The same request twice while it builds is one build.
+        rt.Scenes.Load("B");
+        rt.Step(0.016f);
+        var building = rt.Scenes.Building;
+        rt.Scenes.Load("B");
+        rt.Step(0.016f);
+        Assert.Same(building, rt.Scenes.Building);
+    }
+
     [Fact]
     public void An_unknown_scene_is_logged_and_nothing_changes()
     {

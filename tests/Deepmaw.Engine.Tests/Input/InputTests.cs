@@ -45,25 +45,29 @@ public class InputModelTests
         }, phases);
     }
 
+    /// <summary>Bound keys hold their virtual buttons; one key may hold several, and an unbound button stays up.</summary>
     [Theory]
-    [InlineData("LeftControl", "Fire1")]
-    [InlineData("J", "Fire2")]
-    [InlineData("J", "Fire5")]
-    [InlineData("J", "Fire6")]
-    [InlineData("J", "WaterShoot")]
-    [InlineData("Space", "Jump")]
-    public void Keyboard_equivalents_hold_the_virtual_buttons(string key, string button)
+    [InlineData("LeftControl", "Strike")]
+    [InlineData("J", "Shoot")]
+    [InlineData("J", "Burst")]
+    [InlineData("Space", "Leap")]
+    public void Bound_keys_hold_the_virtual_buttons(string key, string button)
     {
         using var u = new UiWorld();
+        u.Model.Bind("Strike", new[] { "LeftControl" });
+        u.Model.Bind("Shoot", new[] { "J" }, new[] { Pad.Y });
+        u.Model.Bind("Burst", new[] { "J" });
+        u.Model.Bind("Leap", new[] { "Space" });
         u.Key(key, true);
         u.W.Frames(1);
         Assert.True(u.Model.GetButton(button));
         Assert.True(u.Model.GetButtonDown(button));
-        Assert.False(u.Model.GetButton("Fire3"));
+        Assert.False(u.Model.GetButton("Unbound"));
         u.Key(key, false);
         u.W.Frames(1);
         Assert.False(u.Model.GetButton(button));
         Assert.True(u.Model.GetButtonUp(button));
+        Assert.Equal(new[] { Pad.Y }, u.Model.PadButtons["Shoot"]);
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public sealed class FrontWorld : IDisposable
     {
         Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = 1, Headless = true });
+        Deepmaw.Game.Core.InputMap.Register(Rt);
         foreach (var n in SceneNames) Rt.Scenes.Register(n, () => new EmptyBuilder());
         Rt.Scenes.Register("Test", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Test");

@@ -242,7 +242,10 @@ public sealed class ControlsTests : IDisposable
         Seconds(0.1f);
         var panel = _rt.Find("pauseWindow");
         Assert.True(panel.IsLive);
-        var hints = panel.GetComponentsInChildren<Label>().Single(l => l.Text.Contains("C: camera view"));
-        Assert.Equal(SwimKeys.Hints, hints.Text);
+        var hints = panel.GetComponentsInChildren<Label>().Single(l => l.Text.Contains("C: camera view")).Text;
+        foreach (var shown in new[] { "W/S/Up/Down: swim forward/back", "Left Ctrl: bite", "Space: dash",
+                                      "R/Page Up: swim up", "F/Page Down: swim down", "Esc/P: pause",
+                                      "M: minimap", "E: use or eat", "T: call your pet", "Shift: dodge", "Gamepad: left stick swim", "X/RB bite" })
+            Assert.Contains(shown, hints);
     }
 }

@@ -18,6 +18,7 @@ public sealed class SeaWorld : IDisposable
     {
         Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true, Autoplay = autoplay });
+        Deepmaw.Game.Core.InputMap.Register(Rt);
         Rt.Scenes.Register("Sea", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Sea");
         InputModel.Of(Rt).AddBackend(Pad);

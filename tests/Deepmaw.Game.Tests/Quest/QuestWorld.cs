@@ -39,6 +39,7 @@ public sealed class QuestWorld : IDisposable
     {
         Deepmaw.Game.Core.ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { DataDir = dataDir, Seed = 1, Headless = true });
+        Deepmaw.Game.Core.InputMap.Register(Rt);
         foreach (var n in new[] { "MainMenu", "CrazyLevelScene", "Loading" }) Rt.Scenes.Register(n, () => new Empty());
         Rt.Store.WriteInt("Quest", quest);
         Rt.Scenes.Register("Fixture", () => new Builder(this, catalogue ?? DefaultCatalogue(), rows ?? new[] { "SharkSmallBlue" }, extra));

@@ -117,7 +117,9 @@ public static class FigureFactory
 /// <summary>
 /// Poses a figure from its animator every frame: legs and arms swing while "walk" or "run" is set, the state
 /// "punch" jabs the right arm, "blend_shoot_1" holds the right arm up aiming, "attack" swings both arms, the
-/// bool "Celeb" raises both arms and waves. Without an animator the figure stands still.
+/// bool "Celeb" raises both arms and waves; the triggers "Attack", "Punch" and "Hit" play a short jab, and
+/// the integer "Form" folds a robot into its tank (1: lying low, arms ahead as guns) or plane (2: lying
+/// flat, arms out as wings) shape. Without an animator the figure stands still.
 /// </summary>
 public sealed class FigureRig : Behaviour
 {
@@ -126,7 +128,8 @@ public sealed class FigureRig : Behaviour
 
     Animator _anim;
     Transform _armL, _armR, _legL, _legR, _torso;
-    float _phase;
+    float _phase, _jab;
+    int _formShown;
 
     protected override void OnCreated()
     {
@@ -158,6 +161,20 @@ public sealed class FigureRig : Behaviour
         else if (state == "blend_shoot_1") { armR = -88f; armL = -70f; armLz = -20f; }
         else if (_anim != null && _anim.GetBool("attack")) { armR = -110f * MathF.Abs(MathF.Sin(_phase)); armL = -110f * MathF.Abs(MathF.Cos(_phase)); }
         if (_anim != null && _anim.GetBool("Celeb")) { armLz = -150f + MathF.Sin(_phase) * 15f; armRz = 150f - MathF.Sin(_phase) * 15f; armL = armR = 0f; }
+        if (_anim != null && (_anim.ConsumeTrigger("Attack") | _anim.ConsumeTrigger("Punch") | _anim.ConsumeTrigger("Hit"))) _jab = 0.45f;
+        if (_jab > 0f) { _jab -= Time.DeltaTime; armR = -95f; lean = 10f; }
+        int form = _anim?.GetInteger("Form") ?? 0;
+        if (form != 0)
+        {
+            // Lying along the forward axis: the root pitches the figure down, arms reach ahead or out.
+            Transform.LocalRotation = MathUtil.Euler(90f, 0, 0);
+            Transform.LocalPosition = new Vector3(0, form == 1 ? 0.45f : 0.6f, -0.9f);
+            swing = 0f; lean = 0f;
+            if (form == 1) { armL = armR = _jab > 0 ? -170f : -180f; armLz = armRz = 0f; }
+            else { armL = armR = 0f; armLz = -90f; armRz = 90f; }
+        }
+        else if (_formShown != 0) { Transform.LocalRotation = Quaternion.Identity; Transform.LocalPosition = Vector3.Zero; }
+        _formShown = form;
         if (_armL != null) _armL.LocalRotation = MathUtil.Euler(armL, 0, armLz);
         if (_armR != null) _armR.LocalRotation = MathUtil.Euler(armR, 0, armRz);
         if (_legL != null) _legL.LocalRotation = MathUtil.Euler(swing, 0, 0);

@@ -62,9 +62,18 @@ public sealed class Seabed
     /// </summary>
     public GameObject Build(Scene scene, Transform parent = null, int chunkCells = 32)
     {
+        GameObject root = null;
+        foreach (var r in BuildByRows(scene, parent, chunkCells)) root = r;
+        return root;
+    }
+
+    /// <summary><see cref="Build"/> a row of chunks at a time; each item is the "Seabed" root, after one more row.</summary>
+    public IEnumerable<GameObject> BuildByRows(Scene scene, Transform parent = null, int chunkCells = 32)
+    {
         var root = new GameObject(scene, "Seabed", parent);
         int chunks = Cells / chunkCells;
         for (int cz = 0; cz < chunks; cz++)
+        {
             for (int cx = 0; cx < chunks; cx++)
             {
                 var go = new GameObject(scene, $"SeabedChunk_{cx}_{cz}", root.Transform);
@@ -75,7 +84,8 @@ public sealed class Seabed
                 r.Material = new Material("seabed", Vector4.One);
                 r.IsStatic = true;
             }
-        return root;
+            yield return root;
+        }
     }
 
     /// <summary>

@@ -102,7 +102,12 @@ internal static class Icons
 
     /// <summary>The card of a level button (180×220): a navy card with an orange rim and a round badge with one
     /// simple picture per quest (a fin, a clock, a cage...) in its upper part.</summary>
-    public static Sprite Level(int i)
+    public static Sprite Level(int i) => LevelCards[i % 10] ??= PaintLevel(i % 10);
+
+    /// <summary>The ten level cards, painted once: every visit of the level selection shows the same pictures.</summary>
+    static readonly Sprite[] LevelCards = new Sprite[10];
+
+    static Sprite PaintLevel(int i)
     {
         const float H = 220f / 180f;
         var card = (Box(0.01f, 0.01f, 0.99f, H - 0.01f, 0.08f), Palette.Hex("#0E1E33", 0.92f));

@@ -34,6 +34,8 @@ internal sealed class LevelSelectScene : ISceneBuilder
             ui.Label(b.GameObject, "Number", 0, 150, 180, 32, "LEVEL " + (i + 1), 22f, UiKit.Orange);
             ui.Label(b.GameObject, "Name", 8, 180, 164, 30, LevelTitles[i], 17f);
             manager.levelIcons[i] = Icons.Level(i);
+            // Painting a card takes a while the first time: a step each, so the load spreads them over frames.
+            yield return 0.4f + 0.06f * i;
         }
         yield return 1f;
     }

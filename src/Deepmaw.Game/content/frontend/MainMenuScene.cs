@@ -12,7 +12,7 @@ internal sealed class MainMenuScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var ui = new UiKit(scene);
-        FrontEndArt.Backdrop(scene, "MenuSea", sharks: 3);
+        var sea = FrontEndArt.Backdrop(scene, "MenuSea", sharks: 3);
         yield return 0.3f;
 
         var music = new GameObject(scene, "AudioManager");
@@ -54,6 +54,8 @@ internal sealed class MainMenuScene : ISceneBuilder
         policy.LoadingCanvas = loadingCanvas;
         ui.Button(panel, "AcceptPolicy", 370, 360, 280, 70, "ACCEPT", policy.AcceptPolicy);
         ui.Button(panel, "Exit", 50, 360, 280, 70, "EXIT", policy.Exit, UiKit.Muted);
+        // The intro settles after the privacy panel has, so it holds the loading bar back while it plays.
+        IntroReel.Add(scene, mainCanvas, mainCanvas.Transform.Find("ExitCanvas")?.GameObject, loadingCanvas, sea.Transform.Find("MainCamera")?.GameObject);
         yield return 1f;
     }
 

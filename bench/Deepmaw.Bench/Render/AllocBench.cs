@@ -1,0 +1,206 @@
+using Deepmaw.Desktop;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content;
+
+namespace Deepmaw.Bench.Render;
+
+/// <summary>
+/// Bytes the main thread allocates per frame in the steady state of every scene: each scene is loaded, runs
+/// its warm-up (the main scene until its briefing has closed, with the autoplay player), then its frames are
+/// counted, split into the engine step and the drawing (scene and UI). In a window, then headless.
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- alloc --quest 4
+/// </summary>
+public static class AllocBench
+{
+    const int Warmup = 240, Measured = 300;
+
+    /// <summary>The scenes measured, each with the store values it is loaded with.</summary>
+    static (string scene, string label)[] Scenes(int quest) => new[]
+    {
+        ("MainMenu", "main menu"),
+        ("InAppPurchase", "shark selection"),
+        ("CrazyLevelScene", "level selection"),
+        (MainSceneBuilder.SceneName, $"main scene, quest {quest}"),
+        (SandboxScene.Name, "sandbox"),
+    };
+
+    public static int Run(string[] args)
+    {
+        var a = RenderBench.Args.Parse(args);
+        int failures = 0;
+        failures += Window(a);
+        failures += Headless(a);
+        Console.WriteLine($"load average: {FrameLog.Load()}");
+        return failures == 0 ? 0 : 1;
+    }
+
+    static Runtime NewRuntime(bool headless, string dir, int quest)
+    {
+        var rt = new Runtime(new RuntimeOptions { Headless = headless, Seed = 1, DataDir = dir, Autoplay = true });
+        GameSetup.Register(rt);
+        rt.Store.WriteInt("PrivacyPolicy", 1);
+        rt.Store.WriteInt("Quest", quest);
+        rt.Store.Flush();
+        return rt;
+    }
+
+    /// <summary>Frames of the main scene run until its briefing is over; other scenes only their warm-up.</summary>
+    sealed class Phase
+    {
+        public int Index = -1, Frames;
+        public bool Briefed, Over;
+        public long Step, Draw, Ui, Gen0Start;
+        public bool Seen;
+        public int Counted, BriefedAt = -1;
+    }
+
+    static int Window(RenderBench.Args a)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-bench-" + Environment.ProcessId);
+        var scenes = Scenes(a.Quest);
+        var results = new List<string>();
+        int failures = 0;
+        using (var rt = NewRuntime(false, dir, a.Quest))
+        {
+            var ph = new Phase();
+            rt.Log.Written += line =>
+            {
+                if (line.StartsWith("Level Start")) ph.Briefed = true;
+                if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) ph.Over = true;
+            };
+            void Next()
+            {
+                ph.Index++; ph.Frames = 0; ph.Briefed = ph.Over = false; ph.Step = ph.Draw = ph.Ui = 0; ph.Counted = 0; ph.BriefedAt = -1; ph.Seen = false;
+                if (ph.Index < scenes.Length) rt.Scenes.Load(scenes[ph.Index].scene);
+                else rt.App.Quit();
+            }
+            rt.Scenes.LoadNow("MainMenu");
+            ph.Index = 0;
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = a.Width, Height = a.Height,
+                OnFrameTimed = t =>
+                {
+                    if (ph.Index >= scenes.Length) return;
+                    ph.Frames++;
+                    bool main = scenes[ph.Index].scene == MainSceneBuilder.SceneName;
+                    if (main && ph.Briefed && ph.BriefedAt < 0) ph.BriefedAt = ph.Frames;
+                    // The main scene counts from a second after its briefing until its quest is over.
+                    bool warm = main ? ph.BriefedAt >= 0 && ph.Frames > ph.BriefedAt + 60 : ph.Frames > Warmup;
+                    if (rt.Scenes.ActiveName == scenes[ph.Index].scene) ph.Seen = true;
+                    else if (!ph.Seen)
+                    {
+                        // A load the game asked for itself (the level selection after a win) may have won over ours.
+                        if (ph.Frames % 120 == 0) rt.Scenes.Load(scenes[ph.Index].scene);
+                        return;
+                    }
+                    bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene;
+                    if (!warm && !ended) { ph.Gen0Start = GC.CollectionCount(0); return; }
+                    if (!ended) { ph.Step += t.StepBytes; ph.Draw += t.DrawBytes; ph.Ui += t.UiBytes; ph.Counted++; }
+                    if (ph.Counted == Measured || (ended && warm))
+                    {
+                        results.Add(Line("window", scenes[ph.Index].label, Math.Max(1, ph.Counted), ph.Step, ph.Draw, GC.CollectionCount(0) - ph.Gen0Start)
+                            + $", UI {ph.Ui / (double)Math.Max(1, ph.Counted):F1}" + (ended ? " (until the quest was over)" : ""));
+                        if (ph.Step + ph.Draw > 0) failures++;
+                        Next();
+                    }
+                    else if (main && ph.Frames > 6000) { results.Add($"window  {scenes[ph.Index].label}: briefing did not close"); failures++; Next(); }
+                },
+            });
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        foreach (var r in results) Console.WriteLine(r);
+        return failures;
+    }
+
+    static int Headless(RenderBench.Args a)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-bench-h-" + Environment.ProcessId);
+        int failures = 0;
+        foreach (var (scene, label) in Scenes(a.Quest))
+        {
+            using var rt = NewRuntime(true, dir, a.Quest);
+            bool briefed = false, over = false;
+            rt.Log.Written += line =>
+            {
+                if (line.StartsWith("Level Start")) briefed = true;
+                if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) over = true;
+            };
+            rt.Scenes.LoadNow(scene);
+            int frames = 0;
+            while ((frames < Warmup || (scene == MainSceneBuilder.SceneName && !briefed)) && frames < 20000) { rt.Step(1f / 60f); frames++; }
+            // Past the first seconds, when pools (particles, lists) are still growing to their working size.
+            for (int i = 0; i < 600; i++) rt.Step(1f / 60f);
+            int gen0 = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int counted = 0;
+            for (; counted < Measured && !over; counted++) rt.Step(1f / 60f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine(Line("headless", label, Math.Max(1, counted), bytes, 0, GC.CollectionCount(0) - gen0) + (over ? " (until the quest was over)" : ""));
+            if (bytes > 0) failures++;
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        return failures;
+    }
+
+    static string Line(string where, string label, int frames, long step, long draw, long gen0) =>
+        $"{where,-8} {label,-22} {(step + draw) / (double)frames,8:F1} B per frame (engine step {step / (double)frames:F1}, drawing {draw / (double)frames:F1}) over {frames} frames, {gen0} gen-0 collections";
+}
+
+/// <summary>
+/// Names the types behind a headless scene's steady-state allocation: the runtime's allocation samples (one
+/// about every 100 KB) over many frames, counted by type.
+///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4
+/// </summary>
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, int> ByType = new();
+    public bool On;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick") || e.Payload == null) return;
+        int i = e.PayloadNames.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload[i] as string ?? "?" : "?";
+        lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + 1;
+    }
+
+    public static int Run(string[] args)
+    {
+        var a = RenderBench.Args.Parse(args);
+        var scene = a.Rest ?? MainSceneBuilder.SceneName;
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-types-" + Environment.ProcessId);
+        using var sampler = new AllocationSampler();
+        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1, DataDir = dir, Autoplay = !args.Contains("--idle") });
+        GameSetup.Register(rt);
+        rt.Store.WriteInt("PrivacyPolicy", 1);
+        rt.Store.WriteInt("Quest", a.Quest);
+        bool briefed = false, over = false;
+        rt.Log.Written += line =>
+        {
+            if (line.StartsWith("Level Start")) briefed = true;
+            if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) over = true;
+        };
+        rt.Scenes.LoadNow(scene);
+        for (int f = 0; f < 20000 && (f < 240 || (scene == MainSceneBuilder.SceneName && !briefed)); f++) rt.Step(1f / 60f);
+        sampler.On = true;
+        var byStage = new Dictionary<string, (long bytes, int times)>();
+        rt.AllocationWatch = (who, bytes) => { var e = byStage.GetValueOrDefault(who); byStage[who] = (e.bytes + bytes, e.times + 1); };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        for (; frames < 60000 && !over && rt.Scenes.ActiveName == scene; frames++) rt.Step(1f / 60f);
+        sampler.On = false;
+        Console.WriteLine($"{scene}, quest {a.Quest}: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:F1} B per frame over {frames} frames (until the quest ended or the scene changed); samples by type:");
+        foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
+        Console.WriteLine("by callback and stage (bytes per frame, frames that allocated):");
+        foreach (var (who, e) in byStage.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes / (double)Math.Max(1, frames),9:F1}  {e.times,6}  {who}");
+        try { Directory.Delete(dir, true); } catch { }
+        return 0;
+    }
+}
