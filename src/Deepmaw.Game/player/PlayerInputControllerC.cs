@@ -42,7 +42,7 @@ public sealed class PlayerInputControllerC : Behaviour
     public string staminaBorder;
     public GameObject HomePopUp;
     public QuestManager questM;
-    public Component aifriend;
+    public Creatures.AIfriendC aifriend;
     public CollectionQuest colQuest;
     public FreeQuests freeQ;
     public string EatingAnim = "Enter Anim Name";
@@ -89,7 +89,7 @@ public sealed class PlayerInputControllerC : Behaviour
         daynight = FindFirst<DayNight>();
         questM = FindFirst<QuestManager>();
         freeQ = FindFirst<FreeQuests>();
-        aifriend = Partners.First(Runtime, "AIfriendC");
+        aifriend = FindFirst<Creatures.AIfriendC>();
         colQuest = FindFirst<CollectionQuest>();
         pointAndDest = FindFirst<PointsAndDestinations>();
         HomePopUp?.SetActive(false);

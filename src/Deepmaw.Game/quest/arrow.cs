@@ -25,13 +25,8 @@ public sealed class arrow : Behaviour
         if (to.LengthSquared() > 1e-8f) Transform.LookAt(target.Position);
     }
 
-    /// <summary>Whether the ally has turned for home (false while there is no ally behaviour).</summary>
-    public static bool AllyTargetChanged()
-    {
-        foreach (var t in typeof(arrow).Assembly.GetTypes())
-            if (t.Name == "AIfriendC" && t.GetField("targetChange")?.GetValue(null) is bool b) return b;
-        return false;
-    }
+    /// <summary>Whether an ally has measured its way to a target (the quest-8 arrow then points home).</summary>
+    public static bool AllyTargetChanged() => Creatures.AIfriendC.targetChange;
 
     /// <summary>The object with that tag nearest to the arrow; the first found wins a tie.</summary>
     public GameObject FindClosestByTag(string tag)
