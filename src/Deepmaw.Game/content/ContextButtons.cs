@@ -5,7 +5,7 @@ using Deepmaw.Game.World;
 namespace Deepmaw.Game.Content;
 
 /// <summary>
-/// The HUD's context buttons, bottom centre: one per kind of thing the shark can act on (key, house door,
+/// The HUD's context buttons, bottom centre above the attack row: one per kind of thing the shark can act on (key, house door,
 /// chest, cage, food, food drop point, gold item, rock model, rock drop point) and the rock-breaking attack.
 /// Each is hidden until the shark touches a thing of its kind; a tap, the E key or the gamepad's B button
 /// (through <see cref="ContextKey"/>) performs the action of the shark on screen.
@@ -20,7 +20,7 @@ internal sealed class ContextButtons
     {
         var b = new ContextButtons();
         if (hud == null) return b;
-        var group = Ui.Rect(hud, "ContextButtons", BottomCenter, new(0, -36), new(320, 84));
+        var group = Ui.Rect(hud, "ContextButtons", BottomCenter, new(0, -122), new(320, 84));
         Button Make(string name, string caption)
         {
             var button = Ui.Button(group.Transform, name, null, new(0.5f, 0.5f), Vector2.Zero, new(320, 84));

@@ -68,12 +68,23 @@ internal static class MainSceneTutorial
         canvasScript.dialogs = (string[])Dialogs.Clone();
 
         // The eat prompt over the bite button; its bar empties a fifth per bite taken.
-        var eat = Ui.Panel(hud.Transform, "Eat", BottomRight, new(-360, -180), new(220, 96));
+        var eat = Ui.Panel(hud.Transform, "EatPrompt", BottomRight, new(-360, -180), new(220, 96));
         Ui.Label(eat.Transform, "EatCaption", "EAT", 24, TopCenter, new(0, 6), new(200, 30)).Bold = true;
         canvasScript.EatBAR = Ui.Bar(eat.Transform, "EatBAR", BottomCenter, new(0, -14), new(190, 20), 1f, Palette.Accent);
         eat.GameObject.AddComponent<Button>().Clicked += () => canvasScript.Eatbar();
         canvasScript.Eat = eat;
         eat.GameObject.SetActive(false);
+        // An eat zone by the first quest's start: a piece of meat the tour's shark swims past.
+        var start = qm.zonePositions.Length > 0 ? qm.zonePositions[0] : null;
+        if (start != null)
+        {
+            var meat = Art.PropFactory.Meat(scene, "EatZoneMeat", start.Transform.Position + new Vector3(3f, 0f, 9f));
+            meat.Transform.LocalScale = new Vector3(1.6f);
+            var zone = meat.AddComponent<SphereCollider>();
+            zone.Radius = 3f;
+            zone.IsTrigger = true;
+            meat.AddComponent<PlayerCollision>().canvas = canvasScript;
+        }
 
         BuildTapRace(scene, questObject, qm, hud.Transform, top, sharks);
         RobotYardGate.Add(scene, qm, top);

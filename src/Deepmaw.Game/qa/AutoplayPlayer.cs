@@ -69,18 +69,22 @@ public sealed partial class AutoplayPlayer : Behaviour, IInputBackend
         PressContext();
     }
 
+    /// <summary>Seconds of real time a context button is on screen before the QA player presses its key, as a player reads it first.</summary>
+    public float contextDelay = 0.8f;
+
     bool _context;
-    float _nextContext;
+    float _shownSince = -1f;
     World.ContextKey _contextKey;
 
-    /// <summary>Presses the context key (for one frame) whenever a context button is on screen.</summary>
+    /// <summary>Presses the context key (for one frame) once a context button has been on screen a moment.</summary>
     void PressContext()
     {
         _contextKey ??= FindFirst<World.ContextKey>();
-        if (_contextKey == null || Time.RealTime < _nextContext || Time.TimeScale < 0.5f) return;
-        if (_contextKey.Shown() == null) return;
+        if (_contextKey == null || Time.TimeScale < 0.5f || _contextKey.Shown() == null) { _shownSince = -1f; return; }
+        if (_shownSince < 0) _shownSince = Time.RealTime;
+        if (Time.RealTime - _shownSince < contextDelay) return;
         _context = true;
-        _nextContext = Time.RealTime + 0.4f;
+        _shownSince = -1f;
     }
 
     void TryClick()

@@ -116,13 +116,30 @@ public sealed class FirstQuestTourTests : IDisposable
     }
 
     [Fact]
+    public void Swimming_into_the_eat_zone_by_the_first_start_shows_the_eat_prompt_and_leaving_hides_it()
+    {
+        using var rt = Launch(quest: 0);  // in the tour's first two seconds, before its first dialog
+        Launcher.RunHeadless(rt, 2, 0);
+        var shark = rt.FindFirst<CanvasScript>().player;
+        var meat = rt.Find("EatZoneMeat");
+        var mover = shark.GetComponent<Deepmaw.Engine.CharacterMover>();
+        void SwimTo(System.Numerics.Vector3 to) { mover.Move(to - shark.Transform.Position); Launcher.RunHeadless(rt, 3, 0); }
+        SwimTo(meat.Transform.Position + new System.Numerics.Vector3(0, 0, -12));
+        Assert.False(Live(rt, "EatPrompt"));
+        SwimTo(meat.Transform.Position + new System.Numerics.Vector3(0, 0, -1));
+        Assert.True(Live(rt, "EatPrompt"));
+        SwimTo(meat.Transform.Position + new System.Numerics.Vector3(0, 0, -12));
+        Assert.False(Live(rt, "EatPrompt"));
+    }
+
+    [Fact]
     public void The_eat_bar_gives_five_bites_then_refuses_hides_the_prompt_and_fills_again()
     {
         using var rt = Launch(quest: 3);
         Launcher.RunHeadless(rt, 2, 0);
         var canvas = rt.FindFirst<CanvasScript>();
         canvas.showEat();
-        Assert.True(Live(rt, "Eat"));
+        Assert.True(Live(rt, "EatPrompt"));
         Assert.True(rt.FindFirst<PlayerInputControllerC>().eats);
         var results = Enumerable.Range(0, 6).Select(_ => (ok: canvas.Eatbar(), fill: canvas.eatProgress)).ToArray();
         Assert.Equal(new[] { true, true, true, true, true, false }, results.Select(r => r.ok));
@@ -130,6 +147,6 @@ public sealed class FirstQuestTourTests : IDisposable
         Assert.InRange(results[4].fill, 0f, 1e-5f);
         Assert.Equal(1f, canvas.eatProgress);
         Assert.False(canvas.allowEat);
-        Assert.False(Live(rt, "Eat"));
+        Assert.False(Live(rt, "EatPrompt"));
     }
 }
