@@ -70,6 +70,7 @@ public sealed class WeakAI : Behaviour
 
     protected override void OnFrame()
     {
+        StepTimers(Time.DeltaTime);
         if (RunningInRange)
         {
             Body.Move(GameObject, Transform.TransformDirection(runDirection) * speed * Time.DeltaTime);
@@ -90,27 +91,47 @@ public sealed class WeakAI : Behaviour
         for (int i = 0; i < n; i++)
         {
             followTarget = _seen[i].Transform;
-            StartSequence(running());
+            running();
             _seen[i] = null;
         }
     }
 
-    IEnumerator running()
+    // Flights and the flinch run on timers rather than sequences, so a fleeing prey allocates nothing.
+    // Each running flight keeps the yaw it gave the model and the time it has left; two players seen in
+    // one frame start two flights, each turning the model by its own angle.
+    readonly float[] _flightLeft = new float[4];
+    readonly int[] _flightTurn = new int[4];
+    float _flinchLeft;
+
+    /// <summary>Starts a flight: a direction, the model turned by <see cref="angle"/>, <see cref="turnDelay"/> seconds of running.</summary>
+    void running()
     {
+        int slot = Array.IndexOf(_flightLeft, 0f);
+        if (slot < 0) return;
         if (allowTurn) randomDirection();
         else runDirection = new Vector3(0, 0, -1);
         RunningInRange = true;
         followState = AIState.Moving;
-        int turned = angle;
-        TurnModel(turned);
+        _flightTurn[slot] = angle;
+        _flightLeft[slot] = Math.Max(turnDelay, 1e-4f);
+        TurnModel(angle);
         if (useMecanim) Anim.SetBool(animator, "run", true);
         else Anim.CrossFade(mainModel, movingAnimation, 0.2f);
-        yield return new WaitSeconds(turnDelay);
-        TurnModel(-turned);
-        if (useMecanim) Anim.SetBool(animator, "run", false);
-        else Anim.CrossFade(mainModel, idleAnimation, 0.2f);
-        followState = AIState.Idle;
-        RunningInRange = false;
+    }
+
+    void StepTimers(float dt)
+    {
+        if (_flinchLeft > 0 && (_flinchLeft -= dt) <= 0) { _flinchLeft = 0; flinch = false; }
+        for (int i = 0; i < _flightLeft.Length; i++)
+        {
+            if (_flightLeft[i] <= 0 || (_flightLeft[i] -= dt) > 1e-4f) continue;
+            _flightLeft[i] = 0;
+            TurnModel(-_flightTurn[i]);
+            if (useMecanim) Anim.SetBool(animator, "run", false);
+            else Anim.CrossFade(mainModel, idleAnimation, 0.2f);
+            followState = AIState.Idle;
+            RunningInRange = false;
+        }
     }
 
     void TurnModel(float degrees)
@@ -137,19 +158,13 @@ public sealed class WeakAI : Behaviour
         if (!string.IsNullOrEmpty(hurtVoice) && _status != null && _status.health > 0) Sound.Play(GameObject, hurtVoice);
         knock = -Transform.Forward;
         cancelAttack = true;
-        StartSequence(KnockBack());
+        flinch = true;
+        _flinchLeft = 0.2f;
         if (!useMecanim)
         {
             Anim.Queue(mainModel, hurtAnimation);
             Anim.CrossFade(mainModel, movingAnimation, 0.2f);
         }
         followState = AIState.Moving;
-    }
-
-    IEnumerator KnockBack()
-    {
-        flinch = true;
-        yield return new WaitSeconds(0.2f);
-        flinch = false;
     }
 }
