@@ -33,7 +33,6 @@ internal sealed class UiRenderer : IDisposable
     {
         _rt = rt; _textures = textures;
         _fonts = new UiFonts(rt.Log);
-        UiIcons.AddAll(textures);
     }
 
     /// <summary>UI elements and immediate-mode items drawn in the last frame.</summary>
@@ -224,7 +223,7 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 2.5f), 4, 16), col);
     }
 
-    /// <summary>A sprite's texture: its own pixels (uploaded once), or the named texture (icons, the minimap); a missing one is logged once.</summary>
+    /// <summary>A sprite's texture: its own pixels (uploaded once), the named texture (the minimap), or the sprite the game registered by that name (icons); a missing one is logged once.</summary>
     bool Resolve(Sprite sprite, out Texture2D tex, out bool flipped)
     {
         tex = default; flipped = false;
@@ -237,6 +236,9 @@ internal sealed class UiRenderer : IDisposable
             return true;
         }
         if (_textures.TryGet(sprite.Name, out tex, out flipped)) return true;
+        // A sprite the game registered by name (its icons): painted once, uploaded like pixel sprites.
+        var named = UiSystem.Of(_rt).NamedSprite(sprite.Name);
+        if (named?.Pixels != null) return Resolve(named, out tex, out flipped);
         if (_missing.Add(sprite.Name)) _rt.Log.Engine($"ui: no sprite named \"{sprite.Name}\", drawing its colour");
         return false;
     }
@@ -245,7 +247,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var px = new Color[s.Width * s.Height];
         for (int i = 0; i < px.Length; i++) px[i] = new Color(s.Pixels[i * 4], s.Pixels[i * 4 + 1], s.Pixels[i * 4 + 2], s.Pixels[i * 4 + 3]);
-        var t = new SpriteTexture { Texture = TextureStore.FromPixels(s.Width, s.Height, px), Name = "sprite:" + RuntimeHelpers.GetHashCode(s) };
+        var t = new SpriteTexture { Texture = TextureStore.FromPixels(s.Width, s.Height, px, s.Mipmaps), Name = "sprite:" + RuntimeHelpers.GetHashCode(s) };
         _textures.Add(t.Name, t.Texture); // owned (and freed) by the store
         return t;
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Deepmaw.Desktop;
 using Deepmaw.Engine;
+using Deepmaw.Game;
+using Deepmaw.Game.Content.Art;
 using Raylib_cs;
 
 namespace Deepmaw.Desktop.Tests;
@@ -29,6 +31,7 @@ public class TurnedImageTests
         var shot = Path.Combine(dir, $"arrow{roll}.png");
         using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
         {
+            UiIcons.Register(rt);
             rt.Scenes.Register("S", () => new ArrowOnCanvas { Roll = roll });
             rt.Scenes.LoadNow("S");
             Assert.Equal(0, DesktopHost.Run(rt, new WindowOptions { Width = 640, Height = 360, MaxFrames = 2, ScreenshotPath = shot }));

@@ -21,7 +21,7 @@ public sealed class RuntimeOptions
     public string DataDir { get; init; }
     public int Seed { get; init; } = 1;
     public bool Headless { get; init; } = true;
-    /// <summary>The QA player plays the current quest through the real controls.</summary>
+    /// <summary>The game's QA player plays through the real controls.</summary>
     public bool Autoplay { get; init; }
     /// <summary>How the QA player plays (its own names); null for its default.</summary>
     public string AutoplayStyle { get; init; }

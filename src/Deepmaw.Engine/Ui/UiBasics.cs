@@ -78,6 +78,8 @@ public sealed class Sprite
     public int Height { get; }
     /// <summary>RGBA bytes, Width × Height × 4, or null.</summary>
     public byte[] Pixels { get; }
+    /// <summary>Drawn smaller than its pixels (an icon): the backend keeps reduced copies so it stays smooth.</summary>
+    public bool Mipmaps { get; init; }
 
     public Sprite(string name, int width = 0, int height = 0, byte[] pixels = null)
     {

@@ -37,6 +37,29 @@ public sealed class UiSystem : IEngineSystem
         return s;
     }
 
+    readonly Dictionary<string, Func<Sprite>> _painters = new();
+    readonly Dictionary<string, Sprite> _named = new();
+
+    /// <summary>
+    /// Registers a sprite by name (what an image's <see cref="Image.SpriteName"/> refers to); the game paints
+    /// it when a backend first asks for it.
+    /// </summary>
+    public void AddSprite(string name, Func<Sprite> paint)
+    {
+        if (string.IsNullOrEmpty(name) || paint == null) return;
+        _painters[name] = paint;
+        _named.Remove(name);
+    }
+
+    /// <summary>The registered sprite of that name, painted once; null when none is registered.</summary>
+    public Sprite NamedSprite(string name)
+    {
+        if (name == null) return null;
+        if (_named.TryGetValue(name, out var s)) return s;
+        if (!_painters.TryGetValue(name, out var paint)) return null;
+        return _named[name] = paint();
+    }
+
     /// <summary>Window size in pixels, as the input backend reports it.</summary>
     public Vector2 ScreenSize => _input.ScreenSize;
 

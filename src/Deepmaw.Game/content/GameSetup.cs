@@ -11,6 +11,7 @@ public static class GameSetup
     {
         Audio.SoundLibrary.Register(rt);
         Core.InputMap.Register(rt);
+        Art.UiIcons.Register(rt);
         Frontend.FrontEndScenes.Register(rt);
         rt.Scenes.Register(SandboxScene.Name, () => new SandboxScene());
         rt.Scenes.Register(MainSceneBuilder.SceneName, () => new MainSceneBuilder());

@@ -220,9 +220,9 @@ internal static class MainSceneArt
                     PropFactory.Rock(s, "WreckRock" + i, p with { Y = Floor(go, p) - 0.4f }, i * 40f, 1.2f + (i % 3) * 0.6f, i + 2, t);
                 }
                 break;
-            case "coin": PropFactory.Coin(s, "Model", Vector3.Zero, t).AddComponent<SandboxSpinner>().Speed = 120f; break;
-            case "food": PropFactory.Food(s, "Model", Vector3.Zero, t).AddComponent<SandboxSpinner>().Speed = 40f; break;
-            case "meat": PropFactory.Meat(s, "Model", Vector3.Zero, t).AddComponent<SandboxSpinner>().Speed = 30f; break;
+            case "coin": PropFactory.Coin(s, "Model", Vector3.Zero, t).AddComponent<Spinner>().Speed = 120f; break;
+            case "food": PropFactory.Food(s, "Model", Vector3.Zero, t).AddComponent<Spinner>().Speed = 40f; break;
+            case "meat": PropFactory.Meat(s, "Model", Vector3.Zero, t).AddComponent<Spinner>().Speed = 30f; break;
             case "BalloonRed": PropFactory.Balloon(s, "Model", Vector3.Zero, BalloonColor.Red, t); break;
             case "BalloonYellow": PropFactory.Balloon(s, "Model", Vector3.Zero, BalloonColor.Yellow, t); break;
             case "BalloonPurple": PropFactory.Balloon(s, "Model", Vector3.Zero, BalloonColor.Purple, t); break;

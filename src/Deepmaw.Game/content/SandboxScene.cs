@@ -180,14 +180,14 @@ public sealed class SandboxScene : ISceneBuilder
         for (int i = 0; i < 8; i++)
         {
             var c = PropFactory.Coin(scene, $"Coin{i}", new Vector3(8f + MathF.Cos(i * 0.8f) * 5f, -14f + i * 0.4f, -4f + i * 2.2f), root);
-            c.AddComponent<SandboxSpinner>().Speed = 120f;
+            c.AddComponent<Spinner>().Speed = 120f;
             c.Tag = "Coin";
         }
         float y0(float x, float z) => seabed.HeightAt(x, z);
         PropFactory.Chest(scene, "Chest", new Vector3(-14f, y0(-14f, 12f), 12f), 20f, root);
         PropFactory.Cage(scene, "Cage", new Vector3(16f, y0(16f, 28f) - 0.2f, 28f), 1.8f, 3.4f, root);
-        PropFactory.Food(scene, "Food0", new Vector3(-4f, -15f, 3f), root).AddComponent<SandboxSpinner>().Speed = 40f;
-        PropFactory.Meat(scene, "Meat0", new Vector3(4f, -15.5f, 4f), root).AddComponent<SandboxSpinner>().Speed = 30f;
+        PropFactory.Food(scene, "Food0", new Vector3(-4f, -15f, 3f), root).AddComponent<Spinner>().Speed = 40f;
+        PropFactory.Meat(scene, "Meat0", new Vector3(4f, -15.5f, 4f), root).AddComponent<Spinner>().Speed = 30f;
         for (int i = 0; i < 5; i++) PropFactory.Stone(scene, $"Stone{i}", new Vector3(-18f + i * 1.6f, y0(-18f + i * 1.6f, 16f) + 0.2f, 16f + (i % 2)), 0.5f + i * 0.08f, root);
         var arrow = PropFactory.GuidanceArrow(scene, "GuidanceArrow", new Vector3(0, -11.5f, -2f), root);
         arrow.AddComponent<SandboxArrow>();
@@ -415,20 +415,6 @@ public sealed class SandboxFollowCamera : Behaviour
         _pos = _placed ? Vector3.Lerp(_pos, want, 1f - MathF.Exp(-4f * Time.DeltaTime)) : want;
         _placed = true;
         Transform.SetPositionAndRotation(_pos, MathUtil.LookRotation(tp + f * 5f - _pos, Vector3.UnitY));
-    }
-}
-
-/// <summary>Spins an object about its up axis (coins, food).</summary>
-public sealed class SandboxSpinner : Behaviour
-{
-    public float Speed = 90f;
-    float _base;
-    protected override void OnSceneStart() => _base = Transform.LocalPosition.Y;
-    protected override void OnFrame()
-    {
-        Transform.Rotate(0, Speed * Time.DeltaTime, 0);
-        var p = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(p.X, _base + MathF.Sin(Time.Now * 1.7f + p.X) * 0.2f, p.Z);
     }
 }
 

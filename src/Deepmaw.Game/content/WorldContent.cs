@@ -235,7 +235,7 @@ internal static class WorldContent
             float a = i * MathF.Tau / kinds.Length;
             string tag = kinds[i] == "BalloonRed" ? "redBallon" : kinds[i] == "BalloonYellow" ? "yellowBallon" : "purpalBallon";
             var b = Prop(s, kinds[i], zone.Transform, o + new Vector3(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
-            b.Transform.Find("Model").GameObject.AddComponent<SandboxSpinner>().Speed = 25f + 5 * i;
+            b.Transform.Find("Model").GameObject.AddComponent<Spinner>().Speed = 25f + 5 * i;
             Trigger(b, 1.4f, new Vector3(0, 0.9f, 0));
             Goal(s, b, "Ballons").Transform.LocalPosition = new Vector3(0, 0.9f, 0);
             PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, b.Transform, 3f);
@@ -447,7 +447,7 @@ internal static class HomeSea
         inside.Transform.Rotation = MathUtil.Euler(0, 180, 0);
 
         var key = Thing("Key", At(-20, 3, 20), "Key");
-        WorldProps.Key(s, "Model", Vector3.Zero, key.Transform).AddComponent<SandboxSpinner>().Speed = 60f;
+        WorldProps.Key(s, "Model", Vector3.Zero, key.Transform).AddComponent<Spinner>().Speed = 60f;
         WorldContent.Trigger(key, 1.6f);
         Mark(key);
         WorldContent.Toggle(key, new[] { door }, Array.Empty<GameObject>());
@@ -499,7 +499,7 @@ internal static class HomeSea
                 var out_ = PropFactory.Food(s, "FreedFish" + i + f, Vector3.Zero, root.Transform);
                 out_.Transform.Position = cage.Transform.Position + new Vector3(-1 + 2 * f, 4 + f, -3);
                 out_.Transform.LocalScale = new Vector3(1.8f);
-                out_.AddComponent<SandboxSpinner>().Speed = 80f;
+                out_.AddComponent<Spinner>().Speed = 80f;
                 out_.SetActive(false);
                 freed.Add(out_);
             }
@@ -516,7 +516,7 @@ internal static class HomeSea
         for (int i = 0; i < 2; i++)
         {
             var fish = Thing("Fish", At(-10 + 4 * i, 2.5f, -22 - 2 * i), "mouth_food");
-            PropFactory.Food(s, "Model", Vector3.Zero, fish.Transform).AddComponent<SandboxSpinner>().Speed = 50f;
+            PropFactory.Food(s, "Model", Vector3.Zero, fish.Transform).AddComponent<Spinner>().Speed = 50f;
             fish.Transform.Find("Model").LocalScale = new Vector3(2f);
             WorldContent.Trigger(fish, 1.4f);
             Mark(fish, 2.5f);
@@ -602,7 +602,7 @@ internal static class HomeSea
             WorldContent.Trigger(pearl, 1.2f);
         }
         var lost = Thing("LostFish", At(-30, 3, -28), "SaveObject");
-        PropFactory.Food(s, "Model", Vector3.Zero, lost.Transform).AddComponent<SandboxSpinner>().Speed = 90f;
+        PropFactory.Food(s, "Model", Vector3.Zero, lost.Transform).AddComponent<Spinner>().Speed = 90f;
         lost.Transform.Find("Model").LocalScale = new Vector3(2.4f);
         WorldContent.Trigger(lost, 1.5f);
         Mark(lost);

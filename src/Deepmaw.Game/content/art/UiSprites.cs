@@ -1,8 +1,8 @@
-namespace Deepmaw.Engine;
+namespace Deepmaw.Game;
 
 /// <summary>
-/// Names of the sprites every backend provides (the desktop draws them in code at start-up), so scene
-/// builders can put icons on buttons by name: <c>image.SpriteName = UiSprites.Play</c>. Glyph icons are white
+/// Names of the game's UI icons, registered with every runtime (<see cref="Content.Art.UiIcons"/> paints
+/// them), so scene builders can put icons on buttons by name: <c>image.SpriteName = UiSprites.Play</c>. Glyph icons are white
 /// on transparent and take the image's colour; <see cref="Coin"/>, <see cref="Heart"/> and <see cref="Star"/>
 /// carry their own colours (a white image colour keeps them). The minimap camera's texture is the sprite
 /// named after its target texture ("minimap").

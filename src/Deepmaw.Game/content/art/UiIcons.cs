@@ -1,31 +1,47 @@
 using System.Numerics;
 using Deepmaw.Engine;
-using Raylib_cs;
 
-namespace Deepmaw.Desktop;
+namespace Deepmaw.Game.Content.Art;
 
 /// <summary>
 /// The UI's icons, drawn in code from signed distances (negative inside, in units of half the icon) and
 /// antialiased over one pixel. Glyphs are white so an image's colour tints them; the coin, heart and star
 /// carry their own colours.
 /// </summary>
-internal static class UiIcons
+public static class UiIcons
 {
     public const int Size = 128;
 
     delegate float Shape(Vector2 p);
+    /// <summary>An RGBA colour in bytes, as the icons are painted.</summary>
+    readonly record struct Color(byte R, byte G, byte B, byte A)
+    {
+        public static readonly Color White = new(255, 255, 255, 255);
+    }
     readonly record struct Layer(Shape Shape, Color Color);
 
     static readonly Color W = Color.White;
 
-    public static void AddAll(TextureStore store)
+    /// <summary>Registers every icon with the runtime's UI; each is painted the first time it is drawn.</summary>
+    public static void Register(Runtime rt)
     {
+        var ui = UiSystem.Of(rt);
         foreach (var name in UiSprites.All)
+            if (Layers(name) != null) ui.AddSprite(name, () => Paint(name));
+    }
+
+    /// <summary>The icon of that name as a sprite (128 × 128 RGBA), or null for a name without a picture.</summary>
+    public static Sprite Paint(string name)
+    {
+        var layers = Layers(name);
+        if (layers == null) return null;
+        var px = Render(layers);
+        var bytes = new byte[px.Length * 4];
+        for (int i = 0; i < px.Length; i++)
         {
-            var layers = Layers(name);
-            if (layers == null) continue;
-            store.Add(name, TextureStore.FromPixels(Size, Size, Render(layers), mipmaps: true));
+            bytes[i * 4] = px[i].R; bytes[i * 4 + 1] = px[i].G; bytes[i * 4 + 2] = px[i].B; bytes[i * 4 + 3] = px[i].A;
         }
+        return new Sprite(name, Size, Size, bytes) { Mipmaps = true };
     }
 
     static Layer[] Layers(string name) => name switch
