@@ -496,7 +496,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void FindPartGroups()
     {
-        foreach (var g in _groups) { g.Parts.Clear(); g.Merged = false; _groupPool.Add(g); }
+        // A pooled group lets go of its model: a transform kept here would keep its whole (maybe unloaded) scene alive.
+        foreach (var g in _groups) { g.Parts.Clear(); g.Chosen.Clear(); g.Root = null; g.Rig = null; g.Merged = false; _groupPool.Add(g); }
         _groups.Clear(); _groupByRoot.Clear(); _grouped.Clear();
         foreach (var r in _renderers)
         {

@@ -185,12 +185,17 @@ public static class CommandLine
         {
             var full = Path.GetFullPath(dir);
             if (File.Exists(full)) return "is a file, not a folder";
+            for (var d = Path.GetDirectoryName(full); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            {
+                if (File.Exists(d)) return $"cannot be made: {Short(d)} is a file, not a folder";
+                if (Directory.Exists(d)) break;
+            }
             Directory.CreateDirectory(full);
             return null;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException or UnauthorizedAccessException)
         {
-            return "cannot be used as the data folder (" + FirstSentence(e.Message) + ")";
+            return "cannot be made (" + FirstSentence(e.Message).TrimEnd('.') + ")";
         }
     }
 

@@ -34,7 +34,7 @@ namespace Deepmaw
                 dataDir = CommandLine.DefaultDataDir();
                 if (CommandLine.DataDirProblem(dataDir) is string why)
                 {
-                    noSave = $"progress is not saved this time: {CommandLine.Short(dataDir)} {why}";
+                    noSave = $"Progress is not saved this time: the data folder {CommandLine.Short(dataDir)} {why}.";
                     Console.Error.WriteLine("deepmaw: " + noSave);
                     dataDir = null;
                 }

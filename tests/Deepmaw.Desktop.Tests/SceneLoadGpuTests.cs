@@ -12,12 +12,17 @@ namespace Deepmaw.Desktop.Tests;
 [Collection(WindowTests.Collection)]
 public class SceneLoadGpuTests
 {
-    /// <summary>Each build makes its own meshes and its own sprite, as the game's scene builders do.</summary>
+    /// <summary>
+    /// Each build makes its own meshes and its own sprite, as the game's scene builders do; the first build
+    /// has more models than the later ones (as the main scene has more than the menus).
+    /// </summary>
     sealed class FreshScene : ISceneBuilder
     {
+        int _builds;
         public IEnumerable<float> Build(Scene scene)
         {
-            for (int i = 0; i < 6; i++)
+            int boxes = _builds++ == 0 ? 8 : 3;
+            for (int i = 0; i < boxes; i++)
             {
                 var go = new GameObject(scene, "Box" + i);
                 var v = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) };
@@ -41,9 +46,11 @@ public class SceneLoadGpuTests
         const int Loads = 6, FramesPerLoad = 150;
         var counts = new List<(int meshes, int textures)>();
         SceneRenderer renderer = null;
+        WeakReference firstScene = null;
         using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
         {
-            rt.Scenes.Register("Fresh", () => new FreshScene());
+            var builder = new FreshScene();
+            rt.Scenes.Register("Fresh", () => builder);
             rt.Scenes.LoadNow("Fresh");
             DesktopHost.Run(rt, new WindowOptions
             {
@@ -54,13 +61,22 @@ public class SceneLoadGpuTests
                     if (t.Frame % FramesPerLoad != FramesPerLoad - 1) return;
                     var g = renderer.GpuObjects;
                     counts.Add((g.meshes, g.textures));
+                    firstScene ??= new WeakReference(rt.ActiveScene);
                     rt.Scenes.Load("Fresh");
                 },
             });
+            // Nothing of the window side (the renderer is still referenced here) keeps an unloaded scene,
+            // and with it every object in it, alive.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.False(firstScene.IsAlive, "the first scene is still held after five loads");
+            GC.KeepAlive(renderer);
         }
         try { Directory.Delete(dir, true); } catch { }
         Assert.True(counts.Count >= Loads - 1, $"{counts.Count} samples");
-        Assert.True(counts[0].meshes >= 6, $"the first scene holds {counts[0].meshes} meshes");
-        Assert.All(counts, c => Assert.Equal(counts[0], c));
+        Assert.True(counts[0].meshes >= 8, $"the first scene holds {counts[0].meshes} meshes");
+        Assert.All(counts.Skip(1), c => Assert.Equal(counts[1], c));
+        Assert.True(counts[1].meshes < counts[0].meshes, "the first scene's meshes are freed");
     }
 }

@@ -155,8 +155,8 @@ public static class SoakBench
         plt.Title(title);
         plt.XLabel("minutes");
         plt.YLabel("MB");
-        plt.Axes.SetLimitsY(0, Math.Max(10, s.Max(v => v.RssMb) * 1.15));
-        plt.ShowLegend(ScottPlot.Alignment.LowerRight);
+        plt.Axes.SetLimitsY(0, Math.Max(10, s.Max(v => v.RssMb) * 1.35));
+        plt.ShowLegend(ScottPlot.Alignment.UpperRight);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         plt.SavePng(path, 900, 450);
