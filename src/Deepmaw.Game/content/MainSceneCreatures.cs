@@ -186,6 +186,32 @@ public static class MainSceneCreatures
         call.AddComponent<SpawnPetC>().petTemplate = pet;
         foreach (var shark in kit.Sharks)
             if (shark.GetComponent<AttackTriggerC>() != null) shark.AddComponent<SummonPet>().callTemplate = call;
+        PetButton(scene, kit.Sharks);
+    }
+
+    /// <summary>
+    /// The on-screen call: a round "PET" button on the left above the fly buttons, shown with the shark
+    /// controls; it calls the shown shark's pet.
+    /// </summary>
+    static void PetButton(Scene scene, GameObject[] sharks)
+    {
+        var hud = scene.Find("HudCanvas", includeHidden: true);
+        var controls = scene.Find("SharkControls", includeHidden: true);
+        if (hud == null || controls == null) return;
+        const float size = 76;
+        var b = Ui.Button(hud.Transform, "PetCall", null, new(0, 1), new(40, -372), new(size, size), null, Engine.Palette.Panel);
+        b.GetComponent<Image>().CornerRadius = size * 0.5f;
+        var icon = Ui.Image(b.Transform, "Icon", new(0.5f, 0.5f), new(0, -size * 0.1f), new(size * 0.46f, size * 0.46f), Engine.Palette.White, UiSprites.Fish);
+        icon.BlocksPointer = false;
+        icon.PreserveAspect = true;
+        Ui.Label(b.Transform, "Text", "PET", size * 0.17f, new(0.5f, 1f), new(0, -size * 0.1f), new(size, size * 0.24f)).Bold = true;
+        b.Clicked += () =>
+        {
+            foreach (var shark in sharks)
+                if (shark.IsLive) shark.GetComponent<SummonPet>()?.Call();
+        };
+        b.GameObject.SetActive(false);
+        MainSceneHud.Shared(hud, b.GameObject, new[] { controls });
     }
 
     /// <summary>The rival's course to the cave, as offsets from the quest's area: out and round, then in to the cage.</summary>

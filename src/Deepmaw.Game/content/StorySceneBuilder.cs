@@ -17,7 +17,7 @@ internal sealed class StorySceneBuilder : ISceneBuilder
     /// <summary>Seconds each shot is held; the longest caption is typed in under 2.5 s.</summary>
     public static readonly float[] ShotTimes = { 4.5f, 5f, 4.5f, 4.5f, 4.5f, 3.5f };
     /// <summary>Shots stand this far apart along X, so the fog hides each from the others.</summary>
-    const float Spacing = 70f;
+    const float Spacing = 50f;
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -33,10 +33,13 @@ internal sealed class StorySceneBuilder : ISceneBuilder
         string[] labels = { "City", "StandOff", "Laboratory", "Fight", "Applause", "Release" };
         for (int i = 0; i < shots.Length; i++)
         {
-            float cx = (i - 2.5f) * Spacing;
+            float cx = -175f + i * Spacing;
             var actors = new GameObject(scene, labels[i] + "Actors", root.Transform);
             shots[i] = new StoryScene.Scenes { scene = labels[i], Actors = actors, time = ShotTimes[i] };
-            Vector3 At(float dx, float dz, float up = 0f) => new(cx + dx, Ground(cx + dx, dz) + up, dz);
+            // Each set stands on a flat sand floor at the seabed's height under its middle.
+            float floor = Ground(cx, 0f);
+            Vector3 At(float dx, float dz, float up = 0f) => new(cx + dx, floor + up, dz);
+            SandFloor(scene, actors.Transform, new Vector3(cx, floor, 4f));
             StageSet(scene, actors.Transform, i, At);
             var cam = Marker(scene, root.Transform, labels[i] + "Cam", CameraSpot(i, At));
             shots[i].camPosition = cam.Transform;
@@ -69,6 +72,18 @@ internal sealed class StorySceneBuilder : ISceneBuilder
         var skip = Ui.Button(canvas, "skipStory", "SKIP", new(1f, 0f), new(-24, 24), new(150, 60), story.skipStory, Palette.Panel);
         Ui.Label(skip.Transform, "EscHint", "Esc", 16, new(0.5f, 1f), new(0, 22), new(150, 20)).Color = Palette.Shallows;
         yield return 1f;
+    }
+
+    static void SandFloor(Scene scene, Transform parent, Vector3 at)
+    {
+        var go = new GameObject(scene, "SetFloor", parent);
+        go.Transform.Position = at;
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3(0, -6f, 0), 6f, 30f, 30f, 24, Palette.SandDark, Palette.Sand);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.Mesh = b.ToMesh("setfloor");
+        mr.Material = new Material("SetFloor", Vector4.One);
+        mr.IsStatic = true;
     }
 
     static GameObject Marker(Scene scene, Transform parent, string name, Vector3 at)
