@@ -211,6 +211,17 @@ internal static class WorldContent
         }
         for (int i = 0; i < rings.Length; i++)
             Toggle(rings[i], new[] { i + 1 < rings.Length ? rings[i + 1] : homeMark }, new[] { rings[i] });
+        // Stinging anemones beside the way: a hunter that swims through one is stung.
+        for (int i = 0; i < 2; i++)
+        {
+            var at = o + new Vector3(i == 0 ? -14 : 15, 0, 42 + 20 * i);
+            at.Y = Floor(s, at) + 1.5f;
+            var anemone = Make(s, "Anemone (" + i + ")", zone.Transform, at);
+            var shape = PropFactory.Coral(s, "Model", new Vector3(0, -1.5f, 0), 40 * i, 2.4f, CoralKind.Tube, i, anemone.Transform);
+            shape.GetComponent<MeshRenderer>().Material.Color = ArtPalette.CoralPink;
+            Trigger(anemone, 3.5f);
+            anemone.AddComponent<HurtOther>().totalDamage = 100;
+        }
     }
 
     // ---- quest 6: balloons ----
@@ -266,6 +277,7 @@ internal static class WorldContent
         var view = Make(s, "SharkView", watcher.Transform, watcher.Transform.Position);
         Trigger(view, 7f);
         view.AddComponent<PlayerTriggerShark>();
+        watcher.AddComponent<StopOnDetect>();   // it keeps its post: nothing it notices moves it
     }
 
     // ---- quest 8: the meat trail and the way home ----
@@ -357,6 +369,14 @@ internal static class WorldEquip
         }
         templates.SetActive(false);
         HomeSea.Build(s, sharks, touches.ToArray(), hud?.Transform);
+        // The first hunt's prey notices the shark up close and swims off quicker.
+        var prey = zones != null && zones.Length > 0 ? zones[0]?.Transform.Find("SharkSmallBlack")?.GameObject : null;
+        if (prey != null)
+        {
+            var notice = prey.AddComponent<DetectPlayer>();
+            notice.Distance = 10f;
+            notice.Speed = 5f;
+        }
     }
 }
 
@@ -444,6 +464,9 @@ internal static class HomeSea
         shine.SetActive(true);
         var coins = WorldContent.Burst(s, "ChestCoins", chest.Transform, ParticleKind.Sparkle, ArtPalette.Gold);
         coins.Transform.Position = chest.Transform.Position + new Vector3(0, 1.5f, 0);
+        // Shown once, when the chest opens: its timer hides it 4 s after it first appears.
+        coins.GetComponent<PopBurst>().visibleFor = 60f;
+        coins.AddComponent<DestroyObjectTimed>();
         var lidOpen = Thing("LidOpen", lid.Transform.Position, null, box.Transform);
         lidOpen.Transform.Rotation = lid.Transform.Rotation * MathUtil.Euler(-110, 0, 0);
         var lidShape = lidOpen.AddComponent<MeshRenderer>();
@@ -507,7 +530,40 @@ internal static class HomeSea
         var dropAt = Thing("PlayerDropPoint", At(-1, 1.2f, -30));
         var dropped = new GameObject(s, "DroppedFish", root.Transform);
         PropFactory.Food(s, "Model", Vector3.Zero, dropped.Transform).Transform.LocalScale = new Vector3(2f);
+        // Fish left at the den are eaten by the reef in a while: bubbles and a scrap of meat are left.
+        var leftovers = dropped.AddComponent<DestroyObjectC>();
+        leftovers.duration = 12f;
+        var puff = new GameObject(s, "DenBubbles", root.Transform);
+        var puffEmitter = puff.AddComponent<ParticleEmitter>();
+        puffEmitter.Kind = ParticleKind.Bubble;
+        puffEmitter.Life = 1.6f;
+        puff.AddComponent<SoundSource>();
+        var puffHit = puff.AddComponent<Player.HitEffect>();
+        puffHit.particles = 20;
+        puffHit.sound = "splash";
+        puff.SetActive(false);
+        var scrap = new GameObject(s, "Meat", root.Transform);
+        MainSceneArt.Prop(scrap, "meat");
+        WorldContent.Trigger(scrap, 1.2f);
+        scrap.SetActive(false);
+        leftovers.Effect = puff;
+        leftovers.PieceofMeat = scrap;
         dropped.SetActive(false);
+
+        // A stray balloon drifting on the current until the sharp coral pops it.
+        var stray = new GameObject(s, "StrayBalloon", root.Transform) { Tag = "ballon" };
+        stray.Transform.Position = At(34, 6, -40);
+        PropFactory.Balloon(s, "Model", Vector3.Zero, BalloonColor.Yellow, stray.Transform);
+        WorldContent.Trigger(stray, 1f, new Vector3(0, 0.9f, 0));
+        var drift = stray.AddComponent<Vehicles.MoveForwardPlayer>();
+        drift.Speed = 0.6f;
+        drift.forward = true;
+        var spikes = new GameObject(s, "SharpCoral", root.Transform);
+        spikes.Transform.Position = At(34, 6.9f, -18);
+        PropFactory.Coral(s, "Model", At(34, 0, -18) - spikes.Transform.Position, 0, 2.6f, CoralKind.Branch, 3, spikes.Transform);
+        WorldContent.Trigger(spikes, 1.5f);
+        var pop = WorldContent.Burst(s, "StrayPop", root.Transform, ParticleKind.Pop, ArtPalette.BalloonYellow);
+        spikes.AddComponent<BallonScript>()._ballonParticals = pop;
 
         // A stone to carry in the jaws to its cairn.
         var stone = Thing("CarryStone", At(-30, 1.2f, 4), "RockModel");

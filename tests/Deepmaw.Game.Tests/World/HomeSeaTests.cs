@@ -86,6 +86,24 @@ public sealed class HomeSeaTests : IDisposable
             Frames(4);
         }
         Assert.False(_shark.Transform.Find("RockInMouth").GameObject.ActiveSelf);
+
+        // The fish left at the den go in a while, each leaving a scrap of meat.
+        _shark.Transform.Position += new Vector3(0, 0, 60);
+        Frames(60 * 13);
+        Assert.DoesNotContain(_rt.ActiveScene.Objects, o => o.Name == "DroppedFish(Clone)" && o.IsAlive);
+        Assert.Equal(2, _rt.ActiveScene.Objects.Count(o => o.Name == "Meat(Clone)" && o.IsAlive));
+    }
+
+    [Fact]
+    public void A_stray_balloon_drifts_into_the_sharp_coral_and_pops_there()
+    {
+        var balloon = Thing("StrayBalloon");
+        var coral = Thing("SharpCoral");
+        Assert.True(balloon.ActiveSelf);
+        Frames(60 * 45);
+        Assert.False(balloon.ActiveSelf);
+        Assert.Contains("yes", _rt.Log.Lines);
+        Assert.True(Vector3.Distance(balloon.Transform.Position, coral.Transform.Position) < 3f);
     }
 
     [Fact]
