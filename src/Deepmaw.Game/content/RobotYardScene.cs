@@ -39,16 +39,25 @@ internal sealed class RobotYardScene : ISceneBuilder
         // The transforming robot, its camera and the riding seahorse it can mount.
         var robot = new GameObject(scene, "TransformingRobot", root.Transform) { Tag = "Player" };
         robot.Transform.Position = new Vector3(0, Floor, -6);
-        var model = FigureFactory.Build(scene, "Model", FigureStyle.Ironwarden, Vector3.Zero, 0, robot.Transform);
-        model.Transform.LocalScale = new Vector3(1.6f);
+        // Two looks of the robot; PlayerOn shows the one of the showroom's choice and wires it in.
+        var looks = new[] { FigureStyle.Ironwarden, FigureStyle.Brasswarden }
+            .Select((style, i) => FigureFactory.Build(scene, i == 0 ? "Model" : "ModelBrass", style, Vector3.Zero, 0, robot.Transform)).ToArray();
+        foreach (var look in looks) look.Transform.LocalScale = new Vector3(1.6f);
+        int chosen = Selection();
+        var model = looks[chosen];
         var anim = model.GetComponent<Animator>();
+        var playerOn = robot.AddComponent<PlayerOn>();
+        playerOn.Hero = robot;
+        playerOn.Players = looks;
+        playerOn.Anim = looks.Select(l => l.GetComponent<Animator>()).ToArray();
+        playerOn.Count = chosen;
         var transforming = robot.AddComponent<TransformingRobot>();
         transforming.model = model.Transform;
         transforming.animator = anim;
         transforming.floorHeight = Floor;
         transforming.ceiling = -2f;
         robot.AddComponent<TransformingRobotUserController>();
-        model.AddComponent<roboscript>().anim = anim;
+        foreach (var look in looks) look.AddComponent<roboscript>().anim = look.GetComponent<Animator>();
         var collider = robot.AddComponent<SphereCollider>();
         collider.Radius = 1.2f;
         collider.Center = new Vector3(0, 1.2f, 0);
@@ -157,7 +166,7 @@ internal sealed class RobotYardScene : ISceneBuilder
         var forms = robot.AddComponent<playerTransform>();
         forms.Hero = robot;
         forms.Cowboy = model;
-        forms.CowBoy = new[] { model, model };
+        forms.CowBoy = looks;
         forms.Horse = seahorse;
         forms.horseanim = runIn.GetComponent<Animator>();
         forms.cowboyanim = anim;

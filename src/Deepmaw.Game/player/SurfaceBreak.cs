@@ -54,10 +54,22 @@ public sealed class SurfaceBreak : Behaviour
         {
             verticalSpeed -= gravity * Time.DeltaTime;
             Body.Move(_player, Vector3.UnitY * verticalSpeed * Time.DeltaTime);
-            if (_player.Transform.Position.Y <= s) airborne = false;
+            if (_player.Transform.Position.Y <= s)
+            {
+                airborne = false;
+                Splash();
+            }
         }
         if (flying) airborne = false;
         _lastY = _player.Transform.Position.Y;
+    }
+
+    /// <summary>A shark left above the water (a flight ended there) falls back in from rest.</summary>
+    public void FallFrom(GameObject shark)
+    {
+        if (shark == null || shark.Transform.Position.Y <= Surface) return;
+        airborne = true;
+        verticalSpeed = 0;
     }
 
     void Splash()

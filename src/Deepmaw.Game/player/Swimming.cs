@@ -72,12 +72,20 @@ public sealed class Swimming : Behaviour
         var t = Player.Transform;
         var p = t.Position;
         // A flying shark, or one whose swim controller's clamp Space released, may leave the water.
-        if (p.Y > position_y && !flying_status && !ClampReleased()) t.Position = new Vector3(p.X, position_y, p.Z);
+        if (p.Y > position_y && !flying_status && !ClampReleased() && !Leaping()) t.Position = new Vector3(p.X, position_y, p.Z);
         if (up && t.Position.Y < position_y) Body.Move(Player, Vector3.UnitY * speed * Time.DeltaTime);
         if (down) Body.Move(Player, -Vector3.UnitY * speed * Time.DeltaTime);
     }
 
     UnderWaterSystem _swim;
+    SurfaceBreak _leap;
+
+    /// <summary>A shark falling back into the water (after a flight) comes down on its own.</summary>
+    bool Leaping()
+    {
+        _leap ??= GetComponent<SurfaceBreak>();
+        return _leap != null && _leap.airborne;
+    }
 
     bool ClampReleased()
     {

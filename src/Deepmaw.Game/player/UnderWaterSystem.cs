@@ -40,6 +40,7 @@ public sealed class UnderWaterSystem : Behaviour
 
     dogsactive _registry;
     flying _flight;
+    SurfaceBreak _leap;
 
     protected override void OnFrame()
     {
@@ -48,9 +49,11 @@ public sealed class UnderWaterSystem : Behaviour
         if (Controls.KeyPressed(this, "Space")) stayAtYPos = false;
         if (up) swimUp();
         if (down) swimDown();
-        // A flying shark rises freely: the clamp holds swimmers only.
+        // A flying shark rises freely, one falling back from a flight comes down on its own: the clamp holds swimmers.
         _flight ??= FindFirst<flying>();
-        if (player.Exists() && stayAtYPos && !(_flight?.Flying ?? false) && player.Transform.Position.Y > yPos)
+        _leap ??= GetComponent<SurfaceBreak>();
+        bool free = (_flight?.Flying ?? false) || (_leap?.airborne ?? false);
+        if (player.Exists() && stayAtYPos && !free && player.Transform.Position.Y > yPos)
         {
             var p = player.Transform.Position;
             player.Transform.Position = new Vector3(p.X, yPos, p.Z);

@@ -65,9 +65,10 @@ public sealed class flying : Behaviour
         Anim.SetLayerWeight(model, 1, 0);
         Body.SetGravity(p, 30);
         SetMotor(p, true);
-        // The water keeper holds the shark at the surface again.
+        // The water keeper holds the shark at the surface again; above the water it first falls back in.
         var water = FindFirst<Swimming>();
         if (water != null) water.flying_status = false;
+        FindFirst<SurfaceBreak>()?.FallFrom(p);
     }
 
     public void ups() { up = true; down = false; }

@@ -352,6 +352,33 @@ public class KitTests
         Assert.True(f.btn_flyin.ActiveSelf && !f.btn_up.ActiveSelf);
     }
 
+    [Fact]
+    public void Leaving_the_water_leaps_and_falls_back_with_a_splash_each_way()
+    {
+        using var w = new SeaWorld();
+        var s = MakeShark(w);
+        s.Go.Transform.Position = new Vector3(0, -1, 0);
+        s.Qm.GameObject.AddComponent<dogsactive>().models = new[] { s.Go };
+        var templates = w.Make("Templates");
+        var splashTemplate = w.Make("Splash", templates.Transform);
+        templates.SetActive(false);
+        var surface = w.Make("Surface");
+        var leap = w.Make("Water").AddComponent<SurfaceBreak>();
+        (leap.surfacePoint, leap.splashTemplate) = (surface, splashTemplate);
+        w.Frames(2);
+        s.Go.Transform.Position = new Vector3(0, 0.2f, 0);
+        w.Frames(1);
+        Assert.True(leap.airborne);
+        Assert.Equal(1, leap.splashes);
+        w.Seconds(0.3f);
+        Assert.True(s.Go.Transform.Position.Y > 1.5f, "it rises with the leap");
+        w.Seconds(0.6f);
+        Assert.False(leap.airborne);
+        Assert.True(s.Go.Transform.Position.Y <= 0);
+        Assert.Equal(2, leap.splashes);
+        Assert.Equal(2, w.Rt.ActiveScene.Objects.Count(o => o.Name == "Splash(Clone)"));
+    }
+
     // ---- the furious attack ----
 
     sealed class Hunt

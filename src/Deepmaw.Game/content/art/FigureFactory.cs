@@ -5,7 +5,7 @@ using Deepmaw.Engine;
 namespace Deepmaw.Game.Content.Art;
 
 /// <summary>Who a figure is: the look of its suit and whether it carries a jet pack.</summary>
-public enum FigureStyle { Ironwarden, Diver, Thug, Officer, Scientist }
+public enum FigureStyle { Ironwarden, Diver, Thug, Officer, Scientist, Brasswarden }
 
 /// <summary>
 /// Standing figures for the story and the riders: a low-poly body of separate parts (hips, torso, head,
@@ -22,6 +22,7 @@ public static class FigureFactory
     static (Vector4 suit, Vector4 trim, Vector4 skin) Colors(FigureStyle s) => s switch
     {
         FigureStyle.Ironwarden => (Palette.Hex(0x3C4E66), Palette.Accent, Palette.Hex(0x9FB4C8)),
+        FigureStyle.Brasswarden => (Palette.Hex(0x8A6A2E), Palette.Progress, Palette.Hex(0xD8C79A)),
         FigureStyle.Diver => (Palette.Hex(0x1F2A36), Palette.Shallows, Palette.Hex(0xD9A77F)),
         FigureStyle.Thug => (Palette.Hex(0x2A2A30), Palette.Coral, Palette.Hex(0xC08A66)),
         FigureStyle.Officer => (Palette.SharkNavy, Palette.CoralGold, Palette.Hex(0xB98564)),
@@ -35,7 +36,7 @@ public static class FigureFactory
         var root = new GameObject(scene, name, parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
-        bool armoured = style == FigureStyle.Ironwarden;
+        bool armoured = style is FigureStyle.Ironwarden or FigureStyle.Brasswarden;
 
         Part(scene, root.Transform, "Hips", new Vector3(0, 0.95f, 0), Cached("hips" + style, () =>
         {
