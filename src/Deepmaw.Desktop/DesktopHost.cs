@@ -26,7 +26,7 @@ public sealed class WindowOptions
 
 /// <summary>Time spent on one frame, split by stage.</summary>
 internal readonly record struct FrameTiming(long Frame, double StepMs, double DrawMs, double PresentMs, RenderStats Stats,
-    long StepBytes = 0, long DrawBytes = 0, long UiBytes = 0);
+    long StepBytes = 0, long DrawBytes = 0, long UiBytes = 0, float Scale = 1f);
 
 /// <summary>
 /// Runs the game in a native window: each frame feeds input to the engine, steps it by the frame's real
@@ -163,7 +163,7 @@ internal sealed class WindowSession : IDisposable
             if (last && _o.ScreenshotPath != null) { SaveScreenshot(_o.ScreenshotPath); shotTaken = true; }
             sw.Restart();
             Raylib.EndDrawing();
-            _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats, b1 - b0, b2 - b1, _uiBytes));
+            _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats, b1 - b0, b2 - b1, _uiBytes, scale));
             _stats.Add(stepMs + drawMs, _renderer.Stats.DrawCalls);
             if (last) break;
         }

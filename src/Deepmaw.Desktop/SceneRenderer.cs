@@ -94,7 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// When set, every mesh draw of each frame (all cameras) is written down, frame n into entry n modulo the
-    /// length (the minimap redraws every other frame, so two entries hold both kinds of frame); the
+    /// length (the minimap redraws every third frame, so three entries hold both kinds of frame); the
     /// benchmark's bare loop replays them.
     /// </summary>
     internal RecordedFrame[] Recording;
@@ -151,8 +151,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // window afterwards; texture cameras (the minimap) come first and keep their own size.
         int fbW = screenW, fbH = screenH;
         bool scaled = false;
-        foreach (var cam in _cameras)
+        // A window camera that clears and covers the whole window hides every window camera drawn before it
+        // (a cut-scene or close-up camera over the game's own): those are not drawn at all.
+        int firstShown = 0;
+        for (int i = _cameras.Count - 1; i >= 0; i--)
         {
+            var c = _cameras[i];
+            if (c.TargetTexture == null && c.ClearColorEnabled && !c.ClearDepthOnly && c.Viewport == new Vector4(0, 0, 1, 1)) { firstShown = i; break; }
+        }
+        for (int ci = 0; ci < _cameras.Count; ci++)
+        {
+            var cam = _cameras[ci];
+            if (cam.TargetTexture == null && ci < firstShown) continue;
             if (cam.TargetTexture == null && !scaled && Scale < 0.999f)
             {
                 scaled = true;
@@ -164,8 +174,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 bool fresh = Textures.HasTarget(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
                 var rt = Textures.RenderTarget(cam.TargetTexture, cam.TargetWidth, cam.TargetHeight);
-                // Texture cameras (the minimap) redraw every other frame: a small overview needs no more.
-                if (fresh && (_frame & 1) == 1) continue;
+                // Texture cameras (the minimap) redraw every third frame, 20 times a second at 60 fps: a small
+                // overview needs no more, and its pass (the seabed and props below it) costs as many triangles
+                // as half the window's.
+                if (fresh && _frame % TextureCameraEvery != 0) continue;
                 Raylib.BeginTextureMode(rt);
                 DrawCamera(cam, rs, 0, 0, cam.TargetWidth, cam.TargetHeight, cam.TargetWidth, cam.TargetHeight, rt);
                 Raylib.EndTextureMode();
@@ -188,6 +200,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
     }
+
+    /// <summary>Texture cameras draw every this many frames.</summary>
+    internal const int TextureCameraEvery = 3;
 
     /// <summary>
     /// Fraction of the window's width and height the window's cameras draw at (0.5 to 1); the host sets it

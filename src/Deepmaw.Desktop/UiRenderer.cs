@@ -82,7 +82,7 @@ internal sealed class UiRenderer : IDisposable
                 case GuiDrawKind.Label:
                     var s = d.Style;
                     if (s.Background.W > 0) Box(d.Rect, s.Background, 0f);
-                    DrawText(d.Text, d.Rect, s.FontSize, s.Color, s.Alignment, s.Wrap, s.Bold, s.Shadow, Palette.Shadow);
+                    DrawText(d.Text, d.Rect, s.FontSize, s.Color, s.Alignment, s.Wrap, s.Bold, s.Shadow, UiStyle.Shadow);
                     break;
             }
             ItemsDrawn++;

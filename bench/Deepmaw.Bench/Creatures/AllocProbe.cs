@@ -25,6 +25,13 @@ public static class AllocProbe
         Measure("crowd, strikes without hit objects");
         Hunters(h => h.attackVoice = null);
         Measure("and no bite sound");
+        // Who allocates what is left, by callback: the runtime names each one that allocated.
+        var by = new Dictionary<string, long>();
+        rt.AllocationWatch = (what, bytes) => by[what] = by.GetValueOrDefault(what) + bytes;
+        for (int i = 0; i < 600; i++) rt.Step(1 / 60f);
+        rt.AllocationWatch = null;
+        foreach (var (what, bytes) in by.OrderByDescending(kv => kv.Value).Take(6))
+            Console.WriteLine($"   {what}: {bytes / 600.0:F1} B/frame");
         Hunters(h => h.attackAnimation = null);
         Measure("and no strike animation");
         Hunters(h => h.approachDistance = 0);

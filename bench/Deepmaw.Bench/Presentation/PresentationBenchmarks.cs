@@ -42,7 +42,7 @@ public class PresentationBenchmarks
             for (int b = 0; b < 16; b++)
             {
                 var button = Ui.Button(panel.Transform, "B" + b, "Go", new((b % 4) / 4f + 0.125f, (b / 4) / 4f + 0.125f), Vector2.Zero, new(30, 28));
-                Ui.Image(button.Transform, "Icon", new(0.2f, 0.5f), Vector2.Zero, new(8, 8), Palette.Progress);
+                Ui.Image(button.Transform, "Icon", new(0.2f, 0.5f), Vector2.Zero, new(8, 8), UiStyle.Progress);
                 count += 3;
             }
             Ui.Bar(panel.Transform, "Bar", new(0.5f, 1f), Vector2.Zero, new(140, 6), 0.5f);

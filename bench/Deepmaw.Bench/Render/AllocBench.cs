@@ -29,7 +29,7 @@ public static class AllocBench
         var a = RenderBench.Args.Parse(args);
         int failures = 0;
         failures += Window(a);
-        failures += Headless(a);
+        if (a.Rest != "main") failures += Headless(a);
         Console.WriteLine($"load average: {FrameLog.Load()}");
         return failures == 0 ? 0 : 1;
     }
@@ -57,7 +57,8 @@ public static class AllocBench
     static int Window(RenderBench.Args a)
     {
         var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-bench-" + Environment.ProcessId);
-        var scenes = Scenes(a.Quest);
+        // "alloc main" measures only the main scene.
+        var scenes = Scenes(a.Quest).Where(s => a.Rest != "main" || s.scene == MainSceneBuilder.SceneName).ToArray();
         var results = new List<string>();
         int failures = 0;
         using (var rt = NewRuntime(false, dir, a.Quest))
@@ -74,7 +75,7 @@ public static class AllocBench
                 if (ph.Index < scenes.Length) rt.Scenes.Load(scenes[ph.Index].scene);
                 else rt.App.Quit();
             }
-            rt.Scenes.LoadNow("MainMenu");
+            rt.Scenes.LoadNow(scenes[0].scene);
             ph.Index = 0;
             DesktopHost.Run(rt, new WindowOptions
             {

@@ -13,7 +13,8 @@ internal sealed class FrameLog
 {
     public readonly List<double> Frame, Step, Draw, Scene, Present;
     public readonly List<long> Allocated;
-    public readonly List<int> Triangles, Calls, Gen0;
+    public readonly List<int> Triangles, Calls, Gen0, Cameras;
+    public readonly List<float> Scale;
     public readonly List<string> SceneName;
     readonly Stopwatch _sw = new();
     long _lastAlloc;
@@ -24,6 +25,7 @@ internal sealed class FrameLog
     {
         Frame = new(capacity); Step = new(capacity); Draw = new(capacity); Scene = new(capacity); Present = new(capacity);
         Allocated = new(capacity); Triangles = new(capacity); Calls = new(capacity); Gen0 = new(capacity); SceneName = new(capacity);
+        Cameras = new(capacity); Scale = new(capacity);
     }
 
     public int Count => Frame.Count;
@@ -44,7 +46,7 @@ internal sealed class FrameLog
         int gen0 = GC.CollectionCount(0);
         Frame.Add(_sw.Elapsed.TotalMilliseconds);
         Step.Add(t.StepMs); Draw.Add(t.DrawMs); Scene.Add(t.Stats.SceneMs); Present.Add(t.PresentMs);
-        Triangles.Add(t.Stats.Triangles); Calls.Add(t.Stats.DrawCalls);
+        Triangles.Add(t.Stats.Triangles); Calls.Add(t.Stats.DrawCalls); Cameras.Add(t.Stats.Cameras); Scale.Add(t.Scale);
         Allocated.Add(alloc - _lastAlloc); Gen0.Add(gen0 - _lastGen0);
         SceneName.Add(scene);
         _lastAlloc = alloc; _lastGen0 = gen0;

@@ -10,7 +10,7 @@ namespace Deepmaw.Bench.Render;
 /// Frame timing in a real window (run under Xvfb for the software-renderer figures): warm-up frames, then the
 /// median, 95th and 99th percentile and worst of 600 frames of the whole frame, the engine step and the
 /// renderer's CPU time, with the triangles and draw calls of a frame and the bytes allocated per frame. Then, in
-/// the same window, a bare raylib loop replays the mesh draws of ten pairs of measured frames (same GPU meshes,
+/// the same window, a bare raylib loop replays the mesh draws of ten runs of three measured frames (same GPU meshes,
 /// shaders, materials, poses, matrices and camera passes) for 600 frames, to compare the renderer's CPU time
 /// with the bare cost of those draws.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render
@@ -31,6 +31,8 @@ public static class RenderBench
     {
         public int Quest;
         public int Width = 1280, Height = 720;
+        /// <summary>--scale S: the world drawn at this scale throughout (the window does not change it).</summary>
+        public float? FixedScale;
         public string Rest;
 
         public static Args Parse(string[] args)
@@ -44,6 +46,7 @@ public static class RenderBench
                     var p = args[++i].Split('x');
                     a.Width = int.Parse(p[0]); a.Height = int.Parse(p[1]);
                 }
+                else if (args[i] == "--scale" && i + 1 < args.Length) a.FixedScale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
                 else if (!args[i].StartsWith("--")) a.Rest ??= args[i];
             }
             return a;
@@ -83,6 +86,12 @@ public static class RenderBench
             measuredScene = SandboxScene.Name;
             started = frame => frame > Warmup;
         }
+        if (a.FixedScale is float scale)
+        {
+            var rs = RenderSettings.Of(rt);
+            rs.RenderScale = scale;
+            rs.AutoRenderScale = false;
+        }
         try { return Measure(rt, label, started, measuredScene, a); }
         finally { try { Directory.Delete(dataDir, true); } catch { } }
     }
@@ -92,7 +101,7 @@ public static class RenderBench
         var log = new FrameLog(Measured);
         var bare = new List<double>();
         int bareDraws = 0;
-        // Pairs of consecutive frames (the minimap redraws every other frame) taken every 60 measured frames,
+        // Runs of three consecutive frames (the minimap redraws every third frame) taken every 60 measured frames,
         // so the bare loop replays what the measured frames drew, not only how the run ended.
         var recorded = new List<RecordedFrame>();
         SceneRenderer renderer = null;
@@ -102,7 +111,7 @@ public static class RenderBench
         DesktopHost.Run(rt, new WindowOptions
         {
             Width = a.Width, Height = a.Height, MaxFrames = MaxBriefingFrames + Measured,
-            BeforeLoop = r => { renderer = r; r.Recording = new[] { new RecordedFrame(), new RecordedFrame() }; },
+            BeforeLoop = r => { renderer = r; r.Recording = new[] { new RecordedFrame(), new RecordedFrame(), new RecordedFrame() }; },
             OnFrameTimed = t =>
             {
                 if (endedBy != null) return;
@@ -110,7 +119,7 @@ public static class RenderBench
                 else if (log.Count < Measured)
                 {
                     log.Add(t, null);
-                    if (log.Count % 60 == 2) recorded.AddRange(renderer.Recording);
+                    if (log.Count % 60 == 3) recorded.AddRange(renderer.Recording);
                     if (log.Count == Measured) rt.App.Quit();
                 }
             },
@@ -127,7 +136,18 @@ public static class RenderBench
         FrameLog.Report($"bare loop, same draws (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / FrameLog.Median(log.Frame):F1}; triangles/frame median {FrameLog.Median(log.Triangles.Select(x => (double)x)):F0}; draw calls median {FrameLog.Median(log.Calls.Select(x => (double)x)):F0}");
         Console.WriteLine($"renderer scene CPU / bare loop: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
-        Console.WriteLine($"allocated on the main thread: {log.Allocated.Sum() / (double)Math.Max(1, log.Count):F0} B per frame on average, median {FrameLog.Median(log.Allocated.Select(x => (double)x)):F0} B; {log.Gen0.Sum()} gen-0 collections");
+        // Frames that drew more than one camera (the minimap, every third frame) against those that did not.
+        var withMap = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] > 1).ToList();
+        var without = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] <= 1).ToList();
+        if (withMap.Count > 0 && without.Count > 0)
+        {
+            double M(List<int> idx, List<double> v) => FrameLog.Median(idx.Select(i => v[i]));
+            double T(List<int> idx) => FrameLog.Median(idx.Select(i => (double)log.Triangles[i]));
+            Console.WriteLine($"frames with two camera passes ({withMap.Count}) / one ({without.Count}): frame {M(withMap, log.Frame):F2} / {M(without, log.Frame):F2} ms, renderer {M(withMap, log.Scene):F2} / {M(without, log.Scene):F2} ms, present {M(withMap, log.Present):F2} / {M(without, log.Present):F2} ms, triangles {T(withMap):F0} / {T(without):F0}");
+        }
+        var scales = log.Scale.Select(x => (double)x).ToList();
+        Console.WriteLine($"render scale: median {FrameLog.Median(scales):F2}, lowest {(scales.Count == 0 ? 1 : scales.Min()):F2}{(a.FixedScale is float f ? $" (fixed at {f:F2})" : " (chosen by the window)")}");
+        // (No allocation figure here: the draw recording for the bare loop allocates; "alloc" measures it.)
         Console.WriteLine($"load average: {FrameLog.Load()}");
         return 0;
     }
@@ -180,14 +200,22 @@ public static class RenderBench
         }
     }
 
-    /// <summary>Runs the game for one frame ten times (the first warms the disk cache) and times the last nine whole processes.</summary>
-    public static int Launch(string[] args)
+    /// <summary>The game's own build (dotnet build -c Release src/Deepmaw first), found from the repository root; null (and said) when missing.</summary>
+    internal static string GameExe()
     {
-        // The game's own build (dotnet build -c Release src/Deepmaw first), found from the repository root.
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Deepmaw.sln"))) dir = dir.Parent;
         var exe = dir == null ? "" : Path.Combine(dir.FullName, "src", "Deepmaw", "bin", "Release", "net10.0", "deepmaw.dll");
-        if (!File.Exists(exe)) { Console.Error.WriteLine($"not found: {exe} (build src/Deepmaw in Release first)"); return 1; }
+        if (File.Exists(exe)) return exe;
+        Console.Error.WriteLine($"not found: {exe} (build src/Deepmaw in Release first)");
+        return null;
+    }
+
+    /// <summary>Runs the game for one frame ten times (the first warms the disk cache) and times the last nine whole processes.</summary>
+    public static int Launch(string[] args)
+    {
+        var exe = GameExe();
+        if (exe == null) return 1;
         var data = Path.Combine(Path.GetTempPath(), "deepmaw-launch-bench");
         var times = new List<double>();
         for (int run = 0; run < 10; run++)

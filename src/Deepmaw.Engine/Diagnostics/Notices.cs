@@ -51,7 +51,7 @@ public sealed class NoticeBanner : Behaviour
     {
         var canvas = Ui.Canvas(rt.Persistent, "NoticeCanvas", 1000);
         var panel = Ui.Panel(canvas.Transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1100, 76));
-        panel.Color = Palette.Hex("#0E1E33", 0.95f);
+        panel.Color = UiStyle.Hex("#0E1E33", 0.95f);
         panel.BlocksPointer = false;
         var label = Ui.Label(panel.Transform, "NoticeText", "", 22f);
         var banner = canvas.GameObject.AddComponent<NoticeBanner>();

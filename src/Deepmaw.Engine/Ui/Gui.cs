@@ -6,13 +6,13 @@ namespace Deepmaw.Engine;
 public sealed class GuiStyle
 {
     public float FontSize { get; set; } = 20f;
-    public Vector4 Color { get; set; } = Palette.Text;
+    public Vector4 Color { get; set; } = UiStyle.Text;
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
     public bool Wrap { get; set; }
     public bool Bold { get; set; }
     public bool Shadow { get; set; }
     /// <summary>Filled behind the text when its alpha is above 0.</summary>
-    public Vector4 Background { get; set; } = Palette.Clear;
+    public Vector4 Background { get; set; } = UiStyle.Clear;
 }
 
 public enum GuiDrawKind { Texture, Label, Box }
@@ -42,7 +42,7 @@ public static class Gui
 
     /// <summary>Draws a picture stretched over the rectangle; a missing sprite draws the tint as a plain box.</summary>
     public static void DrawTexture(ScreenRect rect, Sprite sprite, Vector4? tint = null) =>
-        List.Add(new GuiDraw(GuiDrawKind.Texture, rect, sprite, null, null, tint ?? Palette.White, 0f));
+        List.Add(new GuiDraw(GuiDrawKind.Texture, rect, sprite, null, null, tint ?? UiStyle.White, 0f));
 
     public static void DrawTexture(ScreenRect rect, string spriteName, Vector4? tint = null) =>
         DrawTexture(rect, string.IsNullOrEmpty(spriteName) ? null : new Sprite(spriteName), tint);

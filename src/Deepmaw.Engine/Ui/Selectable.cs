@@ -27,7 +27,7 @@ public abstract class Selectable : Component, IPointerTarget, IDumpState
     /// <summary>The graphic the looks apply to; the graphic on the same object unless set.</summary>
     public UiGraphic TargetGraphic { get => _graphic ?? GetComponent<UiGraphic>(); set { _graphic = value; ApplyLook(); } }
 
-    public Vector4 NormalColor { get; set; } = Palette.White;
+    public Vector4 NormalColor { get; set; } = UiStyle.White;
     public Vector4 HoverColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
     public Vector4 PressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1f);
     public Vector4 DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);

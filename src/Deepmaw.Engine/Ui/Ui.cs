@@ -34,7 +34,7 @@ public static class Ui
     public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4? color = null, string sprite = null)
     {
         var img = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
-        img.Color = color ?? Palette.White;
+        img.Color = color ?? UiStyle.White;
         img.SpriteName = sprite;
         return img;
     }
@@ -42,8 +42,8 @@ public static class Ui
     /// <summary>A dark navy panel with rounded corners.</summary>
     public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var img = Image(parent, name, anchor, position, size, Palette.Panel);
-        img.CornerRadius = Palette.PanelCorner;
+        var img = Image(parent, name, anchor, position, size, UiStyle.Panel);
+        img.CornerRadius = UiStyle.PanelCorner;
         return img;
     }
 
@@ -53,7 +53,7 @@ public static class Ui
     {
         var r = size == null ? Fill(parent, name) : Rect(parent, name, anchor ?? new(0.5f, 0.5f), position ?? Vector2.Zero, size.Value);
         var l = r.GameObject.AddComponent<Label>();
-        l.Text = text; l.FontSize = fontSize; l.Alignment = alignment; l.Color = Palette.Text;
+        l.Text = text; l.FontSize = fontSize; l.Alignment = alignment; l.Color = UiStyle.Text;
         return l;
     }
 
@@ -69,8 +69,8 @@ public static class Ui
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Action onClick = null, Vector4? color = null)
     {
-        var img = Image(parent, name, anchor, position, size, color ?? Palette.Accent);
-        img.CornerRadius = Palette.ButtonCorner;
+        var img = Image(parent, name, anchor, position, size, color ?? UiStyle.Button);
+        img.CornerRadius = UiStyle.ButtonCorner;
         var b = img.GameObject.AddComponent<Button>();
         if (onClick != null) b.Clicked += onClick;
         if (caption != null) Label(img.Transform, "Text", caption, Math.Min(32f, size.Y * 0.45f)).Bold = true;
@@ -80,11 +80,11 @@ public static class Ui
     /// <summary>A bar: a dark back and a teal child image "Fill" with a horizontal fill, returned.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fill = 1f, Vector4? color = null)
     {
-        var back = Image(parent, name, anchor, position, size, Palette.Panel);
+        var back = Image(parent, name, anchor, position, size, UiStyle.Panel);
         back.CornerRadius = size.Y * 0.5f;
         var fillRect = Fill(back.Transform, "Fill", 3f);
         var f = fillRect.GameObject.AddComponent<Image>();
-        f.Color = color ?? Palette.Progress;
+        f.Color = color ?? UiStyle.Progress;
         f.FillMethod = FillMethod.Horizontal;
         f.FillAmount = fill;
         f.CornerRadius = Math.Max(0f, size.Y * 0.5f - 3f);
@@ -94,9 +94,9 @@ public static class Ui
     /// <summary>A toggle: a box with a child "Checkmark" image shown while on, and a label to its right.</summary>
     public static Toggle Toggle(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, float boxSize = 48f, bool isOn = false)
     {
-        var box = Image(parent, name, anchor, position, new Vector2(boxSize, boxSize), Palette.Panel);
+        var box = Image(parent, name, anchor, position, new Vector2(boxSize, boxSize), UiStyle.Panel);
         box.CornerRadius = 8f;
-        var mark = Image(box.Transform, "Checkmark", new(0.5f, 0.5f), Vector2.Zero, new Vector2(boxSize * 0.6f, boxSize * 0.6f), Palette.Accent);
+        var mark = Image(box.Transform, "Checkmark", new(0.5f, 0.5f), Vector2.Zero, new Vector2(boxSize * 0.6f, boxSize * 0.6f), UiStyle.Button);
         mark.CornerRadius = 4f;
         var t = box.GameObject.AddComponent<Toggle>();
         t.Checkmark = mark.GameObject;

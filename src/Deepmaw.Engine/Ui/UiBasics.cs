@@ -28,32 +28,25 @@ public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 /// <summary>Where a fill starts: Left/Right for horizontal bars, Bottom/Top for vertical ones, Top/Right/Bottom/Left for radial fills.</summary>
 public enum FillOrigin { Left, Right, Bottom, Top }
 
-/// <summary>The game's colours as linear RGBA 0..1 (x = red, y = green, z = blue, w = alpha).</summary>
-public static class Palette
+/// <summary>
+/// The UI builder's default look as linear RGBA 0..1 (x = red, y = green, z = blue, w = alpha): what a panel,
+/// button, bar or label gets when the builder is not given a colour. A game sets these from its own palette
+/// when it starts.
+/// </summary>
+public static class UiStyle
 {
     public static readonly Vector4 White = new(1, 1, 1, 1);
     public static readonly Vector4 Black = new(0, 0, 0, 1);
     public static readonly Vector4 Clear = new(0, 0, 0, 0);
-    public static readonly Vector4 DeepWater = Hex("#0B2A4A");
-    public static readonly Vector4 Water = Hex("#1E6F8E");
-    public static readonly Vector4 Shallows = Hex("#3FA7B5");
-    public static readonly Vector4 Sand = Hex("#D8C79A");
-    public static readonly Vector4 Rock = Hex("#6B6A73");
-    public static readonly Vector4 Kelp = Hex("#3E7D3A");
-    public static readonly Vector4 Coral = Hex("#E0705A");
-    public static readonly Vector4 CoralGold = Hex("#F2B33D");
-    /// <summary>UI panels: dark navy at 85 % opacity.</summary>
-    public static readonly Vector4 Panel = Hex("#0E1E33", 0.85f);
-    /// <summary>Primary buttons.</summary>
-    public static readonly Vector4 Accent = Hex("#F28C28");
-    /// <summary>Progress bars and health.</summary>
-    public static readonly Vector4 Progress = Hex("#2EC4B6");
-    public static readonly Vector4 Text = White;
+    public static Vector4 Panel { get; set; } = Hex("#0E1E33", 0.85f);
+    public static Vector4 Button { get; set; } = Hex("#F28C28");
+    public static Vector4 Progress { get; set; } = Hex("#2EC4B6");
+    public static Vector4 Text { get; set; } = White;
     /// <summary>Soft shadow under captions.</summary>
-    public static readonly Vector4 Shadow = new(0, 0, 0, 0.55f);
-    /// <summary>Corner radius of panels in reference pixels.</summary>
-    public const float PanelCorner = 16f;
-    public const float ButtonCorner = 12f;
+    public static Vector4 Shadow { get; set; } = new(0, 0, 0, 0.55f);
+    /// <summary>Corner radius of panels and buttons in reference pixels.</summary>
+    public static float PanelCorner { get; set; } = 16f;
+    public static float ButtonCorner { get; set; } = 12f;
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA"; a bad text gives magenta so it shows.</summary>
     public static Vector4 Hex(string hex, float alpha = 1f)

@@ -8,7 +8,7 @@ namespace Deepmaw.Engine;
 /// </summary>
 public abstract class UiGraphic : Component, IDumpState
 {
-    Vector4 _color = Palette.White;
+    Vector4 _color = UiStyle.White;
     float _fadeFrom, _fadeTo, _fadeTime, _fadeDuration;
     bool _fadeReal;
     internal bool _fading;
@@ -27,7 +27,7 @@ public abstract class UiGraphic : Component, IDumpState
     }
 
     /// <summary>Multiplies the colour; buttons set it from their normal, hover, pressed and disabled looks.</summary>
-    public Vector4 Tint { get; set; } = Palette.White;
+    public Vector4 Tint { get; set; } = UiStyle.White;
     /// <summary>Corner radius in reference units (0 = square corners).</summary>
     public float CornerRadius { get; set; }
     /// <summary>Whether the pointer stops on this graphic (a panel covering buttons keeps them from clicking).</summary>
@@ -132,7 +132,7 @@ public sealed class Label : UiGraphic
     public bool Wrap { get; set; } = true;
     public bool Bold { get; set; }
     public bool Shadow { get; set; }
-    public Vector4 ShadowColor { get; set; } = Palette.Shadow;
+    public Vector4 ShadowColor { get; set; } = UiStyle.Shadow;
     /// <summary>Labels let the pointer through to the button beneath them unless told otherwise.</summary>
     public override bool BlocksPointer { get; set; }
 

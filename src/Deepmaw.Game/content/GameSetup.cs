@@ -9,6 +9,7 @@ public static class GameSetup
 
     public static void Register(Runtime rt)
     {
+        Palette.ApplyToUi();
         Audio.SoundLibrary.Register(rt);
         Core.InputMap.Register(rt);
         Art.UiIcons.Register(rt);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
-using Palette = Deepmaw.Engine.Palette;
 using Deepmaw.Game.World;
 
 namespace Deepmaw.Game.Content;

@@ -199,9 +199,9 @@ public static class MainSceneCreatures
         var controls = scene.Find("SharkControls", includeHidden: true);
         if (hud == null || controls == null) return;
         const float size = 76;
-        var b = Ui.Button(hud.Transform, "PetCall", null, new(0, 1), new(40, -372), new(size, size), null, Engine.Palette.Panel);
+        var b = Ui.Button(hud.Transform, "PetCall", null, new(0, 1), new(40, -372), new(size, size), null, Palette.Panel);
         b.GetComponent<Image>().CornerRadius = size * 0.5f;
-        var icon = Ui.Image(b.Transform, "Icon", new(0.5f, 0.5f), new(0, -size * 0.1f), new(size * 0.46f, size * 0.46f), Engine.Palette.White, UiSprites.Fish);
+        var icon = Ui.Image(b.Transform, "Icon", new(0.5f, 0.5f), new(0, -size * 0.1f), new(size * 0.46f, size * 0.46f), Palette.White, UiSprites.Fish);
         icon.BlocksPointer = false;
         icon.PreserveAspect = true;
         Ui.Label(b.Transform, "Text", "PET", size * 0.17f, new(0.5f, 1f), new(0, -size * 0.1f), new(size, size * 0.24f)).Bold = true;

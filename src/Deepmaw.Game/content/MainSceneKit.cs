@@ -4,8 +4,7 @@ using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
-using ContentPalette = Deepmaw.Game.Content.Art.Palette;
-using Palette = Deepmaw.Engine.Palette;
+using ContentPalette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content;
 

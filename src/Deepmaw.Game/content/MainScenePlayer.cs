@@ -7,8 +7,7 @@ using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tutorial;
 
-using ContentPalette = Deepmaw.Game.Content.Art.Palette;
-using Palette = Deepmaw.Engine.Palette;
+using ContentPalette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tutorial;
-using Palette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content;
 

@@ -1,7 +1,7 @@
 using Deepmaw.Engine;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Vehicles;
-using Palette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content;
 

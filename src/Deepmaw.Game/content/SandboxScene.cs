@@ -1,6 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
-using Palette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Game.Palette;
 using Deepmaw.Game.Content.Art;
 
 namespace Deepmaw.Game.Content;

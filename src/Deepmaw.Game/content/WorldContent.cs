@@ -5,7 +5,7 @@ using Deepmaw.Game.Core;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 
-using ArtPalette = Deepmaw.Game.Content.Art.Palette;
+using ArtPalette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content;
 
@@ -640,10 +640,10 @@ internal static class HomeSea
     {
         if (hud == null) return null;
         var panel = Ui.Panel(hud, "HomePopUp", new(0.5f, 0), new(0, 84), new(460, 132));
-        Ui.Caption(panel.Transform, "Heading", "HOME", 26, new(0.5f, 0), new(0, 8), new(420, 32)).Color = Deepmaw.Engine.Palette.Accent;
+        Ui.Caption(panel.Transform, "Heading", "HOME", 26, new(0.5f, 0), new(0, 8), new(420, 32)).Color = Deepmaw.Game.Palette.Accent;
         var pop = panel.GameObject.AddComponent<HomePopUp>();
         pop.playerList = sharks;
-        var sleep = Ui.Button(panel.Transform, "SleepWakeUp", "SLEEP", new(0.5f, 1), new(-108, -16), new(196, 64), pop.SleepWakeUp, Deepmaw.Engine.Palette.Hex("#24466E"));
+        var sleep = Ui.Button(panel.Transform, "SleepWakeUp", "SLEEP", new(0.5f, 1), new(-108, -16), new(196, 64), pop.SleepWakeUp, Deepmaw.Game.Palette.Hex("#24466E"));
         var call = Ui.Button(panel.Transform, "LeaveCallMate", "Call", new(0.5f, 1), new(108, -16), new(196, 64), pop.LeaveCallMate);
         pop.sleepWakeUpButton = sleep;
         pop.leaveCallButton = call;

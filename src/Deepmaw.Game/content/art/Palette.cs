@@ -1,10 +1,18 @@
+using System.Globalization;
 using System.Numerics;
+using Deepmaw.Engine;
 
-namespace Deepmaw.Game.Content.Art;
+namespace Deepmaw.Game;
 
-/// <summary>The game's one palette (RGBA 0..1). Scene builders and the art kit take colours only from here.</summary>
+/// <summary>
+/// The game's one palette (linear RGBA 0..1): the art kit, the scenes and the interface take their colours
+/// only from here; <see cref="ApplyToUi"/> gives the engine's UI builder the same interface colours.
+/// </summary>
 public static class Palette
 {
+    /// <summary>"#RRGGBB" or "#RRGGBBAA"; a bad text gives magenta so it shows.</summary>
+    public static Vector4 Hex(string hex, float alpha = 1f) => UiStyle.Hex(hex, alpha);
+
     public static Vector4 Hex(uint rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
 
@@ -33,16 +41,41 @@ public static class Palette
     public static readonly Vector4 Blood = Hex(0x9E1B22);
     public static readonly Vector4 FishOrange = Hex(0xF28C28);
     public static readonly Vector4 White = Hex(0xFFFFFF);
+    public static readonly Vector4 Black = UiStyle.Black;
+    public static readonly Vector4 Clear = UiStyle.Clear;
+    /// <summary>Open water (the minimap's sea).</summary>
+    public static readonly Vector4 Water = MidWater;
 
     public static readonly Vector4 BalloonRed = Hex(0xE0463C);
     public static readonly Vector4 BalloonYellow = Hex(0xF2C53D);
     public static readonly Vector4 BalloonPurple = Hex(0x8E4FC2);
 
-    // Interface colours.
+    // Interface colours: panels dark navy at 85 % opacity, primary buttons orange, bars and health teal.
     public static readonly Vector4 Panel = Hex(0x0E1E33, 0.85f);
+    public static readonly Vector4 PanelSolid = Hex(0x0E1E33);
+    /// <summary>Quiet buttons and locked cards.</summary>
+    public static readonly Vector4 Muted = Hex(0x2A4466);
     public static readonly Vector4 Accent = Hex(0xF28C28);
     public static readonly Vector4 Progress = Hex(0x2EC4B6);
     public static readonly Vector4 Danger = Hex(0xE0463C);
+    public static readonly Vector4 Text = White;
+    /// <summary>Soft shadow under captions.</summary>
+    public static readonly Vector4 Shadow = new(0, 0, 0, 0.55f);
+    /// <summary>Corner radius of panels and buttons in reference pixels.</summary>
+    public const float PanelCorner = 16f;
+    public const float ButtonCorner = 12f;
+
+    /// <summary>Gives the engine's UI builder the game's interface colours (its defaults for panels, buttons, bars, text).</summary>
+    public static void ApplyToUi()
+    {
+        UiStyle.Panel = Panel;
+        UiStyle.Button = Accent;
+        UiStyle.Progress = Progress;
+        UiStyle.Text = Text;
+        UiStyle.Shadow = Shadow;
+        UiStyle.PanelCorner = PanelCorner;
+        UiStyle.ButtonCorner = ButtonCorner;
+    }
 
     // Sharks: greys and blues over a pale belly.
     public static readonly Vector4 Belly = Hex(0xE8E4DA);

@@ -3,7 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Content.Audio;
 using Deepmaw.Game.Frontend;
-using ArtPalette = Deepmaw.Game.Content.Art.Palette;
+using ArtPalette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content.Frontend;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Cutscenes;
-using Palette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content.Frontend;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Frontend;
-using Palette = Deepmaw.Game.Content.Art.Palette;
+using Palette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content.Frontend;
 

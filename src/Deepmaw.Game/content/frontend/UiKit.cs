@@ -10,23 +10,23 @@ namespace Deepmaw.Game.Content.Frontend;
 /// </summary>
 internal sealed class UiKit
 {
-    public static readonly Vector4 Navy = Hex(0x0E1E33, 0.85f);
-    public static readonly Vector4 NavySolid = Hex(0x0E1E33);
-    public static readonly Vector4 Orange = Hex(0xF28C28);
-    public static readonly Vector4 Teal = Hex(0x2EC4B6);
-    public static readonly Vector4 White = Vector4.One;
-    public static readonly Vector4 Shade = new(0f, 0f, 0f, 0.55f);
-    public static readonly Vector4 Deep = Hex(0x0B2A4A);
-    public static readonly Vector4 Shallow = Hex(0x3FA7B5);
-    public static readonly Vector4 Coral = Hex(0xE0705A);
-    public static readonly Vector4 Gold = Hex(0xF2B33D);
-    public static readonly Vector4 Muted = Hex(0x2A4466);
+    // The front end's names for the palette's interface colours.
+    public static readonly Vector4 Navy = Palette.Panel;
+    public static readonly Vector4 NavySolid = Palette.PanelSolid;
+    public static readonly Vector4 Orange = Palette.Accent;
+    public static readonly Vector4 Teal = Palette.Progress;
+    public static readonly Vector4 White = Palette.White;
+    public static readonly Vector4 Shade = Palette.Shadow;
+    public static readonly Vector4 Deep = Palette.DeepWater;
+    public static readonly Vector4 Shallow = Palette.Shallows;
+    public static readonly Vector4 Coral = Palette.Coral;
+    public static readonly Vector4 Gold = Palette.Gold;
+    public static readonly Vector4 Muted = Palette.Muted;
 
     readonly Scene _scene;
     public UiKit(Scene scene) { _scene = scene; }
 
-    public static Vector4 Hex(int rgb, float alpha = 1f) =>
-        new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, alpha);
+    public static Vector4 Hex(int rgb, float alpha = 1f) => Palette.Hex((uint)rgb, alpha);
 
     public GameObject Canvas(string name, int order = 0)
     {

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content;
+
+namespace Deepmaw.Bench.Render;
+
+/// <summary>
+/// How much faster than real time a headless quest runs, whole process: the quest is first played in this
+/// process by the autoplay player to find the frame of its win, then the game is run three times as its own
+/// process for that many frames of 1/60 s (launch, build, play and exit), and simulated seconds are divided by
+/// wall-clock seconds.
+///   dotnet build -c Release src/Deepmaw
+///   dotnet run -c Release --project bench/Deepmaw.Bench -- headless --quest 4
+/// </summary>
+public static class HeadlessBench
+{
+    public static int Run(string[] args)
+    {
+        var a = RenderBench.Args.Parse(args);
+        var exe = RenderBench.GameExe();
+        if (exe == null) return 1;
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-headless-bench-" + Environment.ProcessId);
+        long won = -1;
+        using (var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1, DataDir = dir, Autoplay = true }))
+        {
+            GameSetup.Register(rt);
+            rt.Store.WriteInt("Quest", a.Quest);
+            long frame = 0;
+            rt.Log.Written += line => { if (won < 0 && line.StartsWith("Level Complete")) won = frame; };
+            rt.Scenes.LoadNow(MainSceneBuilder.SceneName);
+            for (; frame < 60 * 600 && won < 0; frame++) rt.Step(1f / 60f);
+        }
+        if (won < 0) { Console.WriteLine($"quest {a.Quest} was not won by the autoplay player within 600 s"); return 1; }
+        var factors = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            try { Directory.Delete(dir, true); } catch { }
+            var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --headless --scene MainScene --set Quest={a.Quest} --autoplay --frames {won + 1} --data-dir \"{dir}\"")
+            { RedirectStandardError = true, RedirectStandardOutput = true };
+            var sw = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            p.StandardError.ReadToEnd(); p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            double wall = sw.Elapsed.TotalSeconds;
+            bool complete = File.Exists(Path.Combine(dir, "log.txt")) && File.ReadAllText(Path.Combine(dir, "log.txt")).Contains("Level Complete");
+            factors.Add((won + 1) / 60.0 / wall);
+            Console.WriteLine($"run {run + 1}: {(won + 1) / 60.0:F1} s of play in {wall:F2} s of wall clock, {factors[^1]:F1}x real time{(complete ? "" : " (the win was not in its log!)")}");
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        Console.WriteLine($"quest {a.Quest} headless, whole process: min {factors.Min():F1}x / median {FrameLog.Median(factors):F1}x / max {factors.Max():F1}x real time; load average: {FrameLog.Load()}");
+        return 0;
+    }
+}
