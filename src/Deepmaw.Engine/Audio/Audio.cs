@@ -50,21 +50,31 @@ public interface IAudioBackend
     void Update(AudioVoice voice);
 }
 
-/// <summary>Plays nothing and writes down what it was asked, for tests and headless runs.</summary>
+/// <summary>
+/// Plays nothing and writes down what it was asked, for tests and headless runs. It keeps the last
+/// <see cref="MaxEvents"/> or so, so an hour of headless play does not grow the heap.
+/// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
+    public const int MaxEvents = 20000;
     public List<string> Events { get; } = new();
     public List<AudioVoice> Playing { get; } = new();
 
     public void Start(AudioVoice v)
     {
         Playing.Add(v);
-        Events.Add(FormattableString.Invariant($"start {v.Clip.Name} {v.Volume:0.###}{(v.Loop ? " loop" : "")}{(v.OneShot ? " once" : "")}"));
+        Record(FormattableString.Invariant($"start {v.Clip.Name} {v.Volume:0.###}{(v.Loop ? " loop" : "")}{(v.OneShot ? " once" : "")}"));
     }
 
-    public void Stop(AudioVoice v) { Playing.Remove(v); Events.Add($"stop {v.Clip.Name}"); }
+    public void Stop(AudioVoice v) { Playing.Remove(v); Record($"stop {v.Clip.Name}"); }
 
-    public void Update(AudioVoice v) => Events.Add(FormattableString.Invariant($"volume {v.Clip.Name} {v.Volume:0.###}"));
+    public void Update(AudioVoice v) => Record(FormattableString.Invariant($"volume {v.Clip.Name} {v.Volume:0.###}"));
+
+    void Record(string e)
+    {
+        Events.Add(e);
+        if (Events.Count > MaxEvents) Events.RemoveRange(0, MaxEvents / 10);
+    }
 }
 
 /// <summary>

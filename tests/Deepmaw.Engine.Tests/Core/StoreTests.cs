@@ -272,4 +272,19 @@ public class GameLogMemoryTests
         Assert.InRange(log.Lines.Count, GameLog.MemoryLines * 9 / 10, GameLog.MemoryLines);
         Assert.Equal("line " + (GameLog.MemoryLines * 3 - 1), log.Lines[^1]);
     }
+
+    /// <summary>The other in-memory records of a long run (analytics events, the silent audio backend's list) stay bounded too, keeping the newest.</summary>
+    [Fact]
+    public void Analytics_and_recorded_sounds_keep_the_newest_within_their_bound()
+    {
+        var analytics = new Analytics(null, null, () => 0f);
+        for (int i = 0; i < Analytics.MemoryEvents * 2; i++) analytics.CustomEvent("event " + i);
+        Assert.InRange(analytics.Events.Count, Analytics.MemoryEvents * 9 / 10, Analytics.MemoryEvents);
+        Assert.Equal("event " + (Analytics.MemoryEvents * 2 - 1), analytics.Events[^1].Name);
+
+        var audio = new RecordingAudioBackend();
+        var voice = new AudioVoice { Clip = SoundClip.Silent("pop", 0.1f), Volume = 1f, OneShot = true };
+        for (int i = 0; i < RecordingAudioBackend.MaxEvents * 2; i++) audio.Start(voice);
+        Assert.InRange(audio.Events.Count, RecordingAudioBackend.MaxEvents * 9 / 10, RecordingAudioBackend.MaxEvents);
+    }
 }
