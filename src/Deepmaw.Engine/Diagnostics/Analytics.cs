@@ -34,6 +34,20 @@ public sealed class Analytics : IDisposable
 
     public IReadOnlyList<AnalyticsEvent> Events { get { lock (_events) return _events.ToArray(); } }
 
+    long _dropped;
+    /// <summary>How many events have been sent in all (for watchers that read only what is new).</summary>
+    public long SentCount { get { lock (_events) return _dropped + _events.Count; } }
+
+    /// <summary>The events sent after the first <paramref name="start"/> of <see cref="SentCount"/> (those still in memory).</summary>
+    public AnalyticsEvent[] EventsFrom(long start)
+    {
+        lock (_events)
+        {
+            int from = (int)Math.Clamp(start - _dropped, 0, _events.Count);
+            return _events.GetRange(from, _events.Count - from).ToArray();
+        }
+    }
+
     /// <summary>A custom event of the runtime (name only).</summary>
     public void CustomEvent(string name) => Send(name, Array.Empty<KeyValuePair<string, long>>(), true);
 
@@ -54,7 +68,7 @@ public sealed class Analytics : IDisposable
             {
                 _events.Add(ev);
                 // Memory keeps the recent events only (the file keeps all), so hours of play do not grow the heap.
-                if (_events.Count > MemoryEvents) _events.RemoveRange(0, MemoryEvents / 10);
+                if (_events.Count > MemoryEvents) { _events.RemoveRange(0, MemoryEvents / 10); _dropped += MemoryEvents / 10; }
             }
             if (_pending == null) return;
             var o = new Dictionary<string, object> { ["t"] = Math.Round(ev.Time, 3), ["kind"] = custom ? "custom" : "service", ["name"] = ev.Name };

@@ -86,6 +86,11 @@ internal static class MainSceneTutorial
             meat.AddComponent<PlayerCollision>().canvas = canvasScript;
         }
 
+        // The timed hunt running out opens the time-up dialog over the game, before the game-over box.
+        var timeUp = hud.AddComponent<TimeUpNotice>();
+        timeUp.qm = qm;
+        timeUp.canvas = canvasScript;
+
         BuildTapRace(scene, questObject, qm, hud.Transform, top, sharks);
         RobotYardGate.Add(scene, qm, top);
         MainSceneRating.Add(qm);
@@ -197,6 +202,25 @@ internal static class MainSceneTutorial
                 float k = b.Transform.LocalScale.X / RunningPlayer.LargeScale;
                 b.Size = baseSize * (k > 0 ? k : 1f);
             }
+        }
+    }
+
+    /// <summary>Opens the time-up dialog once, the frame a running quest timer reaches zero.</summary>
+    internal sealed class TimeUpNotice : Behaviour
+    {
+        public QuestManager qm;
+        public CanvasScript canvas;
+        bool _running, _shown;
+
+        protected override void OnLateFrame()
+        {
+            if (qm == null || canvas == null) return;
+            if (_running && !qm.KeepTimming && qm.Timeleft <= 0 && !_shown)
+            {
+                _shown = true;
+                canvas.TimeUpStartAgain();
+            }
+            _running = qm.KeepTimming;
         }
     }
 

@@ -169,6 +169,8 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         _scoreBefore = Store.ReadInt("TotalScore");
         _savedBefore = Store.ReadInt("SavedQuest");
         _logSeen = Log.LineCount;
+        _analyticsAtStart = Runtime.Analytics.SentCount;
+        if (_quest is >= 0 and < 10) _playedThisCareer[_quest] = true;
         _won = false;
         step = "play quest " + _quest;
     }
@@ -208,22 +210,28 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         Expect(q, "SavedQuest", Store.ReadInt("SavedQuest"), Math.Max(_savedBefore, q + 1));
         Expect(q, "TotalScore", Store.ReadInt("TotalScore"), _scoreBefore + Deepmaw.Game.Quest.QuestManager.WinPrize);
         if (q >= 4) Expect(q, "Unlock", Store.ReadInt("Unlock"), 1);
-        Expect(q, "Level_Completed events", CompletedEvents(q + 1), 1);
+        int completed = CompletedEvents(q + 1);
+        if (q is >= 0 and < 10) _completedThisCareer[q] += completed;
+        Expect(q, "Level_Completed events", completed, 1);
         if (q >= lastQuest && q < 9 && failure == null) CareerComplete();
     }
 
+    // "Level_Completed" events for a level sent since the quest began (the in-memory list keeps only recent ones).
     int CompletedEvents(int level)
     {
         int n = 0;
-        foreach (var e in Runtime.Analytics.Events)
+        foreach (var e in Runtime.Analytics.EventsFrom(_analyticsAtStart))
         {
             if (e.Name != "Level_Completed" || e.IsCustom) continue;
             foreach (var p in e.Parameters) if (p.Key == "Story_Mode_Level" && p.Value == level) n++;
         }
-        return n - _completedBeforeLoop[Math.Clamp(level - 1, 0, 9)];
+        return n;
     }
 
-    readonly int[] _completedBeforeLoop = new int[10];
+    // Per career: how many "Level_Completed" each level got while its quest was played.
+    readonly int[] _completedThisCareer = new int[10];
+    readonly bool[] _playedThisCareer = new bool[10];
+    long _analyticsAtStart;
 
     void Expect(int q, string key, int actual, int expected)
     {
@@ -237,7 +245,9 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         {
             Expect(9, "FreeModeLock", Store.ReadText("FreeModeLock") == "unlocked" ? 1 : 0, 1);
             Expect(9, "Quest", Store.ReadInt("Quest"), 10);
-            for (int q = 0; q < 10 && failure == null; q++) Expect(q, "Level_Completed events", CompletedEvents(q + 1), 1);
+            // Each quest this career played got one (one started on stored progress skips the earlier ones).
+            for (int q = 0; q < 10 && failure == null; q++)
+                if (_playedThisCareer[q]) Expect(q, "Level_Completed events", _completedThisCareer[q], 1);
             if (failure == null) CheckAnalyticsFile();
         }
         if (failure != null) return;
@@ -273,7 +283,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
             return;
         }
         for (int level = 1; level <= 10; level++)
-            if (counts[level] < 1) { Fail(level - 1, "check analytics file", "-", $"no \"Level_Completed\" for level {level} in {path}"); return; }
+            if (_playedThisCareer[level - 1] && counts[level] < 1) { Fail(level - 1, "check analytics file", "-", $"no \"Level_Completed\" for level {level} in {path}"); return; }
     }
 
     // The soak: a fresh store and the first launch again. The menu has no reset button, so the harness clears the store.
@@ -282,22 +292,14 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         loops++;
         complete = false;
         questsWon = 0;
-        for (int i = 0; i < 10; i++) _completedBeforeLoop[i] = 0;
-        CountCompletedSoFar();
+        Array.Clear(_completedThisCareer);
+        Array.Clear(_playedThisCareer);
         Store.ClearAll();
         Time.TimeScale = 1;
         Log.Write($"career: loop {loops + 1} from a fresh store");
         _scene = "";
         _quest = -1;
         Runtime.Scenes.Load("MainMenu");
-    }
-
-    void CountCompletedSoFar()
-    {
-        foreach (var e in Runtime.Analytics.Events)
-            if (e.Name == "Level_Completed" && !e.IsCustom)
-                foreach (var p in e.Parameters)
-                    if (p.Key == "Story_Mode_Level" && p.Value is >= 1 and <= 10) _completedBeforeLoop[p.Value - 1]++;
     }
 
     // ---- clicks ----

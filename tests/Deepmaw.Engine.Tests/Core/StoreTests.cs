@@ -281,6 +281,13 @@ public class GameLogMemoryTests
         for (int i = 0; i < Analytics.MemoryEvents * 2; i++) analytics.CustomEvent("event " + i);
         Assert.InRange(analytics.Events.Count, Analytics.MemoryEvents * 9 / 10, Analytics.MemoryEvents);
         Assert.Equal("event " + (Analytics.MemoryEvents * 2 - 1), analytics.Events[^1].Name);
+        // A watcher that noted the count reads exactly what came after, across the drops.
+        long mark = analytics.SentCount;
+        Assert.Equal(Analytics.MemoryEvents * 2, mark);
+        for (int i = 0; i < Analytics.MemoryEvents / 5; i++) analytics.CustomEvent("late " + i);
+        var late = analytics.EventsFrom(mark);
+        Assert.Equal(Analytics.MemoryEvents / 5, late.Length);
+        Assert.Equal("late 0", late[0].Name);
 
         var audio = new RecordingAudioBackend();
         var voice = new AudioVoice { Clip = SoundClip.Silent("pop", 0.1f), Volume = 1f, OneShot = true };

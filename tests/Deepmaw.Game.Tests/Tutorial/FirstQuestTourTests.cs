@@ -133,6 +133,25 @@ public sealed class FirstQuestTourTests : IDisposable
     }
 
     [Fact]
+    public void The_timer_running_out_opens_the_time_up_dialog_once_and_closing_it_resumes_before_the_game_over_box()
+    {
+        using var rt = Launch(quest: 4);
+        Launcher.RunHeadless(rt, 2, 0);
+        var qm = rt.FindFirst<Deepmaw.Game.Quest.QuestManager>();
+        qm.KeepTimming = true;
+        qm.Timeleft = 0.05f;
+        Launcher.RunHeadless(rt, 10, 0);
+        Assert.True(Live(rt, "DialogBox"));
+        Assert.Equal("Time Up ! You have to start Quest from start !", DialogText(rt));
+        Click(rt, "closeDialog");
+        Assert.False(Live(rt, "DialogBox"));
+        Assert.Equal(50, rt.FindFirst<CanvasScript>().player.GetComponent<PlayerInputControllerC>().tutorialprogress);
+        Launcher.RunHeadless(rt, 0, 3.5f);
+        Assert.True(Live(rt, "gameOver"));
+        Assert.False(Live(rt, "DialogBox"));
+    }
+
+    [Fact]
     public void The_eat_bar_gives_five_bites_then_refuses_hides_the_prompt_and_fills_again()
     {
         using var rt = Launch(quest: 3);
