@@ -14,13 +14,6 @@ namespace Deepmaw.Game.Content;
 /// </summary>
 public static class MainSceneCreatures
 {
-    /// <summary>
-    /// How far each quest's hunters notice a calm player. In quests 5, 7 and 9 the nearest hunter's notice
-    /// reaches the quest's start, so a player who stays put is found (in quest 5 the further ones notice
-    /// the player as it passes); in quest 8 the sharks keep round the friend.
-    /// </summary>
-    static readonly Dictionary<int, float> HunterNotice = new() { [5] = 45f, [7] = 56f, [8] = 24f, [9] = 70f };
-
     /// <summary>The depth every quest starts at, below its area's origin.</summary>
     const float StartDepth = -9f;
 
@@ -60,8 +53,12 @@ public static class MainSceneCreatures
         kit.HunterAgain = again;
         kit.HunterDeathBody.GetComponent<RespawnMonsterC>().enemy = again;
 
-        foreach (var (q, notice) in HunterNotice)
+        // Each quest record says how far its hunters (the zone's big sharks) notice a calm player.
+        var records = questObject?.GetComponent<Quests>()?.records ?? Array.Empty<QuestRecord>();
+        foreach (var record in records)
         {
+            if (record.HunterNotice is not float notice) continue;
+            int q = record.Number;
             var zone = q < zones.Length ? zones[q] : null;
             if (zone == null) continue;
             int n = 0;

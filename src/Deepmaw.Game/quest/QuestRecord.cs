@@ -59,6 +59,9 @@ public sealed class QuestRecord
     /// <summary>The object the guidance arrow aims at this frame.</summary>
     public Func<arrow, GameObject> Goal = a => a.FindWithTag("Enemy");
 
+    /// <summary>How far the zone's big sharks notice a calm player, as hunters (null: the zone has no hunters).</summary>
+    public float? HunterNotice;
+
     /// <summary>How the QA player plays the quest (null: it cannot play it yet).</summary>
     public QaPlan Qa;
 }

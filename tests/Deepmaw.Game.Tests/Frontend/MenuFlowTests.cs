@@ -211,18 +211,6 @@ public class LevelSelectionTests
         Assert.Equal("Loading", w.ActiveScene);
     }
 
-    [Fact]
-    public void Home_goes_to_the_menu_and_reports_it()
-    {
-        using var w = new FrontWorld();
-        CLManager m = null;
-        w.Load("LevelsTest", s => m = new GameObject(s, "Levels").AddComponent<CLManager>());
-        w.Frames(1);
-        m.Home();
-        w.Frames(1);
-        Assert.Equal("MainMenu", w.ActiveScene);
-        Assert.Contains("Level_selection Back Button Clicked", w.CustomEvents);
-    }
 }
 
 public class KeepAliveTests
@@ -301,17 +289,27 @@ public class SelectionTests
         w.Frames(1);
         Assert.Equal(0, InappController._count);
     }
+}
 
-    [Fact]
-    public void Home_goes_to_the_menu_and_reports_it()
+/// <summary>The Home buttons of the level selection and the shark selection: back to the menu, with their event.</summary>
+public class FrontEndHomeTests
+{
+    [Theory]
+    [InlineData("levels", "Level_selection Back Button Clicked")]
+    [InlineData("selection", "InApp Back Button Clicked")]
+    public void Home_goes_to_the_menu_and_reports_it(string screen, string reported)
     {
         using var w = new FrontWorld();
-        InappController c = null;
-        w.Load("Select", s => c = new GameObject(s, "Select").AddComponent<InappController>());
+        Action home = null;
+        w.Load("Screen", s =>
+        {
+            var go = new GameObject(s, "Screen");
+            home = screen == "levels" ? go.AddComponent<CLManager>().Home : go.AddComponent<InappController>().Home;
+        });
         w.Frames(1);
-        c.Home();
+        home();
         w.Frames(1);
         Assert.Equal("MainMenu", w.ActiveScene);
-        Assert.Contains("InApp Back Button Clicked", w.CustomEvents);
+        Assert.Contains(reported, w.CustomEvents);
     }
 }

@@ -118,15 +118,16 @@ public sealed class ControlsTests : IDisposable
         Assert.InRange(swum, 13f, 17f);
     }
 
+    /// <summary>The bite button of the shark controls (quest 0), of the touch layer alone (4) and of both shown (2).</summary>
     [Theory]
-    [InlineData(0, "Bite")]
-    [InlineData(4, "Bite")]
-    [InlineData(2, "Bite")]
-    public void Pressing_the_quests_bite_button_holds_Fire1_and_bites(int quest, string button)
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(2)]
+    public void Pressing_the_quests_bite_button_holds_Fire1_and_bites(int quest)
     {
         var shark = Play(quest);
         Assert.False(InputModel.Of(_rt).GetButton("Fire1"));
-        _hand.Pointer = CentreOf(button);
+        _hand.Pointer = CentreOf("Bite");
         Seconds(0.1f);
         Assert.True(InputModel.Of(_rt).GetButton("Fire1"));
         Assert.Contains("attack" + shark.Name, _rt.Log.Lines);

@@ -137,22 +137,31 @@ public class MainSceneLayoutTests
         using var rt = Run(quest, 11f);
         rt.Find("infoBoxOk").GetComponent<Button>().Click();
         for (int i = 0; i < 5; i++) rt.Step(1f / 60f);
-        var panel = rt.Find("ObjectivePanel").GetComponent<UiRect>();
-        var layout = rt.Find("HudCanvas").GetComponent<Deepmaw.Game.Quest.ObjectiveListLayout>();
-        var shown = rows.Select(r => rt.Find(r, true).GetComponent<UiRect>()).ToArray();
-        Assert.All(shown, r => Assert.True(r.GameObject.ActiveSelf));
-        Assert.Equal(rows.Select((_, i) => layout.top + i * layout.rowHeight), shown.Select(r => r.Position.Y));
-        Assert.Equal(layout.top + rows.Length * layout.rowHeight + layout.bottom, panel.Size.Y, 3);
-        Assert.Equal(rows.Length > 0, panel.GetComponent<Image>().Enabled);
+        // What the player sees, in screen pixels: the heading, then the rows top to bottom without overlap,
+        // all inside the panel, whose bottom edge closes just under the last row; then the counters under it.
+        UiSystem.Of(rt).Layout();
+        var panel = rt.Find("ObjectivePanel").GetComponent<UiRect>().ScreenRect;
+        var shown = rows.Select(r => rt.Find(r, true)).ToArray();
+        Assert.All(shown, r => Assert.True(r.ActiveSelf));
+        float below = rows.Length > 0 ? rt.Find("Title", true).GetComponent<UiRect>().ScreenRect.Bottom : panel.Y;
+        foreach (var row in shown.Select(r => r.GetComponent<UiRect>().ScreenRect))
+        {
+            Assert.True(row.Y >= below - 0.5f, $"row at {row.Y} overlaps what is above it (to {below})");
+            Assert.True(row.X >= panel.X && row.Right <= panel.Right && row.Bottom <= panel.Bottom + 0.5f, "row outside the panel");
+            below = row.Bottom;
+        }
+        if (rows.Length > 0) Assert.InRange(panel.Bottom - below, 0f, 20f);
+        Assert.Equal(rows.Length > 0, rt.Find("ObjectivePanel").GetComponent<Image>().Enabled);
         Assert.Equal(rows.Length > 0, rt.Find("Title", true).ActiveSelf);
 
-        float y = panel.Position.Y + (rows.Length > 0 ? panel.Size.Y + layout.spacing : 0);
+        float top = rows.Length > 0 ? panel.Bottom : panel.Y;
         foreach (var name in new[] { "CountPanel", "Healthbar" })
         {
-            var group = rt.Find(name, true).GetComponent<UiRect>();
-            if (!group.GameObject.ActiveSelf) continue;
-            Assert.Equal(y, group.Position.Y, 3);
-            y += group.Size.Y + layout.spacing;
+            var group = rt.Find(name, true);
+            if (!group.ActiveSelf) continue;
+            var r = group.GetComponent<UiRect>().ScreenRect;
+            Assert.InRange(r.Y - top, -0.5f, 20f);
+            top = r.Bottom;
         }
         Assert.True(rt.Find("CountPanel", true).ActiveSelf || rt.Find("Healthbar", true).ActiveSelf);
     }

@@ -13,6 +13,8 @@ public sealed class Quest7 : QuestContent
         Objectives = new[] { new Objective("Coin", 8, "Coins") },
         CounterTotal = "8", CounterCaption = "COINS",
         Hud = HudProfile.Collect,
+        // The hunter's notice reaches the start.
+        HunterNotice = 56f,
         UnlocksOnNext = new[] { "car2" },
         FirstCaption = "Collect the Objects Go to Your Home ", SecondCaption = "Dont Let the Sharks Detect you",
         // Coins by the wreck, then the big shark.

@@ -14,6 +14,8 @@ public sealed class Quest8 : QuestContent
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive,
+        // The sharks keep round the friend.
+        HunterNotice = 24f,
         TouchedMeatCounts = true,
         FirstCaption = "Save Your Friend Stuck in Sharks ", SecondCaption = "Bring Him to Your Home",
         // The friend among sharks, then home.

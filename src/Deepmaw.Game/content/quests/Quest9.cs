@@ -13,6 +13,8 @@ public sealed class Quest9 : QuestContent
         Objectives = new[] { new Objective("food", 6, "Food") },
         CounterTotal = "6", CounterCaption = "FOOD",
         Hud = HudProfile.Collect,
+        // The hunter's notice reaches the start.
+        HunterNotice = 70f,
         FirstCaption = "Collect the Food ", SecondCaption = "Avoid the  Big Sharks",
         // Food, then the big shark.
         Shots = new[] { new CutSceneShot(new(0, -8, 8), new(0, -13, 27)), new CutSceneShot(new(12, -6, 26), new(0, -5, 40)) },
