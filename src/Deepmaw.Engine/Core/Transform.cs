@@ -37,15 +37,20 @@ public sealed class Transform
     public Transform Find(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        // Walked a name at a time without splitting the path: behaviours look children up every frame.
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform next = null;
             foreach (var c in t._children)
-                if (c.GameObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     /// <summary>First descendant (depth first) with this name.</summary>

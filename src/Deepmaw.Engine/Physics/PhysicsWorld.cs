@@ -36,7 +36,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     internal readonly List<TerrainCollider> _terrains = new();
     readonly Dictionary<long, ColliderPair> _triggerPairs = new();
     readonly Dictionary<long, ColliderPair> _contacts = new();
-    readonly List<(ColliderPair pair, int phase)> _events = new();
+    List<(ColliderPair pair, int phase)> _events = new(), _eventsSpare = new();
     readonly List<(ColliderPair pair, Collision forA, Collision forB)> _collisionEvents = new();
     readonly List<ColliderPair> _ended = new();
     internal readonly List<IDynamicTreeProxy> _candidates = new();
@@ -429,8 +429,24 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     void DeliverTriggerEvents()
     {
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
-        _events.Clear();
+        // Callbacks may queue new events while these are delivered: they go to the other list. The two lists
+        // take turns, so a trigger that stays entered (an event every step) allocates nothing.
+        var events = _events;
+        bool nested = _delivering;
+        if (nested) events = new(_events);
+        else { _events = _eventsSpare; _eventsSpare = events; _delivering = true; }
+        if (nested) _events.Clear();
+        try { DeliverAll(events); }
+        finally
+        {
+            if (!nested) { events.Clear(); _delivering = false; }
+        }
+    }
+
+    bool _delivering;
+
+    void DeliverAll(List<(ColliderPair pair, int phase)> events)
+    {
         foreach (var (pair, phase) in events)
         {
             if (phase == 2) { SendExit(pair); continue; }

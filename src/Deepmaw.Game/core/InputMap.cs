@@ -57,10 +57,15 @@ public static class InputMap
     }
 
     /// <summary>The action of that name, or null.</summary>
-    public static Action Find(string name) => Array.Find(Actions, a => a.Name == name);
+    public static Action Find(string name)
+    {
+        // A plain loop: looked up every frame by the keys' readers, so no closure is made per call.
+        foreach (var a in Actions) if (a.Name == name) return a;
+        return null;
+    }
 
     /// <summary>The first key of an action ("" when it has none).</summary>
-    public static string KeyOf(string name) => Find(name)?.Keys.FirstOrDefault() ?? "";
+    public static string KeyOf(string name) => Find(name) is { Keys.Length: > 0 } a ? a.Keys[0] : "";
 
     /// <summary>How a key is written for the player ("Left Ctrl", "Page Up", "Esc").</summary>
     public static string KeyLabel(string key) => key switch
