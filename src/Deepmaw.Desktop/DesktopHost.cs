@@ -131,7 +131,6 @@ internal sealed class WindowSession : IDisposable
             if (Raylib.WindowShouldClose() || _rt.App.QuitRequested) break;
             ApplyWindowRequests();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) { DesktopHost.ToggleFullscreen(); WindowSettings.FullscreenChanged(_rt); }
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Shown = !_stats.Shown;
             bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             int sw0 = Raylib.GetScreenWidth(), sh0 = Raylib.GetScreenHeight();
@@ -148,6 +147,8 @@ internal sealed class WindowSession : IDisposable
             sw.Restart();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             _rt.Step(dt);
+            // Through the input model, so a scripted run can show the overlay too.
+            if (InputModel.Of(_rt).GetKeyDown("F3")) _stats.Shown = !_stats.Shown;
             _audio.Update();
             double stepMs = sw.Elapsed.TotalMilliseconds;
             long b1 = GC.GetAllocatedBytesForCurrentThread();

@@ -74,7 +74,7 @@ internal sealed class WindowSettings
 }
 
 /// <summary>
-/// F3's small overlay in the top-left corner: frames per second, frame milliseconds (the step and the draw,
+/// F3's small overlay at the top, right of the middle (clear of the HUD's panels): frames per second, frame milliseconds (the step and the draw,
 /// averaged over the last half second) and the scene's draw calls.
 /// </summary>
 internal sealed class FrameStatsOverlay
@@ -104,7 +104,8 @@ internal sealed class FrameStatsOverlay
     {
         if (!Shown || _text.Length == 0) return;
         int w = Raylib.MeasureText(_text, 20);
-        Raylib.DrawRectangle(8, 8, w + 20, 34, new Color(14, 30, 51, 220));
-        Raylib.DrawText(_text, 18, 15, 20, Color.White);
+        int x = Raylib.GetScreenWidth() / 2 + 115;
+        Raylib.DrawRectangle(x, 8, w + 20, 34, new Color(14, 30, 51, 220));
+        Raylib.DrawText(_text, x + 10, 15, 20, Color.White);
     }
 }

@@ -35,7 +35,7 @@ public static class CommandLine
     public const string Usage =
         "usage: deepmaw [--headless] [--scene NAME] [--frames N | --seconds S] [--data-dir DIR]\n" +
         "               [--set KEY=VALUE]... [--input FILE] [--dump FILE] [--screenshot FILE] [--seed N]\n" +
-        "               [--size WxH] [--fullscreen] [--render-scale S] [--autoplay] [--autoplay-style hunt|chase|arrow] [--verbose]";
+        "               [--size WxH] [--fullscreen] [--render-scale S] [--autoplay] [--autoplay-style hunt|chase|arrow|cruise] [--verbose]";
 
     /// <summary>Parses the arguments; on a bad one returns null with one line that names it.</summary>
     public static LaunchOptions Parse(string[] args, out string error)
@@ -57,8 +57,8 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-style":
                     o.AutoplayStyle = Next();
-                    if (o.AutoplayStyle is not ("hunt" or "chase" or "arrow"))
-                        return Fail(out error, $"--autoplay-style needs hunt, chase or arrow, not \"{o.AutoplayStyle}\"");
+                    if (o.AutoplayStyle is not ("hunt" or "chase" or "arrow" or "cruise"))
+                        return Fail(out error, $"--autoplay-style needs hunt, chase, arrow or cruise, not \"{o.AutoplayStyle}\"");
                     o.Autoplay = true;
                     break;
                 case "--verbose": o.Verbose = true; break;

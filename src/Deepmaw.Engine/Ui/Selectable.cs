@@ -106,7 +106,7 @@ public abstract class Selectable : Component, IPointerTarget, IDumpState
 }
 
 /// <summary>
-/// An on-screen button. Handlers are bound in code (<c>button.Clicked += quest.Pause</c>); a click is a press
+/// An on-screen button. Handlers are bound in code (<c>button.Clicked += menu.Pause</c>); a click is a press
 /// and a release over the same button. <see cref="Pressed"/> and <see cref="Released"/> serve hold buttons.
 /// </summary>
 public sealed class Button : Selectable

@@ -102,7 +102,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         MainSceneFeel.Minimap(qm.MiniMap, scene.Find("MinimapCamera", includeHidden: true), qm);
         yield return 0.75f;
 
-        world.BuildCutScenes(qm, cuts, sharks);
+        world.BuildCutScenes(qm, cuts, sharks, book);
         MainSceneBounds.ShadowsUnderSwimmers(scene);
         yield return 1f;
     }

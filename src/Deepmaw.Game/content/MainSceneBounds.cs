@@ -8,7 +8,7 @@ namespace Deepmaw.Game.Content;
 /// <summary>
 /// The edge of each terrain's play area: its <see cref="WorldBounds"/>, a dark curtain of murky water standing
 /// along each side from the floor to the surface (what a swimmer sees as it nears the edge, before the current
-/// turns it back), and a bright frame on the minimap at the same place.
+/// turns it back). The minimap draws the sides from the bounds (<see cref="Core.MinimapEdges"/>).
 /// </summary>
 internal static class MainSceneBounds
 {
@@ -37,7 +37,7 @@ internal static class MainSceneBounds
     static readonly Vector4 Murk = (Palette.DeepWater * 0.4f) with { W = 1f };
 
     /// <summary>One side from <paramref name="a"/> to <paramref name="b"/> (world, at the surface): the curtain,
-    /// in sections so it is drawn and sorted near the swimmer only, and its line on the minimap.</summary>
+    /// in sections so it is drawn and sorted near the swimmer only.</summary>
     static void Side(GameObject root, string name, Vector3 a, Vector3 b)
     {
         var scene = root.Scene;
@@ -56,13 +56,6 @@ internal static class MainSceneBounds
             r.Material = new Material(name, Vector4.One, transparent: true, unlit: true) { DoubleSided = true };
             r.IsStatic = true;
         }
-        var line = new GameObject(scene, "MapEdge", side.Transform);
-        line.Transform.Position = (a + b) * 0.5f + new Vector3(0, 30f, 0);
-        line.Transform.Rotation = MathUtil.LookRotation(Vector3.Cross(Vector3.UnitY, dir));
-        var lr = line.AddComponent<MeshRenderer>();
-        lr.Mesh = StripMesh(length + 3f, 3f);
-        lr.Material = new Material("MapEdge", Palette.Coral, unlit: true) { DoubleSided = true };
-        lr.RenderLayer = PropFactory.MinimapLayer;
     }
 
     /// <summary>A standing sheet <paramref name="width"/> wide from 60 units down to the surface: darkest
@@ -84,18 +77,6 @@ internal static class MainSceneBounds
         return b.ToMesh("curtain", faceted: false);
     });
 
-    /// <summary>A flat strip along x for the minimap, facing up.</summary>
-    static Mesh StripMesh(float length, float width) => Cache.GetOrAdd(("strip", length), _ =>
-    {
-        var b = new MeshBuilder();
-        float l = length * 0.5f, w = width * 0.5f;
-        int p0 = b.Vertex(new(-l, 0, -w), Vector4.One), p1 = b.Vertex(new(l, 0, -w), Vector4.One);
-        int p2 = b.Vertex(new(l, 0, w), Vector4.One), p3 = b.Vertex(new(-l, 0, w), Vector4.One);
-        b.TriangleFacing(p0, p1, p2, Vector3.UnitY);
-        b.TriangleFacing(p0, p2, p3, Vector3.UnitY);
-        return b.ToMesh("strip", faceted: false);
-    });
-
     /// <summary>Every swimmer kept in the world (each <see cref="EdgeKeeper"/>, templates too) casts a shadow
     /// on the floor, sized by its body.</summary>
     public static void ShadowsUnderSwimmers(Scene scene)
@@ -107,7 +88,7 @@ internal static class MainSceneBounds
             var go = keeper.GameObject;
             if (go.GetComponent<SeabedShadow>() != null) continue;
             float r = go.GetComponent<CharacterMover>()?.Radius ?? keeper.radius;
-            Shadow(go, MathF.Max(1.2f, r * 3.2f));
+            Shadow(go, MathF.Max(2.6f, r * 3.4f));
         }
     }
 

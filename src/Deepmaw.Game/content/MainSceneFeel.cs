@@ -53,8 +53,8 @@ internal static class MainSceneFeel
     }
 
     /// <summary>
-    /// The minimap's goal markers (a bright dot, or an arrow on the rim when the goal is off the map) and a
-    /// heading arrow for the shark in place of its plain dot.
+    /// The minimap's goal markers (a bright dot, or an arrow on the rim when the goal is off the map), the play
+    /// area's sides as coral bars, and a heading arrow for the shark in place of its plain dot.
     /// </summary>
     public static void Minimap(GameObject miniMap, GameObject mapCamera, QuestManager qm)
     {
@@ -73,6 +73,18 @@ internal static class MainSceneFeel
         goal.registry = qm.GetComponent<dogsactive>();
         goal.map = view.GameObject.GetComponent<UiRect>();
         goal.mapCamera = mapCamera?.GetComponent<Camera>();
+        // The play area's sides first, so the markers draw over them.
+        var sides = view.GameObject.AddComponent<MinimapEdges>();
+        sides.registry = goal.registry;
+        sides.map = goal.map;
+        sides.mapCamera = goal.mapCamera;
+        sides.bars = new[] { "West", "East", "South", "North" }.Select(n =>
+        {
+            var bar = Ui.Image(view, "MapEdge" + n, new(0.5f, 0.5f), Vector2.Zero, new(4, 4), Palette.Coral);
+            bar.BlocksPointer = false;
+            bar.GameObject.SetActive(false);
+            return bar.GetComponent<UiRect>();
+        }).ToArray();
         var dot = Ui.Image(view, "GoalMarker", new(0.5f, 0.5f), Vector2.Zero, new(18, 18), GoalColour);
         dot.CornerRadius = 9;
         dot.BlocksPointer = false;

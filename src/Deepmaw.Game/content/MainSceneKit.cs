@@ -91,9 +91,13 @@ public static class MainSceneKit
             eat.GameObject.SetActive(false);
             var context = scene.FindFirst<World.ContextKey>(includeHidden: true);
             if (context != null) context.buttons = context.buttons.Append(eat).ToArray();
-            var sleep = Round(shark.Transform, "SleepButton", UiSprites.Moon, "SLEEP", BottomLeft, new(-112, -142), 90, ContentPalette.Accent);
-            sleep.GameObject.AddComponent<TouchZone>().ButtonName = "Sleep";
-            sleep.GameObject.SetActive(false);
+            // Where the world's home pop-up offers sleep, its button is the one; otherwise the kit shows its own.
+            if (scene.FindFirst<World.HomePopUp>(includeHidden: true) == null)
+            {
+                var sleep = Round(shark.Transform, "SleepButton", UiSprites.Moon, "SLEEP", BottomLeft, new(-112, -142), 90, ContentPalette.Accent);
+                sleep.GameObject.AddComponent<TouchZone>().ButtonName = "Sleep";
+                sleep.GameObject.SetActive(false);
+            }
         }
         return new BarImages(health, power, stamina);
     }

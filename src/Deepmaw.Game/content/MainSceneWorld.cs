@@ -106,7 +106,7 @@ internal sealed class MainSceneWorld
     }
 
     /// <summary>Cut-scene cameras, the two camera markers of every level, and the models each level shows.</summary>
-    public void BuildCutScenes(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks)
+    public void BuildCutScenes(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks, QuestContent[] book)
     {
         var cam0 = Make("CutSceneCamera0");
         cam0.AddComponent<CameraLookAt>();
@@ -137,40 +137,12 @@ internal sealed class MainSceneWorld
         cuts.CutSceneLevel = settings;
         qm.CutsceneModel = models;
 
-        GameObject Model(int level, string name, string kind, Vector3 offset, float speed = 0)
+        // The models each level's cut-scene moves are its quest's own (QuestContent.BuildCutSceneModels).
+        for (int level = 0; level < levelCount; level++)
         {
-            var m = Make(name, models[level].Transform, models[level].Transform.Position + offset);
-            MainSceneArt.Prop(m, kind);
-            if (speed > 0)
-            {
-                var mover = m.AddComponent<MoveForwardPlayer>();
-                mover.Speed = speed;
-                mover.forward = true;
-                mover.Enabled = false;
-            }
-            return m;
+            int q = Array.FindIndex(_records, r => r.Level == level);
+            book[q].BuildCutSceneModels(new CutSceneSet(_scene, cuts, models[level]));
         }
-
-        cuts.DummySharkBig = Model(0, "DummySharkBig", "sharkHero", new(0, -6, 0), 4);
-        cuts.DummySharkBigAnim = cuts.DummySharkBig.Transform.Find("Model").GameObject.GetComponent<Animator>();
-        cuts.DummySharkSmall = Model(0, "DummySharkSmall", "sharkBlack", new(0, -6, 8), 4);
-        cuts.DummySharkSmallAnim = cuts.DummySharkSmall.Transform.Find("Model").GameObject.GetComponent<Animator>();
-        cuts.Level1DummySharkBigPosition = Make("Level1BigMarker", models[0].Transform, models[0].Transform.Position + new Vector3(0, -6, 2));
-        cuts.Level1DummySharkSmallPosition = Make("Level1SmallMarker", models[0].Transform, models[0].Transform.Position + new Vector3(1, -6, 10));
-        cuts.Level2DummySharkModel1 = Model(1, "Level2Shark1", "sharkBlue", new(-8, -6, 20), 5);
-        cuts.Level2DummySharkModel2 = Model(1, "Level2Shark2", "sharkBrown", new(8, -6, 24), 5);
-        cuts.Level3DummySharkModel1 = Model(2, "Level3Shark1", "sharkBlack", new(-4, -6, 26), 5);
-        cuts.Level3DummySharkModel2 = Model(2, "Level3Shark2", "sharkBlue", new(5, -6, 30), 5);
-        cuts.Level4DummySharkModel1 = Model(3, "Level4Trapped", "sharkBrown", new(0, -9, 36));
-        cuts.Level4OpponentModel = Model(3, "Level4Rival", "sharkGrey", new(-14, -6, 26));
-        cuts.StoneObjects = Model(4, "StoneObjects", "stones", new(0, -10, 32));
-        cuts.Level6DummySharkModel1 = Model(5, "Level6Shark", "sharkBig", new(-14, -6, 50));
-        cuts.Level7DummySharkModel1 = Model(6, "Level7Shark1", "sharkBlue", new(-6, -5, 10), 3);
-        cuts.Level7DummySharkModel2 = Model(6, "Level7Shark2", "sharkBrown", new(6, -5, 10), 3);
-        cuts.Level8DummySharkModel1 = Model(7, "Level8Shark", "sharkBig", new(20, -6, 44));
-        var home = Make("HomePoint", at: QuestBook.Origin(_records[8]) + new Vector3(-30, -8, -10), tag: "Home");
-        MainSceneArt.Prop(home, "home");
-        cuts.HomePoint = home;
         cuts.Home2Point = Make("Home2Point", at: new Vector3(0, -8, -60));
         foreach (var m in models) m.SetActive(false);
     }

@@ -7,12 +7,13 @@ namespace Deepmaw.Game.QA;
 /// The QA player's plainer styles, which show what a player with only the screen to go by can do: "chase"
 /// steers at the prey where it shows on the screen at full speed, never uses the swim keys and bites when the
 /// prey is near the mouth; "arrow" knows nothing of the prey and steers by the guidance arrow's direction on
-/// the screen alone. Both wait for the controls and log the first bite that lands and the first time the prey
+/// the screen alone; "cruise" only holds the stick full forward (the edge of the world's proof run). All wait
+/// for the controls and log the first bite that lands and the first time the prey
 /// is within reach, counted from the start of play.
 /// </summary>
 public sealed partial class AutoplayPlayer
 {
-    /// <summary>"hunt" (the plan of the quest record), "chase" or "arrow".</summary>
+    /// <summary>"hunt" (the plan of the quest record), "chase", "arrow" or "cruise".</summary>
     public string style = "hunt";
     /// <summary>Seconds from the start of play to the first landed bite and to the prey first within reach; -1 until then.</summary>
     public float firstBite = -1, reached = -1;
@@ -24,13 +25,14 @@ public sealed partial class AutoplayPlayer
     /// <summary>One frame of a screen-only style; false in the plain hunt.</summary>
     bool ScreenOnly(GameObject shark, GameObject prey)
     {
-        if (style is not ("chase" or "arrow")) return false;
+        if (style is not ("chase" or "arrow" or "cruise")) return false;
         if (prey != null) Record(shark, prey);
         else if (shark != null && _watched != null) Record(shark, _watched.GameObject);
         rising = sinking = false;
         bool controls = false;
         foreach (var j in _joysticks) controls |= j.GameObject.IsLive;
-        if (prey == null || Time.TimeScale < 0.5f || !controls) { stick = Vector2.Zero; biting = false; }
+        if ((prey == null && style != "cruise") || Time.TimeScale < 0.5f || !controls) { stick = Vector2.Zero; biting = false; }
+        else if (style == "cruise") { stick = new Vector2(0, 1); biting = false; }
         else if (style == "chase") ScreenChase(shark, prey);
         else FollowArrow(shark, prey);
         foreach (var j in _joysticks) j.ExternalAxis = j.GameObject.IsLive ? stick : Vector2.Zero;

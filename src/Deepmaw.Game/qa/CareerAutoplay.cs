@@ -297,7 +297,8 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         Store.ClearAll();
         Time.TimeScale = 1;
         Log.Write($"career: loop {loops + 1} from a fresh store");
-        _scene = "";
+        // Stay "in" the scene being left, so the frames before the menu arrives do not count as a new quest.
+        _scene = Runtime.Scenes.ActiveName;
         _quest = -1;
         Runtime.Scenes.Load("MainMenu");
     }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tests.Quest;
 
 namespace Deepmaw.Game.Tests.Player;
@@ -42,5 +44,48 @@ public class KitRunTests
         Assert.Contains("Level Complete: 1", rt.Log.Lines);
         Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("attack"));
         Assert.Single(rt.Log.Lines, l => l == "Cutscen SharkSmallBlack");
+    }
+
+    /// <summary>Shots only: a steering hand keeps the prey ahead at range and presses J; nothing bites.</summary>
+    sealed class Gunner : IInputBackend
+    {
+        public bool Fire, Up, Down;
+        public void Poll(InputFeed feed)
+        {
+            feed.Key("J", Fire);
+            feed.Key("R", Up);
+            feed.Key("F", Down);
+        }
+    }
+
+    [Fact]
+    public void Quest_0_is_won_with_shots_alone()
+    {
+        using var rt = MainSceneRunTests.Start(0);
+        var hand = new Gunner();
+        InputModel.Of(rt).AddBackend(hand);
+        for (int i = 0; i < (int)(9.6f * 60); i++) rt.Step(1f / 60f);
+        rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        var stick = rt.Find("Joystick").GetComponent<MovementJoystick>();
+        var shark = rt.FindFirst<dogsactive>().germanshepherds;
+        for (int i = 0; i < 40 * 60 && !rt.Log.Lines.Contains("Level Complete: 1"); i++)
+        {
+            var prey = rt.FindWithTag("Enemy");
+            if (prey != null && prey.IsLive)
+            {
+                var local = shark.Transform.InverseTransformDirection(prey.Transform.Position - shark.Transform.Position);
+                float yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+                float dist = new Vector2(local.X, local.Z).Length();
+                stick.ExternalAxis = new Vector2(Math.Clamp(yaw / 15f, -1f, 1f), dist > 16 && MathF.Abs(yaw) < 40 ? 1f : dist < 8 ? -0.5f : 0f);
+                hand.Up = local.Y > 0.3f;
+                hand.Down = local.Y < -0.3f;
+                hand.Fire = i % 20 == 0 && MathF.Abs(yaw) < 8;
+            }
+            rt.Step(1f / 60f);
+            hand.Fire = false;
+        }
+        Assert.Contains("Level Complete: 1", rt.Log.Lines);
+        Assert.DoesNotContain(rt.Log.Lines, l => l.StartsWith("attack"));
     }
 }

@@ -29,4 +29,15 @@ public sealed class Quest0 : QuestContent
         foreach (var prey in area.Tagged("Enemy")) kit.SmallShark(prey, racer: false);
         kit.CloseUpGroups.Add(area.Zone);
     }
+
+    public override void BuildCutSceneModels(CutSceneSet set)
+    {
+        var c = set.Cuts;
+        c.DummySharkBig = set.Model("DummySharkBig", "sharkHero", new(0, -6, 0), 4);
+        c.DummySharkBigAnim = c.DummySharkBig.Transform.Find("Model").GameObject.GetComponent<Engine.Animator>();
+        c.DummySharkSmall = set.Model("DummySharkSmall", "sharkBlack", new(0, -6, 8), 4);
+        c.DummySharkSmallAnim = c.DummySharkSmall.Transform.Find("Model").GameObject.GetComponent<Engine.Animator>();
+        c.Level1DummySharkBigPosition = set.Marker("Level1BigMarker", new(0, -6, 2));
+        c.Level1DummySharkSmallPosition = set.Marker("Level1SmallMarker", new(1, -6, 10));
+    }
 }

@@ -60,4 +60,10 @@ public sealed class Quest1 : QuestContent
         }
         kit.CloseUpGroups.Add(zone);
     }
+
+    public override void BuildCutSceneModels(CutSceneSet set)
+    {
+        set.Cuts.Level2DummySharkModel1 = set.Model("Level2Shark1", "sharkBlue", new(-8, -6, 20), 5);
+        set.Cuts.Level2DummySharkModel2 = set.Model("Level2Shark2", "sharkBrown", new(8, -6, 24), 5);
+    }
 }

@@ -24,4 +24,7 @@ public sealed class Quest2 : QuestContent
     };
 
     public override void BuildZone(QuestArea area) => WorldContent.Quest2(area.Scene, area.Zone, area.Origin);
+
+    public override void BuildCutSceneModels(CutSceneSet set) =>
+        set.Cuts.StoneObjects = set.Model("StoneObjects", "stones", new(0, -10, 32));
 }

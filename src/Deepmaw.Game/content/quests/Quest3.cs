@@ -27,4 +27,10 @@ public sealed class Quest3 : QuestContent
         WorldContent.Quest3Trapped(area.Scene, area.Zone, area.Origin);
         area.Add("Cave", new(0, -10, 40), "cave");
     }
+
+    public override void BuildCutSceneModels(CutSceneSet set)
+    {
+        set.Cuts.Level4DummySharkModel1 = set.Model("Level4Trapped", "sharkBrown", new(0, -9, 36));
+        set.Cuts.Level4OpponentModel = set.Model("Level4Rival", "sharkGrey", new(-14, -6, 26));
+    }
 }

@@ -39,4 +39,10 @@ public sealed class Quest4 : QuestContent
         gen.SpawnPosition = spawn;
         if (spawn != null) spawn.Transform.Rotation = MathUtil.Euler(0, 180, 0);
     }
+
+    public override void BuildCutSceneModels(CutSceneSet set)
+    {
+        set.Cuts.Level3DummySharkModel1 = set.Model("Level3Shark1", "sharkBlack", new(-4, -6, 26), 5);
+        set.Cuts.Level3DummySharkModel2 = set.Model("Level3Shark2", "sharkBlue", new(5, -6, 30), 5);
+    }
 }

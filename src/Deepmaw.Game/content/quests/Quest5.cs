@@ -24,4 +24,7 @@ public sealed class Quest5 : QuestContent
     };
 
     public override void BuildZone(QuestArea area) => WorldContent.Quest5(area.Scene, area.Zone, area.Origin);
+
+    public override void BuildCutSceneModels(CutSceneSet set) =>
+        set.Cuts.Level6DummySharkModel1 = set.Model("Level6Shark", "sharkBig", new(-14, -6, 50));
 }

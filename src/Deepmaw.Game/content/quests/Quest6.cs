@@ -50,4 +50,10 @@ public sealed class Quest6 : QuestContent
         runner.SetActive(false);
         WorldContent.Quest6Balloons(area.Scene, area.Zone, area.Origin);
     }
+
+    public override void BuildCutSceneModels(CutSceneSet set)
+    {
+        set.Cuts.Level7DummySharkModel1 = set.Model("Level7Shark1", "sharkBlue", new(-6, -5, 10), 3);
+        set.Cuts.Level7DummySharkModel2 = set.Model("Level7Shark2", "sharkBrown", new(6, -5, 10), 3);
+    }
 }

@@ -28,4 +28,7 @@ public sealed class Quest7 : QuestContent
         WorldContent.Quest7(area.Scene, area.Zone, area.Origin);
         area.Add("SharkBig", new(20, -6, 44), "sharkBig", "Enemy");
     }
+
+    public override void BuildCutSceneModels(CutSceneSet set) =>
+        set.Cuts.Level8DummySharkModel1 = set.Model("Level8Shark", "sharkBig", new(20, -6, 44));
 }

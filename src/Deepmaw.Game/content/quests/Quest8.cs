@@ -48,4 +48,13 @@ public sealed class Quest8 : QuestContent
         WorldContent.Quest8(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
         templates.SetActive(false);
     }
+
+    /// <summary>The home the friend is brought to, shown by the cut-scene's second shot (it stands outside the models' root).</summary>
+    public override void BuildCutSceneModels(CutSceneSet set)
+    {
+        var home = new Engine.GameObject(set.Scene, "HomePoint") { Tag = "Home" };
+        home.Transform.Position = set.Root.Transform.Position + new System.Numerics.Vector3(-30, -8, -10);
+        MainSceneArt.Prop(home, "home");
+        set.Cuts.HomePoint = home;
+    }
 }

@@ -26,6 +26,43 @@ public abstract class QuestContent
     /// generators). Runs after every zone is built.
     /// </summary>
     public virtual void Equip(QuestArea area, PreyKit kit) { }
+
+    /// <summary>Makes the models the quest's opening cut-scene shows and moves (hidden until it plays).</summary>
+    public virtual void BuildCutSceneModels(CutSceneSet set) { }
+}
+
+/// <summary>A level's cut-scene set while the main scene is built: its models' root and the cut-scene player.</summary>
+public sealed class CutSceneSet
+{
+    public readonly Scene Scene;
+    public readonly Cutscenes.LevelCutScenes Cuts;
+    /// <summary>"CutsceneModel" + level number, at the quest's area; shown only while the level's cut-scene plays.</summary>
+    public readonly GameObject Root;
+
+    public CutSceneSet(Scene scene, Cutscenes.LevelCutScenes cuts, GameObject root) { Scene = scene; Cuts = cuts; Root = root; }
+
+    /// <summary>An art-kit model under the root at <paramref name="offset"/> from the area; with a speed it swims ahead when the scene starts it.</summary>
+    public GameObject Model(string name, string kind, Vector3 offset, float speed = 0)
+    {
+        var m = Marker(name, offset);
+        MainSceneArt.Prop(m, kind);
+        if (speed > 0)
+        {
+            var mover = m.AddComponent<Vehicles.MoveForwardPlayer>();
+            mover.Speed = speed;
+            mover.forward = true;
+            mover.Enabled = false;
+        }
+        return m;
+    }
+
+    /// <summary>An empty object under the root at <paramref name="offset"/> from the area (a place a model is put).</summary>
+    public GameObject Marker(string name, Vector3 offset)
+    {
+        var go = new GameObject(Scene, name, Root.Transform);
+        go.Transform.Position = Root.Transform.Position + offset;
+        return go;
+    }
 }
 
 /// <summary>A quest's area while the main scene is built: its zone object, where it lies, and helpers to fill it.</summary>
