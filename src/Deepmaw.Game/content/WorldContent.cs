@@ -627,6 +627,7 @@ internal static class HomeSea
         lost.Transform.Find("Model").LocalScale = new Vector3(2.4f);
         WorldContent.Trigger(lost, 1.5f);
         Mark(lost);
+        HomeSeaCurios.Build(s, root.Transform, At, lost);
 
         var mouthStones = sharks.Select(shark =>
         {
