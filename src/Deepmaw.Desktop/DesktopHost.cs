@@ -97,6 +97,8 @@ internal sealed class WindowSession : IDisposable
     readonly DesktopAudio _audio;
     readonly UiRenderer _ui;
     readonly RenderScaleGovernor _scaler = new();
+    /// <summary>The last frame's wait at the buffer swap, for the render scale's choice.</summary>
+    double _lastPresentMs;
     (int w, int h, bool fs)? _appliedResolution;
     readonly FrameStatsOverlay _stats = new();
 
@@ -137,7 +139,7 @@ internal sealed class WindowSession : IDisposable
             // The world's scale for this frame from the frames before it (the first frames draw at the chosen scale).
             double frameMs = frameClock.Elapsed.TotalMilliseconds;
             frameClock.Restart();
-            float scale = _scaler.Next(frames == 0 ? 0 : frameMs, rs.RenderScale, rs.AutoRenderScale);
+            float scale = _scaler.Next(frames == 0 ? 0 : frameMs, _lastPresentMs, rs.RenderScale, rs.AutoRenderScale);
             _renderer.Scale = scale;
             rs.DrawnRenderScale = scale;
 
@@ -164,6 +166,7 @@ internal sealed class WindowSession : IDisposable
             if (last && _o.ScreenshotPath != null) { SaveScreenshot(_o.ScreenshotPath); shotTaken = true; }
             sw.Restart();
             Raylib.EndDrawing();
+            _lastPresentMs = sw.Elapsed.TotalMilliseconds;
             _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats, b1 - b0, b2 - b1, _uiBytes, scale));
             _stats.Add(stepMs + drawMs, _renderer.Stats.DrawCalls);
             if (last) break;

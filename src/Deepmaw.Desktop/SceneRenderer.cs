@@ -286,8 +286,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        // The merged scenery (rocks, kelp, coral) is left off texture pictures: under the minimap it was most
+        // of that pass's triangles (about 30,000 of 80,000 a frame in quest 2) for specks of a pixel or two.
         foreach (var b in _batches.Items)
         {
+            if (_coarsest) break;
             if (!frustum.Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
             if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _lit, b.Mesh.TriangleCount);
         }

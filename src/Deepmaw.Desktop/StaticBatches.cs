@@ -3,6 +3,8 @@ using Deepmaw.Engine;
 using EMaterial = Deepmaw.Engine.Material;
 using EMesh = Deepmaw.Engine.Mesh;
 
+using GroupKey = (int, int, bool, bool, System.Numerics.Vector3);
+
 namespace Deepmaw.Desktop;
 
 /// <summary>
@@ -38,6 +40,8 @@ internal sealed class StaticBatches
         foreach (var b in Items) gpu.Forget(b.Mesh);
         Items.Clear();
         _members.Clear();
+        _byGroup.Clear();
+        _scene = null; _signature = -1;
     }
 
     /// <summary>Takes over another set's batches (built ahead for the scene now shown).</summary>
@@ -46,8 +50,9 @@ internal sealed class StaticBatches
         Clear(gpu);
         Items.AddRange(o.Items);
         foreach (var r in o._members) _members.Add(r);
+        foreach (var (k, g) in o._byGroup) _byGroup[k] = g;
         _scene = o._scene; _signature = o._signature;
-        o.Items.Clear(); o._members.Clear(); o._scene = null; o._signature = -1;
+        o.Items.Clear(); o._members.Clear(); o._byGroup.Clear(); o._scene = null; o._signature = -1;
     }
 
     public static bool Batchable(MeshRenderer r) => r.IsActiveAndEnabled && Mergeable(r);
@@ -69,29 +74,36 @@ internal sealed class StaticBatches
         foreach (var r in renderers)
             if (shownLater ? BatchableWhenShown(r) : Batchable(r)) { _candidates.Add(r); sig = sig * 31 + r.GameObject.GetHashCode(); }
         if (scene == _scene && sig == _signature) return;
+        // The same scene with a changed set (a quest's props shown at its start): cells whose members are
+        // unchanged keep their merged meshes, only the others are merged again.
+        if (scene != _scene) Clear(gpu);
         _scene = scene; _signature = sig;
-        Clear(gpu);
 
-        var groups = new Dictionary<(int, int, bool, bool, Vector3), List<(EMesh, Matrix4x4, Vector4)>>();
+        var groups = new Dictionary<GroupKey, (int sig, List<(EMesh, Matrix4x4, Vector4)> parts)>();
+        _members.Clear();
         foreach (var r in _candidates)
         {
             var w = r.Transform.LocalToWorld;
             var p = w.Translation;
             var m = r.Material;
             var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), m.Unlit, m.DoubleSided, m.Emission);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new();
-            list.Add((r.Mesh, w, m.Color));
+            if (!groups.TryGetValue(key, out var g)) g = (17, new());
+            g.parts.Add((r.Mesh, w, m.Color));
+            groups[key] = (g.sig * 31 + r.GameObject.GetHashCode(), g.parts);
             _members.Add(r);
         }
-        foreach (var (key, parts) in groups)
+        var kept = new Dictionary<GroupKey, (int sig, List<Batch> batches)>();
+        foreach (var (key, g) in groups)
         {
+            if (_byGroup.TryGetValue(key, out var old) && old.sig == g.sig) { kept[key] = old; _byGroup.Remove(key); continue; }
+            var batches = new List<Batch>();
             int start = 0;
-            while (start < parts.Count)
+            while (start < g.parts.Count)
             {
                 int verts = 0, end = start;
-                while (end < parts.Count && verts + parts[end].Item1.VertexCount <= MaxVertices) { verts += parts[end].Item1.VertexCount; end++; }
-                var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", parts.GetRange(start, end - start));
-                Items.Add(new Batch
+                while (end < g.parts.Count && verts + g.parts[end].Item1.VertexCount <= MaxVertices) { verts += g.parts[end].Item1.VertexCount; end++; }
+                var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", g.parts.GetRange(start, end - start));
+                batches.Add(new Batch
                 {
                     Mesh = mesh,
                     Material = new EMaterial("batch", Vector4.One) { Unlit = key.Item3, DoubleSided = key.Item4, Emission = key.Item5 },
@@ -100,6 +112,14 @@ internal sealed class StaticBatches
                 });
                 start = end;
             }
+            kept[key] = (g.sig, batches);
         }
+        // Cells that changed or went: their old merged meshes are freed.
+        foreach (var (_, old) in _byGroup) foreach (var b in old.batches) gpu.Forget(b.Mesh);
+        _byGroup.Clear();
+        Items.Clear();
+        foreach (var (key, g) in kept) { _byGroup[key] = g; Items.AddRange(g.batches); }
     }
+
+    readonly Dictionary<GroupKey, (int sig, List<Batch> batches)> _byGroup = new();
 }

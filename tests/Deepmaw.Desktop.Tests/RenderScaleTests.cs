@@ -143,6 +143,16 @@ public class RenderScaleTests
         Assert.Equal(expected, Feed(runs));
 
     [Fact]
+    public void Slow_frames_spent_on_the_main_thread_keep_the_full_picture()
+    {
+        var g = new RenderScaleGovernor();
+        for (int i = 0; i < 2000; i++) g.Next(30, 3, 1f, true);
+        Assert.Equal(1f, g.Scale);
+        for (int i = 0; i < 60; i++) g.Next(30, 12, 1f, true);
+        Assert.Equal(0.9f, g.Scale);
+    }
+
+    [Fact]
     public void A_step_up_that_does_not_hold_steps_back_and_the_next_try_waits_longer()
     {
         var g = new RenderScaleGovernor();

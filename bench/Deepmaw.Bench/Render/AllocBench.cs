@@ -51,7 +51,7 @@ public static class AllocBench
         public bool Briefed, Over;
         public long Step, Draw, Ui, Gen0Start;
         public bool Seen;
-        public int Counted, BriefedAt = -1;
+        public int Counted, BriefedAt = -1, Allocating;
     }
 
     static int Window(RenderBench.Args a)
@@ -71,10 +71,14 @@ public static class AllocBench
             };
             void Next()
             {
-                ph.Index++; ph.Frames = 0; ph.Briefed = ph.Over = false; ph.Step = ph.Draw = ph.Ui = 0; ph.Counted = 0; ph.BriefedAt = -1; ph.Seen = false;
+                ph.Index++; ph.Frames = 0; ph.Briefed = ph.Over = false; ph.Step = ph.Draw = ph.Ui = 0; ph.Counted = 0; ph.BriefedAt = -1; ph.Seen = false; ph.Allocating = 0;
                 if (ph.Index < scenes.Length) rt.Scenes.Load(scenes[ph.Index].scene);
                 else rt.App.Quit();
             }
+            // What allocated in the counted frames, by callback and stage (the engine's allocation watch).
+            var byStage = new Dictionary<string, long>();
+            bool watching = false;
+            rt.AllocationWatch = (who, bytes) => { if (watching) byStage[who] = byStage.GetValueOrDefault(who) + bytes; };
             rt.Scenes.LoadNow(scenes[0].scene);
             ph.Index = 0;
             DesktopHost.Run(rt, new WindowOptions
@@ -97,12 +101,20 @@ public static class AllocBench
                     }
                     bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene;
                     if (!warm && !ended) { ph.Gen0Start = GC.CollectionCount(0); return; }
-                    if (!ended) { ph.Step += t.StepBytes; ph.Draw += t.DrawBytes; ph.Ui += t.UiBytes; ph.Counted++; }
+                    watching = warm && !ended;
+                    if (!ended)
+                    {
+                        ph.Step += t.StepBytes; ph.Draw += t.DrawBytes; ph.Ui += t.UiBytes; ph.Counted++;
+                        if (t.StepBytes + t.DrawBytes > 0) ph.Allocating++;
+                    }
                     if (ph.Counted == Measured || (ended && warm))
                     {
                         results.Add(Line("window", scenes[ph.Index].label, Math.Max(1, ph.Counted), ph.Step, ph.Draw, GC.CollectionCount(0) - ph.Gen0Start)
-                            + $", UI {ph.Ui / (double)Math.Max(1, ph.Counted):F1}" + (ended ? " (until the quest was over)" : ""));
+                            + $", UI {ph.Ui / (double)Math.Max(1, ph.Counted):F1}; {ph.Allocating} of {ph.Counted} frames allocated anything" + (ended ? " (until the quest was over)" : ""));
                         if (ph.Step + ph.Draw > 0) failures++;
+                        foreach (var (who, bytes) in byStage.OrderByDescending(kv => kv.Value).Take(4))
+                            results.Add($"           {bytes / (double)Math.Max(1, ph.Counted),8:F1} B per frame in {who}");
+                        byStage.Clear();
                         Next();
                     }
                     else if (main && ph.Frames > 6000) { results.Add($"window  {scenes[ph.Index].label}: briefing did not close"); failures++; Next(); }
@@ -134,10 +146,16 @@ public static class AllocBench
             for (int i = 0; i < 600; i++) rt.Step(1f / 60f);
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            int counted = 0;
-            for (; counted < Measured && !over; counted++) rt.Step(1f / 60f);
+            int counted = 0, allocating = 0;
+            for (; counted < Measured && !over; counted++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                rt.Step(1f / 60f);
+                if (GC.GetAllocatedBytesForCurrentThread() > b0) allocating++;
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Console.WriteLine(Line("headless", label, Math.Max(1, counted), bytes, 0, GC.CollectionCount(0) - gen0) + (over ? " (until the quest was over)" : ""));
+            Console.WriteLine(Line("headless", label, Math.Max(1, counted), bytes, 0, GC.CollectionCount(0) - gen0)
+                + $"; {allocating} of {counted} frames allocated anything" + (over ? " (until the quest was over)" : ""));
             if (bytes > 0) failures++;
         }
         try { Directory.Delete(dir, true); } catch { }

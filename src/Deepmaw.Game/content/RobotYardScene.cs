@@ -75,6 +75,7 @@ internal sealed class RobotYardScene : ISceneBuilder
         camGo.Transform.Position = robot.Transform.Position + new Vector3(0, 5.5f, -10f);
         camGo.Transform.Rotation = MathUtil.Euler(18f, 0, 0);
         camGo.AddComponent<TransformingRobotCameraScript>().target = spot;
+        ScrapHeap(scene, root.Transform, robot);
         yield return 0.6f;
 
         // The buggy drives itself into its bay when told to park.
@@ -183,9 +184,9 @@ internal sealed class RobotYardScene : ISceneBuilder
 
         Ui.Panel(hud, "YardTitle", TopCenter, new(0, 16), new(560, 56)).BlocksPointer = false;
         Ui.Caption(hud, "YardCaption", "ROBOT YARD", 34, TopCenter, new(0, 20), new(540, 48)).Color = Palette.Accent;
-        var hints = Ui.Panel(hud, "YardKeys", TopLeft, new(16, 90), new(330, 170));
+        var hints = Ui.Panel(hud, "YardKeys", TopLeft, new(16, 90), new(360, 196));
         Ui.Label(hints.Transform, "YardKeysText",
-            "W/S, A/D: drive\nR robot   T tank   P plane\nLeft Ctrl attack   J punch   H hit\nY mount   U dismount\nSwim into the ring to leave", 17);
+            "W/S, A/D: drive\nR robot   T tank   P plane\nLeft Ctrl attack: wrecks scrap bikes\nJ punch   H hit\nY mount   U dismount\nSwim into the ring to leave", 17);
         var formRow = Ui.Rect(hud, "FormButtons", BottomLeft, new(24, -24), new(560, 80)).GameObject;
         Ui.Button(formRow.Transform, "Robot", "ROBOT", BottomLeft, new(0, 0), new(130, 70), transforming.Robot, Palette.Panel);
         Ui.Button(formRow.Transform, "Tank", "TANK", BottomLeft, new(140, 0), new(130, 70), transforming.Tank, Palette.Panel);
@@ -197,6 +198,48 @@ internal sealed class RobotYardScene : ISceneBuilder
         status.Color = Palette.CoralGold;
         status.GameObject.AddComponent<ParkedBoard>().car = buggy;
         yield return 1f;
+    }
+
+    /// <summary>
+    /// Three scrap bikes (tagged "Bike") left by the robot's start, and the robot's attack reach: each attack
+    /// drops a one-second strike volume in front of it that wrecks a scrap bike it touches in a burst of dust.
+    /// </summary>
+    static void ScrapHeap(Scene scene, Transform parent, GameObject robot)
+    {
+        var heap = new GameObject(scene, "ScrapBikes", parent);
+        var spots = new[] { new Vector3(-5, Floor + 0.1f, -2), new Vector3(-8, Floor + 0.1f, 2), new Vector3(-4.5f, Floor + 0.1f, 5) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var bike = MachineFactory.SubBuggy(scene, "ScrapBike" + i, spots[i], 60f + i * 75f, 2, heap.Transform);
+            bike.Tag = "Bike";
+            bike.Transform.LocalScale = new Vector3(0.8f);
+            bike.Transform.Find("Hull").LocalRotation = MathUtil.Euler(0, 0, 14f - 12f * i);
+            bike.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 3.6f);
+        }
+
+        var templates = new GameObject(scene, "StrikeTemplates", parent);
+        var dust = new GameObject(scene, "ScrapBurst", templates.Transform);
+        var e = dust.AddComponent<ParticleEmitter>();
+        e.Kind = ParticleKind.Pop; e.Life = 1.2f; e.Size = 0.45f; e.SizeEnd = 1.8f; e.Speed = 3f; e.Spread = 1f; e.Radius = 0.9f; e.Drag = 2f;
+        e.Color = Palette.Mix(Palette.Iron, Palette.CoralGold, 0.4f);
+        e.ColorEnd = Palette.Sand with { W = 0 };
+        dust.AddComponent<SoundSource>();
+        var hit = dust.AddComponent<Player.HitEffect>();
+        hit.particles = 40;
+        hit.sound = "splash";
+        hit.lifetime = 1.4f;
+        var strike = new GameObject(scene, "RobotStrike", templates.Transform);
+        var reach = strike.AddComponent<SphereCollider>();
+        reach.Radius = 2.2f;
+        reach.IsTrigger = true;
+        strike.AddComponent<World.attackobjectremove>().DestroyEffect = dust;
+        templates.SetActive(false);
+
+        var point = new GameObject(scene, "StrikePoint", robot.Transform);
+        point.Transform.LocalPosition = new Vector3(0, 1.2f, 2.4f);
+        var striker = robot.AddComponent<RobotStrike>();
+        striker.strikeTemplate = strike;
+        striker.strikePoint = point.Transform;
     }
 
     static int Selection() => Core.Selection.Showroom == 1 ? 1 : 0;

@@ -73,7 +73,7 @@ public sealed class OptionsPanel : Behaviour
         if (effectsText != null) effectsText.Text = Percent(s.EffectsVolume);
         fullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
         invertToggle?.SetIsOnWithoutNotify(s.InvertCamera);
-        if (controlsText != null) controlsText.Text = Core.InputMap.Hints() + "\nMouse: right-button drag looks round   wheel zooms   F3 frame times   F11 full screen";
+        if (controlsText != null) controlsText.Text = Core.InputMap.Hints(width: 92) + "\nMouse: right-button drag looks round   wheel zooms   F3 frame times   F11 full screen";
     }
 
     static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";

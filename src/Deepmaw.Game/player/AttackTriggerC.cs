@@ -118,6 +118,23 @@ public sealed class AttackTriggerC : Behaviour
     {
         Fireball = true;
         GunFire = true;
+        var zones = new List<TouchZone>();
+        foreach (var z in Runtime.FindAll<TouchZone>(includeHidden: true))
+            if (z.ButtonName == "Fire1") zones.Add(z);
+        _biteButtons = zones.ToArray();
+    }
+
+    // The scene's on-screen bite buttons. The bite key stands for them, so it answers only while one of them is
+    // shown: with the controls off (a cut-scene, the briefing, a result box) a held key bites nothing. A scene
+    // without such a button (a test fixture, the developer scene) takes the key at any time.
+    TouchZone[] _biteButtons = System.Array.Empty<TouchZone>();
+
+    bool BiteControlShown()
+    {
+        if (_biteButtons.Length == 0) return true;
+        foreach (var b in _biteButtons)
+            if (b.GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     protected override void OnFrame()
@@ -125,7 +142,7 @@ public sealed class AttackTriggerC : Behaviour
         if (freeze || atkDelay || Time.TimeScale == 0 || (_status != null && _status.freeze)) return;
         if (meleefwd) Body.Move(GameObject, Transform.Forward * 5f * Time.DeltaTime);
         if (aimingType == AimType.Raycast) Aim();
-        bool pressed = hitting || Controls.Held(this, "Fire1") || Controls.KeyPressed(this, "LeftControl");
+        bool pressed = hitting || (BiteControlShown() && (Controls.Held(this, "Fire1") || Controls.KeyPressed(this, "LeftControl")));
         if (!pressed) return;
         if (!(Time.Now > nextFire) || isCasting || !Fireball) return;
         Fireball = false;

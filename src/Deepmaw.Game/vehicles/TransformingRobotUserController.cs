@@ -16,7 +16,11 @@ public sealed class TransformingRobotUserController : Behaviour
         if (input.GetKeyDown("P")) _robot.Plane();
         else if (input.GetKeyDown("R")) _robot.Robot();
         else if (input.GetKeyDown("T")) _robot.Tank();
-        if (input.GetButtonDown("Fire1")) _robot.Attack();
+        if (input.GetButtonDown("Fire1"))
+        {
+            _robot.Attack();
+            GetComponent<RobotStrike>()?.Strike();
+        }
         if (input.GetButtonDown("Fire2")) _robot.Punch();
         if (input.GetKeyDown("H")) _robot.Hit();
     }

@@ -249,4 +249,39 @@ public sealed class ControlsTests : IDisposable
                                       "M: minimap", "E: use or eat", "T: call your pet", "Shift: dodge", "Gamepad: left stick swim", "X/RB bite" })
             Assert.Contains(shown, hints);
     }
+
+    [Fact]
+    public void A_held_bite_key_bites_only_once_the_controls_are_on()
+    {
+        Deepmaw.Game.Core.ProcessState.Reset();
+        _rt = Launcher.CreateRuntime(new LaunchOptions { Headless = true, Seed = 1, DataDir = _dir });
+        _rt.Store.WriteInt("Quest", 0);
+        _rt.Store.WriteText("tutorialAccess", "false");
+        _rt.Scenes.LoadNow("MainScene");
+        InputModel.Of(_rt).AddBackend(_hand);
+        Seconds(0.1f);
+        var attack = _rt.FindFirst<dogsactive>().germanshepherds.GetComponent<AttackTriggerC>();
+
+        // Held through the cut-scene and the briefing: no bite starts.
+        _hand.Keys.Add("LeftControl");
+        bool bitBeforePlay = false;
+        for (int i = 0; i < 30 * 60 && _rt.Find("infoBoxOk") == null; i++)
+        {
+            _rt.Step(Launcher.HeadlessFrame);
+            bitBeforePlay |= attack.conCombo > 0;
+        }
+        Assert.False(bitBeforePlay, "the bite key bit while the controls were off");
+
+        _hand.Keys.Remove("LeftControl");
+        _rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        Seconds(0.3f);
+        _hand.Keys.Add("LeftControl");
+        bool bitInPlay = false;
+        for (int i = 0; i < 60; i++)
+        {
+            _rt.Step(Launcher.HeadlessFrame);
+            bitInPlay |= attack.conCombo > 0;
+        }
+        Assert.True(bitInPlay, "the bite key did not bite in play");
+    }
 }

@@ -54,4 +54,36 @@ public sealed class RobotYardTests : IDisposable
         Assert.False(rt.Find("ParkedCar", true).ActiveSelf);
         Assert.True(rt.Find("ParkedRobot").IsLive);
     }
+
+    [Fact]
+    public void The_robots_attack_wrecks_the_scrap_bike_in_reach_and_only_that_one()
+    {
+        var rt = Open(0);
+        var pad = new Deepmaw.Game.Tests.Player.SeaWorld.TestPad();
+        InputModel.Of(rt).AddBackend(pad);
+        Seconds(0.1f);
+        var robot = rt.Find("TransformingRobot");
+        var near = rt.Find("ScrapBike0");
+        Assert.Equal("Bike", near.Tag);
+        // Stand the robot just behind the first bike, facing it.
+        robot.Transform.Position = near.Transform.Position - new System.Numerics.Vector3(0, 0, 2.6f);
+        robot.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        Seconds(0.1f);
+        Assert.True(rt.Find("ScrapBike0").IsLive);
+
+        pad.Hold("Fire1", true);
+        Seconds(0.1f);
+        pad.Hold("Fire1", false);
+        Seconds(0.3f);
+        Assert.Null(rt.Find("ScrapBike0"));
+        Assert.Contains("Rock", rt.Log.Lines);
+        Assert.NotNull(rt.Find("ScrapBurst(Clone)"));
+        Assert.True(rt.Find("ScrapBike1").IsLive);
+        Assert.True(rt.Find("ScrapBike2").IsLive);
+
+        // The strike volume is gone a second later; the robot itself is never wrecked.
+        Seconds(1.2f);
+        Assert.Null(rt.Find("RobotStrike(Clone)"));
+        Assert.True(robot.IsLive);
+    }
 }

@@ -35,13 +35,47 @@ public static class UiIcons
     {
         var layers = Layers(name);
         if (layers == null) return null;
-        var px = Render(layers);
-        var bytes = new byte[px.Length * 4];
-        for (int i = 0; i < px.Length; i++)
+        float pixel = 2f / Size;
+        var shapes = layers.Select(l => (new Func<Vector2, float>(l.Shape), new Vector4(l.Color.R, l.Color.G, l.Color.B, l.Color.A) / 255f)).ToArray();
+        // Icons are drawn in units of half the icon, centred; fully transparent pixels keep the first layer's
+        // colour so filtering does not darken their edges.
+        var px = Raster(Size, Size, (x, y) => new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f), pixel, shapes, keepEdgeColour: true);
+        return new Sprite(name, Size, Size, px) { Mipmaps = true };
+    }
+
+    /// <summary>
+    /// The one painter of the interface's pictures (these icons and the front end's badges): layers of
+    /// signed-distance shapes (negative inside) drawn over each other into w × h RGBA bytes, row by row from
+    /// the top. <paramref name="at"/> gives the shape coordinates of a pixel's centre; edges are smoothed over
+    /// <paramref name="smooth"/> of those units.
+    /// </summary>
+    public static byte[] Raster(int w, int h, Func<int, int, Vector2> at, float smooth, (Func<Vector2, float> shape, Vector4 colour)[] layers, bool keepEdgeColour)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
         {
-            bytes[i * 4] = px[i].R; bytes[i * 4 + 1] = px[i].G; bytes[i * 4 + 2] = px[i].B; bytes[i * 4 + 3] = px[i].A;
+            var p = at(x, y);
+            Vector4 acc = Vector4.Zero; // premultiplied
+            foreach (var (shape, colour) in layers)
+            {
+                float a = Math.Clamp(0.5f - shape(p) / smooth, 0f, 1f) * colour.W;
+                if (a <= 0) continue;
+                acc = new Vector4(colour.X * a, colour.Y * a, colour.Z * a, a) + acc * (1 - a);
+            }
+            int k = (y * w + x) * 4;
+            if (acc.W > 1e-4f)
+            {
+                px[k] = (byte)(acc.X / acc.W * 255); px[k + 1] = (byte)(acc.Y / acc.W * 255); px[k + 2] = (byte)(acc.Z / acc.W * 255);
+                px[k + 3] = (byte)(acc.W * 255);
+            }
+            else if (keepEdgeColour && layers.Length > 0)
+            {
+                var c = layers[0].colour;
+                px[k] = (byte)(c.X * 255); px[k + 1] = (byte)(c.Y * 255); px[k + 2] = (byte)(c.Z * 255);
+            }
         }
-        return new Sprite(name, Size, Size, bytes) { Mipmaps = true };
+        return px;
     }
 
     static Layer[] Layers(string name) => name switch
@@ -123,33 +157,6 @@ public static class UiIcons
     };
 
     static Layer[] One(Shape s) => new[] { new Layer(s, W) };
-
-    /// <summary>Draws the layers over each other into RGBA pixels, row by row from the top.</summary>
-    static Color[] Render(Layer[] layers)
-    {
-        var px = new Color[Size * Size];
-        float pixel = 2f / Size;
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            var p = new Vector2((x + 0.5f) * pixel - 1f, (y + 0.5f) * pixel - 1f);
-            Vector4 acc = Vector4.Zero; // premultiplied
-            foreach (var l in layers)
-            {
-                float cover = Math.Clamp(0.5f - l.Shape(p) / pixel, 0f, 1f);
-                float a = cover * l.Color.A / 255f;
-                if (a <= 0) continue;
-                var c = new Vector4(l.Color.R / 255f * a, l.Color.G / 255f * a, l.Color.B / 255f * a, a);
-                acc = c + acc * (1 - a);
-            }
-            // Unpremultiply; fully transparent pixels keep the first layer's colour so filtering does not darken edges.
-            var baseC = layers[0].Color;
-            px[y * Size + x] = acc.W > 1e-4f
-                ? new Color((byte)(acc.X / acc.W * 255), (byte)(acc.Y / acc.W * 255), (byte)(acc.Z / acc.W * 255), (byte)(acc.W * 255))
-                : new Color(baseC.R, baseC.G, baseC.B, (byte)0);
-        }
-        return px;
-    }
 
     // ---- shapes ----
 

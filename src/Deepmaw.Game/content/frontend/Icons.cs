@@ -5,7 +5,8 @@ namespace Deepmaw.Game.Content.Frontend;
 
 /// <summary>
 /// The front end's small pictures, drawn in code as anti-aliased shapes on a transparent square: the two
-/// sound icons, the coin, the padlock and the level badges.
+/// sound icons, the coin, the padlock and the level badges. They are painted by the interface's one painter
+/// (<see cref="Art.UiIcons.Raster"/>) in their own units (0..1 across the picture).
 /// </summary>
 internal static class Icons
 {
@@ -18,25 +19,8 @@ internal static class Icons
     /// <summary>Paints layers over a w×h picture; x runs 0..1 across, y in the same units (0..h/w) downwards.</summary>
     static Sprite Paint(string name, int w, int h, params (Shape shape, Vector4 colour)[] layers)
     {
-        var px = new byte[w * h * 4];
-        float aa = 1.5f / w;
-        for (int j = 0; j < h; j++)
-            for (int i = 0; i < w; i++)
-            {
-                float x = (i + 0.5f) / w, y = (j + 0.5f) / w;
-                Vector4 c = Vector4.Zero;
-                foreach (var (shape, colour) in layers)
-                {
-                    float a = Math.Clamp(0.5f - shape(x, y) / aa, 0f, 1f) * colour.W;
-                    var rgb = new Vector3(colour.X, colour.Y, colour.Z);
-                    var under = new Vector3(c.X, c.Y, c.Z);
-                    float outA = a + c.W * (1 - a);
-                    var mixed = outA > 0 ? (rgb * a + under * c.W * (1 - a)) / outA : Vector3.Zero;
-                    c = new Vector4(mixed, outA);
-                }
-                int k = (j * w + i) * 4;
-                px[k] = (byte)(c.X * 255); px[k + 1] = (byte)(c.Y * 255); px[k + 2] = (byte)(c.Z * 255); px[k + 3] = (byte)(c.W * 255);
-            }
+        var shapes = layers.Select(l => (new Func<Vector2, float>(p => l.shape(p.X, p.Y)), l.colour)).ToArray();
+        var px = Art.UiIcons.Raster(w, h, (i, j) => new Vector2((i + 0.5f) / w, (j + 0.5f) / w), 1.5f / w, shapes, keepEdgeColour: false);
         return new Sprite(name, w, h, px);
     }
 
