@@ -75,6 +75,10 @@ public static class AllocBench
                 if (ph.Index < scenes.Length) rt.Scenes.Load(scenes[ph.Index].scene);
                 else rt.App.Quit();
             }
+            // What allocated in the counted frames, by callback and stage (the engine's allocation watch).
+            var byStage = new Dictionary<string, long>();
+            bool watching = false;
+            rt.AllocationWatch = (who, bytes) => { if (watching) byStage[who] = byStage.GetValueOrDefault(who) + bytes; };
             rt.Scenes.LoadNow(scenes[0].scene);
             ph.Index = 0;
             DesktopHost.Run(rt, new WindowOptions
@@ -97,6 +101,7 @@ public static class AllocBench
                     }
                     bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene;
                     if (!warm && !ended) { ph.Gen0Start = GC.CollectionCount(0); return; }
+                    watching = warm && !ended;
                     if (!ended)
                     {
                         ph.Step += t.StepBytes; ph.Draw += t.DrawBytes; ph.Ui += t.UiBytes; ph.Counted++;
@@ -107,6 +112,9 @@ public static class AllocBench
                         results.Add(Line("window", scenes[ph.Index].label, Math.Max(1, ph.Counted), ph.Step, ph.Draw, GC.CollectionCount(0) - ph.Gen0Start)
                             + $", UI {ph.Ui / (double)Math.Max(1, ph.Counted):F1}; {ph.Allocating} of {ph.Counted} frames allocated anything" + (ended ? " (until the quest was over)" : ""));
                         if (ph.Step + ph.Draw > 0) failures++;
+                        foreach (var (who, bytes) in byStage.OrderByDescending(kv => kv.Value).Take(4))
+                            results.Add($"           {bytes / (double)Math.Max(1, ph.Counted),8:F1} B per frame in {who}");
+                        byStage.Clear();
                         Next();
                     }
                     else if (main && ph.Frames > 6000) { results.Add($"window  {scenes[ph.Index].label}: briefing did not close"); failures++; Next(); }

@@ -37,7 +37,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     readonly Dictionary<long, ColliderPair> _triggerPairs = new();
     readonly Dictionary<long, ColliderPair> _contacts = new();
     List<(ColliderPair pair, int phase)> _events = new(), _eventsSpare = new();
-    readonly List<(ColliderPair pair, Collision forA, Collision forB)> _collisionEvents = new();
+    List<(ColliderPair pair, Collision forA, Collision forB)> _collisionEvents = new(), _collisionSpare = new();
     readonly List<ColliderPair> _ended = new();
     internal readonly List<IDynamicTreeProxy> _candidates = new();
     readonly List<RigidBodyShape> _shapeBuffer = new();
@@ -563,15 +563,20 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     void DeliverCollisionEvents()
     {
         if (_collisionEvents.Count == 0) return;
-        var events = _collisionEvents.ToArray();
-        _collisionEvents.Clear();
-        foreach (var (pair, forA, forB) in events)
+        // As with trigger events: callbacks queue into the other list while these are delivered.
+        var events = _collisionEvents;
+        _collisionEvents = _collisionSpare.Count == 0 ? _collisionSpare : new();
+        try
         {
-            if (pair.Dead) continue;
-            _rt.DeliverCollision(pair.A.GameObject, forA);
-            if (pair.Dead) continue;
-            _rt.DeliverCollision(pair.B.GameObject, forB);
+            foreach (var (pair, forA, forB) in events)
+            {
+                if (pair.Dead) continue;
+                _rt.DeliverCollision(pair.A.GameObject, forA);
+                if (pair.Dead) continue;
+                _rt.DeliverCollision(pair.B.GameObject, forB);
+            }
         }
+        finally { events.Clear(); _collisionSpare = events; }
     }
 
     // ---------------------------------------------------------------- queries

@@ -48,6 +48,8 @@ public sealed class Camera : Component, IDumpState
     /// <summary>Draw the world's particles, water surface and light shafts (off for the minimap).</summary>
     public bool DrawEffects { get; set; } = true;
 
+    [ThreadStatic] static List<GameObject> _tagged;
+
     /// <summary>The first enabled camera on a live object tagged "MainCamera", or null.</summary>
     public static Camera Main
     {
@@ -55,12 +57,19 @@ public sealed class Camera : Component, IDumpState
         {
             var rt = Runtime.Current;
             if (rt == null) return null;
-            foreach (var go in rt.FindAllWithTag(MainCameraTag))
+            // A list kept per thread: game code asks for the main camera every frame.
+            var tagged = _tagged ??= new List<GameObject>();
+            tagged.Clear();
+            rt.ActiveScene.CollectWithTag(MainCameraTag, tagged);
+            rt.Persistent.CollectWithTag(MainCameraTag, tagged);
+            Camera found = null;
+            foreach (var go in tagged)
             {
                 var c = go.GetComponent<Camera>();
-                if (c != null && c.IsActiveAndEnabled) return c;
+                if (c != null && c.IsActiveAndEnabled) { found = c; break; }
             }
-            return null;
+            tagged.Clear();
+            return found;
         }
     }
 

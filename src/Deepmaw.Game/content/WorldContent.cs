@@ -355,6 +355,7 @@ internal static class WorldEquip
             touch.Anim = shark.Transform.Find("Model")?.GameObject.GetComponent<Animator>();
             touch.PickUpSound = Player.Sound.Clip(s.Runtime, "coin");
             touch.BoxOpensound = Player.Sound.Clip(s.Runtime, "success");
+            touch.RockDestroyEffect = dust;
             buttons.Wire(touch);
             touches.Add(touch);
 
@@ -601,6 +602,26 @@ internal static class HomeSea
             model.GetComponent<MeshRenderer>().Material.Emission = new Vector3(0.25f, 0.25f, 0.28f);
             WorldContent.Trigger(pearl, 1.2f);
         }
+        // A fallen boulder sealing a small grotto: CLEAR ROCK breaks it in a burst of grit, and the
+        // grotto's pearl behind it can then be collected.
+        var grotto = new GameObject(s, "Grotto", root.Transform);
+        grotto.Transform.Position = At(6, 0, 26);
+        for (int i = 0; i < 5; i++)
+            PropFactory.Rock(s, "GrottoRock" + i, new Vector3(-3.2f + 1.6f * i, 3.2f + (i % 2) * 0.6f, 2.2f - MathF.Abs(i - 2) * 0.9f), i * 70f, 2.6f, i + 1, grotto.Transform);
+        PropFactory.Rock(s, "GrottoSideL", new Vector3(-3.6f, 0.6f, 0.4f), 20f, 2.6f, 3, grotto.Transform);
+        PropFactory.Rock(s, "GrottoSideR", new Vector3(3.6f, 0.6f, 0.4f), 200f, 2.6f, 6, grotto.Transform);
+        var grottoPearl = Thing("GrottoPearl", At(6, 1.5f, 27.5f), "CollectObject");
+        var gpModel = PropFactory.Stone(s, "Model", Vector3.Zero, 0.35f, grottoPearl.Transform);
+        gpModel.GetComponent<MeshRenderer>().Material.Color = ArtPalette.Bone;
+        gpModel.GetComponent<MeshRenderer>().Material.Emission = new Vector3(0.25f, 0.25f, 0.28f);
+        WorldContent.Trigger(grottoPearl, 1.2f);
+        var boulder = Thing("FallenBoulder", At(6, 1.6f, 24));
+        PropFactory.Rock(s, "Model", Vector3.Zero, 35f, 2.4f, 4, boulder.Transform);
+        WorldContent.Solid(boulder, new Vector3(3.6f, 3.2f, 2.4f));
+        WorldContent.Trigger(boulder, 3.2f);
+        boulder.AddComponent<ClearableRock>();
+        Mark(boulder);
+
         var lost = Thing("LostFish", At(-30, 3, -28), "SaveObject");
         PropFactory.Food(s, "Model", Vector3.Zero, lost.Transform).AddComponent<Spinner>().Speed = 90f;
         lost.Transform.Find("Model").LocalScale = new Vector3(2.4f);

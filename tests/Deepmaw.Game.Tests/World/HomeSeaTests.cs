@@ -56,6 +56,7 @@ public sealed class HomeSeaTests : IDisposable
         Assert.Equal(1f, _rt.Time.TimeScale);
         var door = Thing("HutDoor");
         var idol = Thing("GoldIdol");
+        var boulder = Thing("FallenBoulder");
         Assert.False(door.ActiveSelf);
         Assert.False(idol.ActiveSelf);
 
@@ -72,6 +73,7 @@ public sealed class HomeSeaTests : IDisposable
             ("Den", "FoodDropButton", () => _rt.ActiveScene.Objects.Count(o => o.Name == "DroppedFish(Clone)") == 2),
             ("CarryStone", "PickRockModelButton", () => _shark.Transform.Find("RockInMouth").GameObject.ActiveSelf),
             ("DropRock (5)", "DropRockModelButton", () => Thing("DropRock (5)").Transform.Find("Rock").GameObject.ActiveSelf),
+            ("FallenBoulder", "RemoveRockButton", () => !boulder.IsAlive && _rt.Find("RockBreak(Clone)") != null),
         };
         foreach (var (name, button, done) in steps)
         {
