@@ -47,9 +47,22 @@ public static class MainSceneKit
         HomeVolume(scene, root.Transform);
         // The status panel (level, health, mana, experience) is drawn while the game is paused.
         var pause = scene.Find("pauseWindow", includeHidden: true);
-        if (pause != null) new GameObject(scene, "StatusPanel", pause.Transform).AddComponent<HealthBarC>();
+        if (pause != null) StatusPanel(scene, pause.Transform);
         SurfaceThings(scene, root.Transform, t, home);
         Potions(scene, root.Transform, zones, t, home);
+    }
+
+    // The panel's pieces keep their offsets from its frame, but the frame moves from the top left, where the
+    // objectives and the health bars sit, to the bottom left, which the hidden controls leave empty while paused.
+    static void StatusPanel(Scene scene, Transform pause)
+    {
+        var panel = new GameObject(scene, "StatusPanel", pause).AddComponent<HealthBarC>();
+        var shift = new Vector2(20, 600) - panel.maxHpBarPosition;
+        panel.maxHpBarPosition += shift;
+        panel.hpBarPosition += shift;
+        panel.mpBarPosition += shift;
+        panel.expBarPosition += shift;
+        panel.levelPosition += shift;
     }
 
     // ---- HUD ----

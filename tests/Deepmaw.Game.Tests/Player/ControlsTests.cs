@@ -284,4 +284,26 @@ public sealed class ControlsTests : IDisposable
         }
         Assert.True(bitInPlay, "the bite key did not bite in play");
     }
+
+    [Fact]
+    public void The_status_panel_drawn_while_paused_leaves_the_objectives_and_bars_readable()
+    {
+        Play(1);
+        _rt.Find("PauseMenu").GetComponent<Button>().Click();
+        Seconds(0.2f);
+        var ui = UiSystem.Of(_rt);
+        ui.Layout();
+        ui.RunImmediatePass();
+        var drawn = ui.ImmediateDraws.Items.Select(d => d.Rect).ToList();
+        Assert.NotEmpty(drawn);
+        var hud = new[] { "ObjectivePanel", "Healthbar" }
+            .Select(n => ui.FindTopmost(n)).Where(r => r != null && r.GameObject.IsLive).Select(r => r.ScreenRect).ToList();
+        Assert.NotEmpty(hud);
+        static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+        foreach (var d in drawn)
+        {
+            Assert.True(d.X >= 0 && d.Y >= 0 && d.Right <= ui.ScreenSize.X && d.Bottom <= ui.ScreenSize.Y, "off screen: " + d);
+            foreach (var h in hud) Assert.False(Overlap(d, h), d + " covers " + h);
+        }
+    }
 }
