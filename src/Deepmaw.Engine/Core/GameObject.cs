@@ -193,6 +193,10 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Adds the components of this object and its descendants to <paramref name="into"/> (no new list).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeHidden = false) where T : class =>
+        CollectInChildren(into, includeHidden);
+
     void CollectInChildren<T>(List<T> list, bool includeHidden) where T : class
     {
         if (!includeHidden && !ActiveInHierarchy) return;

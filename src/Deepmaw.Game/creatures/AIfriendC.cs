@@ -348,9 +348,7 @@ public sealed class AIfriendC : Behaviour
             _warnedNoTemplate = true;
             return;
         }
-        var at = attackPoint ?? Transform;
-        var hit = Spawn(attackTemplate.GameObject, at.Position, at.Rotation);
-        hit?.GetComponent<BulletStatusC>()?.Setting(atk, mag, "Player", GameObject);
+        BulletStatusC.Launch(this, attackTemplate.GameObject, attackPoint ?? Transform, atk, mag, "Player");
         strikes++;
     }
 

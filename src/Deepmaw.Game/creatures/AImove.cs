@@ -214,9 +214,7 @@ public sealed class AImove : Behaviour
             _warnedNoTemplate = true;
             return;
         }
-        var at = attackPoint ?? Transform;
-        var hit = Spawn(bulletTemplate.GameObject, at.Position, at.Rotation);
-        hit?.GetComponent<BulletStatusC>()?.Setting(atk, matk, "Enemy", GameObject);
+        BulletStatusC.Launch(this, bulletTemplate.GameObject, attackPoint ?? Transform, atk, matk, "Enemy");
         strikes++;
     }
 

@@ -35,8 +35,6 @@ public sealed class SummonPet : Behaviour
         asked = false;
         if (!want || Time.TimeScale <= 0 || Time.Now < _next || callTemplate == null) return;
         _next = Time.Now + coolDown;
-        var at = _attack?.attackPoint ?? Transform;
-        var call = Spawn(callTemplate, at.Position, at.Rotation);
-        call.GetComponent<BulletStatusC>()?.Setting(_status?.addAtk ?? 0, _status?.addMatk ?? 0, "Player", GameObject);
+        BulletStatusC.Launch(this, callTemplate, _attack?.attackPoint ?? Transform, _status?.addAtk ?? 0, _status?.addMatk ?? 0, "Player");
     }
 }

@@ -227,12 +227,7 @@ public sealed class AttackTriggerC : Behaviour
         matk = _status.addMatk;
     }
 
-    void Fire(GameObject template, Transform at)
-    {
-        if (template == null || at == null) return;
-        var hit = Spawn(template, at.Position, at.Rotation);
-        hit.GetComponent<BulletStatusC>()?.Setting(str, matk, "Player", GameObject);
-    }
+    void Fire(GameObject template, Transform at) => BulletStatusC.Launch(this, template, at, str, matk, "Player");
 
     /// <summary>One melee attack request, as if "Fire1" were pressed.</summary>
     public void Hit() => hitting = true;

@@ -35,6 +35,24 @@ public sealed class BulletStatusC : Behaviour
         if (lifetime > 0) Remove(GameObject, lifetime);
     }
 
+    static readonly List<BulletStatusC> Armed = new();
+
+    /// <summary>
+    /// Spawns a hit-object template at a point and arms every hit object of the copy with the attacker's values
+    /// at this moment; returns the copy (null, and nothing spawned, without a template or point).
+    /// </summary>
+    public static GameObject Launch(Component owner, GameObject template, Transform at, int str, int matk, string tag, GameObject shooter = null)
+    {
+        if (template == null || at == null) return null;
+        var copy = owner.Spawn(template, at.Position, at.Rotation);
+        if (copy == null) return null;
+        Armed.Clear();
+        copy.GetComponentsInChildren(Armed, includeHidden: true);
+        foreach (var hit in Armed) hit.Setting(str, matk, tag, shooter ?? owner.GameObject);
+        Armed.Clear();
+        return copy;
+    }
+
     public void Setting(int str, int matk, string tag, GameObject shooter)
     {
         playerAttack = AttackType == AtkType.Physic ? str : matk;

@@ -33,11 +33,7 @@ public static class Shot
         var status = (shooter ?? b.GameObject).GetComponent<StatusC>();
         str = status?.addAtk ?? 0;
         matk = status?.addMatk ?? 0;
-        if (template == null || point == null) return null;
-        var copy = b.Runtime.Spawn(template, point.Transform.Position, point.Transform.Rotation);
-        foreach (var hit in copy.GetComponentsInChildren<BulletStatusC>(true))
-            hit.Setting(str, matk, "Player", shooter ?? b.GameObject);
-        return copy;
+        return BulletStatusC.Launch(b, template, point?.Transform, str, matk, "Player", shooter);
     }
 
     public static void SetSpeeds(GameObject controls, float horizontal, float vertical) =>
