@@ -26,10 +26,8 @@ public sealed class MinimapGoal : Behaviour
 
     protected override void OnLateFrame()
     {
-        var shark = registry?.germanshepherds;
-        var guide = shark != null && shark.IsLive ? shark.Transform.Find("GuideArrow") : null;
-        var goal = guide != null && guide.GameObject.IsLive ? guide.GameObject.GetComponent<arrow>()?.target : null;
-        if (!goal.Exists() || !goal.GameObject.IsLive || map == null || mapCamera == null || mapCamera.OrthographicSize <= 0)
+        var goal = arrow.GoalOf(registry, out var shark);
+        if (goal == null || map == null || mapCamera == null || mapCamera.OrthographicSize <= 0)
         {
             Show(dot, false);
             Show(edgeArrow, false);

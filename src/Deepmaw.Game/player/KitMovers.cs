@@ -30,9 +30,13 @@ public sealed class FollowActive : Behaviour
 {
     public Vector3 offset;
 
+    dogsactive _registry;
+
+    protected override void OnSceneStart() => _registry = FindFirst<dogsactive>();
+
     protected override void OnLateFrame()
     {
-        var shark = FindFirst<dogsactive>()?.germanshepherds;
+        var shark = _registry?.germanshepherds;
         if (shark != null) Transform.Position = shark.Transform.Position + shark.Transform.TransformDirection(offset);
     }
 }

@@ -32,10 +32,8 @@ public sealed class GoalReadout : Behaviour
 
     protected override void OnLateFrame()
     {
-        var shark = registry?.germanshepherds;
-        var guide = shark != null && shark.IsLive ? shark.Transform.Find("GuideArrow") : null;
-        var goal = guide != null && guide.GameObject.IsLive ? guide.GameObject.GetComponent<arrow>()?.target : null;
-        bool show = goal.Exists() && goal.GameObject.IsLive;
+        var goal = arrow.GoalOf(registry, out var shark);
+        bool show = goal != null;
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
         if (!show) return;
 

@@ -9,6 +9,19 @@ public sealed class arrow : Behaviour
     public GameObject destination;
     public Transform target;
 
+    /// <summary>
+    /// The goal the shown shark's guidance arrow points at, with that shark; null while the shark, its arrow or
+    /// the goal is hidden or gone. The HUD read-out and the minimap marker share this one answer.
+    /// </summary>
+    public static Transform GoalOf(dogsactive registry, out GameObject shark)
+    {
+        shark = registry?.germanshepherds;
+        if (shark == null || !shark.IsLive) return null;
+        var guide = shark.Transform.Find("GuideArrow");
+        var goal = guide != null && guide.GameObject.IsLive ? guide.GameObject.GetComponent<arrow>()?.target : null;
+        return goal.Exists() && goal.GameObject.IsLive ? goal : null;
+    }
+
     readonly List<GameObject> _found = new();
     Quests _quests;
 
