@@ -78,8 +78,10 @@ public sealed class Seabed
             {
                 var go = new GameObject(scene, $"SeabedChunk_{cx}_{cz}", root.Transform);
                 var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 1);
-                r.LodMeshes = new[] { ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 2), ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 4) };
+                // Without a window nothing draws the floor: its chunks are made only if something reads them.
+                bool draw = !scene.Runtime.Headless;
+                r.Mesh = Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 1, draw);
+                r.LodMeshes = new[] { Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 2, draw), Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 4, draw) };
                 r.LodDistances = new[] { 55f, 110f };
                 r.Material = new Material("seabed", Vector4.One);
                 r.IsStatic = true;
@@ -94,6 +96,11 @@ public sealed class Seabed
     /// Neighbouring chunks drawn at different levels then share the same edge vertices, so no crack opens
     /// between them for the backdrop to show through.
     /// </summary>
+    Mesh Chunk(int x0, int z0, int cells, int step, bool now) =>
+        now ? ChunkMesh(x0, z0, cells, step) : Mesh.Deferred(ChunkName(x0, z0, step), () => ChunkMesh(x0, z0, cells, step));
+
+    static string ChunkName(int x0, int z0, int step) => $"seabed{x0},{z0}/{step}";
+
     Mesh ChunkMesh(int x0, int z0, int cells, int step)
     {
         var b = new MeshBuilder();
@@ -117,7 +124,7 @@ public sealed class Seabed
                     Tri(b, a, c, bb, x, z); Tri(b, bb, c, d, x + 1, z);
                 }
             }
-        return b.ToMesh($"seabed{x0},{z0}/{step}", faceted: false);
+        return b.ToMesh(ChunkName(x0, z0, step), faceted: false);
     }
 
     Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * (Cells + 1) + x], Origin + z * CellSize);
