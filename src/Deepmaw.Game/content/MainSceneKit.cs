@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
@@ -20,16 +21,16 @@ public static class MainSceneKit
     static readonly Vector2 TopLeft = new(0, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 1);
 
 
-    public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones, Swimming water)
+    public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, QuestArea[] areas, Swimming water)
     {
         var root = new GameObject(scene, "Kit");
         var templates = new GameObject(scene, "KitTemplates", root.Transform);
         var t = new Templates(scene, templates.Transform);
         templates.SetActive(false);
         var qm = questObject?.GetComponent<QuestManager>();
-        var start0 = qm != null && qm.zonePositions.Length > 0 ? qm.zonePositions[0] : null;
-        // The surface encounters float over quest 0's start, the home sea.
-        var home = start0 != null ? start0.Transform.Position with { Y = 0 } : Vector3.Zero;
+        // The surface encounters float over the start of the quest in the home sea.
+        var homeQuest = areas.FirstOrDefault(a => a.Record.InHomeSea);
+        var home = homeQuest != null ? homeQuest.Origin with { Y = 0 } : Vector3.Zero;
         var registry = questObject?.GetComponent<dogsactive>();
         var mainCam = scene.Find("MainCamera", includeHidden: true);
         var hud = scene.Find("HudCanvas", includeHidden: true);
@@ -49,7 +50,7 @@ public static class MainSceneKit
         var pause = scene.Find("pauseWindow", includeHidden: true);
         if (pause != null) StatusPanel(scene, pause.Transform);
         SurfaceThings(scene, root.Transform, t, home);
-        Potions(scene, root.Transform, zones, t, home);
+        Potions(scene, root.Transform, areas, t, home);
     }
 
     // The panel's pieces keep their offsets from its frame, but the frame moves from the top left, where the
@@ -470,13 +471,13 @@ public static class MainSceneKit
 
     // ---- the surface of the home sea ----
 
-    static void SurfaceThings(Scene scene, Transform parent, Templates t, Vector3 HomeSea)
+    static void SurfaceThings(Scene scene, Transform parent, Templates t, Vector3 home)
     {
         var group = new GameObject(scene, "HomeSeaSurface", parent);
         for (int i = 0; i < 2; i++)
         {
             var ski = new GameObject(scene, i == 0 ? "JetSki" : "JetSki (1)", group.Transform) { Tag = "JetSki" };
-            ski.Transform.Position = HomeSea + new Vector3(i == 0 ? -10 : 12, 0.1f, i == 0 ? 6 : 18);
+            ski.Transform.Position = home + new Vector3(i == 0 ? -10 : 12, 0.1f, i == 0 ? 6 : 18);
             KitArt.Model(scene, "Model", ski.Transform, KitArt.JetSki);
             Trigger(ski, 2.2f);
             var wake = SeaScene.BubbleTrail(ski);
@@ -487,14 +488,14 @@ public static class MainSceneKit
             ride.speed = i == 0 ? 22 : -18;
         }
         var swimmer = new GameObject(scene, "Civilian_Male04(Clone)", group.Transform) { Tag = "DeadBody" };
-        swimmer.Transform.Position = HomeSea + new Vector3(4, -0.3f, 26);
+        swimmer.Transform.Position = home + new Vector3(4, -0.3f, 26);
         KitArt.Model(scene, "Model", swimmer.Transform, KitArt.Swimmer(diver: false));
         Trigger(swimmer, 1.8f);
         var diver = new GameObject(scene, "Hunter(Clone)", group.Transform) { Tag = "DeadBody" };
-        diver.Transform.Position = HomeSea + new Vector3(-14, -6, 22);
+        diver.Transform.Position = home + new Vector3(-14, -6, 22);
         KitArt.Model(scene, "Model", diver.Transform, KitArt.Swimmer(diver: true));
         Trigger(diver, 1.8f);
-        var cage = PropFactory.Cage(scene, "LooseCage", HomeSea + new Vector3(16, -5, 2), 1.2f, 2.2f, group.Transform);
+        var cage = PropFactory.Cage(scene, "LooseCage", home + new Vector3(16, -5, 2), 1.2f, 2.2f, group.Transform);
         cage.Tag = "Cage";
         Trigger(cage, 1.8f);
         var body = cage.AddComponent<Rigidbody>();
@@ -509,8 +510,8 @@ public static class MainSceneKit
         c.IsTrigger = true;
     }
 
-    /// <summary>Potions in the home sea and in the quests with big sharks in them (5, 7, 8).</summary>
-    static void Potions(Scene scene, Transform parent, GameObject[] zones, Templates t, Vector3 HomeSea)
+    /// <summary>Potions in the home sea and where each quest record puts them (the quests with big sharks in them).</summary>
+    static void Potions(Scene scene, Transform parent, QuestArea[] areas, Templates t, Vector3 home)
     {
         void Potion(Transform under, Vector3 at)
         {
@@ -521,16 +522,12 @@ public static class MainSceneKit
             go.AddComponent<SoundSource>();
             go.AddComponent<Potion>().pickEffect = t.Sparkle;
         }
-        var home = new GameObject(scene, "Potions", parent);
-        Potion(home.Transform, HomeSea + new Vector3(-8, -7, -6));
-        Potion(home.Transform, HomeSea + new Vector3(10, -8, -10));
-        foreach (int q in new[] { 5, 7, 8 })
-        {
-            var z = zones != null && q < zones.Length ? zones[q] : null;
-            if (z == null) continue;
-            Potion(z.Transform, z.Transform.Position + new Vector3(-10, -7, 24));
-            Potion(z.Transform, z.Transform.Position + new Vector3(12, -8, 36));
-        }
+        var homeGroup = new GameObject(scene, "Potions", parent);
+        Potion(homeGroup.Transform, home + new Vector3(-8, -7, -6));
+        Potion(homeGroup.Transform, home + new Vector3(10, -8, -10));
+        foreach (var area in areas)
+            foreach (var spot in area.Record.Potions)
+                Potion(area.Zone.Transform, area.Zone.Transform.Position + spot);
     }
 
     // ---- templates ----

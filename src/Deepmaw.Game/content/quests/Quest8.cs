@@ -1,5 +1,11 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Core;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
+using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
 
@@ -14,6 +20,7 @@ public sealed class Quest8 : QuestContent
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive,
+        Potions = QuestRecord.PotionsAmongSharks,
         // The sharks keep round the friend.
         HunterNotice = 24f,
         TouchedMeatCounts = true,
@@ -40,12 +47,27 @@ public sealed class Quest8 : QuestContent
         area.Add("SharkBig (1)", new(-10, -6, 46), "sharkBig", "Enemy");
     }
 
+    /// <summary>
+    /// The friend waits among the sharks until the shark touches it; their bites barely hurt it. It is no
+    /// fighter: it goes for a shark only within 3 units and never gets near enough to bite, so it keeps to
+    /// the shark on the way home instead of staying to fight (a combo only ends when its target swims out of reach).
+    /// </summary>
+    public override void EquipCreatures(QuestArea area, CreatureKit kit)
+    {
+        var friend = area.Child("Friend");
+        if (friend == null) return;
+        var ai = kit.Ally(friend, follow: false, speed: 15f);
+        ai.GetComponent<Player.StatusC>().def = 40;
+        ai.detectRange = 3f;
+        ai.approachDistance = 1f;
+    }
+
     /// <summary>The meat trail (on the quest manager's object), its markers and hidden template, and home.</summary>
     public override void Equip(QuestArea area, PreyKit kit)
     {
         if (kit.QuestObject == null) return;
         var templates = area.Empty("MeatTemplates", new(0, -9, 0));
-        WorldContent.Quest8(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
+        MeatTrailAndHome(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
         templates.SetActive(false);
     }
 
@@ -56,5 +78,27 @@ public sealed class Quest8 : QuestContent
         home.Transform.Position = set.Root.Transform.Position + new System.Numerics.Vector3(-30, -8, -10);
         MainSceneArt.Prop(home, "home");
         set.Cuts.HomePoint = home;
+    }
+
+    /// <summary>
+    /// The meat template (named "Meat", hidden) and the trail's markers for the quest manager's meat trail;
+    /// the trail starts when the shark is at its start; home is the final destination.
+    /// </summary>
+    static void MeatTrailAndHome(Scene s, GameObject zone, Vector3 o, GameObject questObject, Transform templates)
+    {
+        var markers = new GameObject[3];
+        for (int i = 0; i < 3; i++) markers[i] = Prop(s, "MeatPoint (" + i + ")", zone.Transform, o + new Vector3(4 * (i % 2) - 2, -7, 12 + 10 * i), "marker");
+        var home = Prop(s, "FinalDestination", zone.Transform, o + new Vector3(-30, -8, -10), "home", "FinalDestination");
+        Trigger(home, 7f);
+        var meat = Make(s, "Meat", templates, o);
+        MainSceneArt.Prop(meat, "meat");
+        meat.Transform.Find("Model").LocalScale = new Vector3(1.5f);
+        Trigger(meat, 1.4f);
+        var trail = questObject.GetComponent<CollectionQuest>() ?? questObject.AddComponent<CollectionQuest>();
+        trail.Meat = meat;
+        trail.positions = markers;
+        var start = Make(s, "TrailStart", zone.Transform, o + new Vector3(0, -9, 0));
+        Trigger(start, 4f);
+        start.AddComponent<TrailStart>().trail = trail;
     }
 }
