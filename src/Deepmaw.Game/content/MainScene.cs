@@ -92,10 +92,10 @@ public sealed class MainSceneBuilder : ISceneBuilder
         qm.ZoneEnemies = areas.Select(a => a.Zone).ToArray();
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
-        WorldEquip.Equip(scene, qmo, sharks, qm.ZoneEnemies);
+        WorldEquip.Equip(scene, qmo, sharks);
         // The creatures join what the world placed (the rival's cage); the kit then marks their enemies.
-        MainSceneCreatures.Equip(scene, qmo, sharks, qm.ZoneEnemies);
-        MainSceneKit.Build(scene, qmo, sharks, qm.ZoneEnemies, scene.FindFirst<Swimming>(includeHidden: true));
+        MainSceneCreatures.Equip(scene, qmo, sharks, book, areas);
+        MainSceneKit.Build(scene, qmo, sharks, areas, scene.FindFirst<Swimming>(includeHidden: true));
         MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);

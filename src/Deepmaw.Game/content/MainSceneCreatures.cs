@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Creatures;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
@@ -27,13 +28,13 @@ public static class MainSceneCreatures
     public const float HunterReturn = 15f;
 
     /// <summary>What every creature of the scene shares: hit objects, the dead body, and the hunter that comes back.</summary>
-    sealed class Kit
+    internal sealed class Kit
     {
         public GameObject HunterBite, AllyBite, HunterDeathBody, HunterAgain, Controls;
         public GameObject[] Sharks;
     }
 
-    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones)
+    public static void Equip(Scene scene, GameObject questObject, GameObject[] sharks, QuestContent[] quests, QuestArea[] areas)
     {
         var root = new GameObject(scene, "Creatures");
         var templates = new GameObject(scene, "CreatureTemplates", root.Transform);
@@ -54,13 +55,10 @@ public static class MainSceneCreatures
         kit.HunterDeathBody.GetComponent<RespawnMonsterC>().enemy = again;
 
         // Each quest record says how far its hunters (the zone's big sharks) notice a calm player.
-        var records = questObject?.GetComponent<Quests>()?.records ?? Array.Empty<QuestRecord>();
-        foreach (var record in records)
+        foreach (var area in areas)
         {
-            if (record.HunterNotice is not float notice) continue;
-            int q = record.Number;
-            var zone = q < zones.Length ? zones[q] : null;
-            if (zone == null) continue;
+            if (area.Record.HunterNotice is not float notice) continue;
+            var zone = area.Zone;
             int n = 0;
             foreach (var t in zone.Transform.Children.ToArray())
                 if (t.Name.StartsWith("SharkBig", StringComparison.Ordinal))
@@ -77,21 +75,6 @@ public static class MainSceneCreatures
         }
         foreach (var shark in sharks) PlayerDeath(scene, shark, templates.Transform);
 
-        // The friend of quest 8 waits among the sharks until the shark touches it; their bites barely hurt it.
-        // It is no fighter: it goes for a shark only within 3 units and never gets near enough to bite, so
-        // it keeps to the shark on the way home instead of staying to fight (a combo only ends when its
-        // target swims out of reach).
-        var friend = Child(zones, 8, "Friend");
-        if (friend != null)
-        {
-            var ai = Ally(scene, friend, kit, follow: false, speed: 15f);
-            ai.GetComponent<StatusC>().def = 40;
-            ai.detectRange = 3f;
-            ai.approachDistance = 1f;
-        }
-        // Quest 6's friend swims along from the start.
-        var q6 = Child(zones, 6, "FriendShark");
-        if (q6 != null) Ally(scene, q6, kit, follow: true, speed: 10f);
         var (mate, young) = HomeFamily(scene, root.Transform, kit);
         // The home pop-up's call/leave switches the family's following.
         var popUp = scene.FindFirst<World.HomePopUp>(includeHidden: true);
@@ -101,18 +84,17 @@ public static class MainSceneCreatures
             popUp.Child ??= young;
         }
         Pet(scene, templates.Transform, kit);
-        Rival(scene, Child(zones, 3, "SharkRival"), zones.Length > 3 ? zones[3] : null);
+        // Each zone's allies and rivals.
+        var zoneKit = new CreatureKit(scene, kit);
+        for (int q = 0; q < quests.Length && q < areas.Length; q++) quests[q].EquipCreatures(areas[q], zoneKit);
         templates.SetActive(false);
     }
-
-    static GameObject Child(GameObject[] zones, int q, string name) =>
-        zones != null && q < zones.Length ? zones[q]?.Transform.Find(name)?.GameObject : null;
 
     /// <summary>
     /// The ally kit: status, mover, the ally AI with a one-bite combo through the ally bite, following the
     /// selected shark (at once, or once something switches its following on).
     /// </summary>
-    static AIfriendC Ally(Scene scene, GameObject go, Kit kit, bool follow, float speed, bool big = false, bool keepInside = true)
+    internal static AIfriendC Ally(Scene scene, GameObject go, Kit kit, bool follow, float speed, bool big = false, bool keepInside = true)
     {
         var model = MainScenePlayer.ModelOf(go, scene);
         float yaw = model.Transform.LocalEulerAngles.Y;
@@ -211,17 +193,11 @@ public static class MainSceneCreatures
         MainSceneHud.Shared(hud, b.GameObject, new[] { controls });
     }
 
-    /// <summary>The rival's course to the cave, as offsets from the quest's area: out and round, then in to the cage.</summary>
-    static readonly Vector3[] RivalCourse = { new(-44, -8, 46), new(-20, -9, 62) };
-
-    /// <summary>The rival's speed: it reaches the cage some fifteen seconds after play starts.</summary>
-    public const float RivalSpeed = 6f;
-
     /// <summary>
-    /// The rival of quest 3: a big grey shark that swims its course to the trapped shark as play starts;
-    /// the small shark it carries off in its jaws waits hidden in its mouth.
+    /// A rival: a big grey shark that swims its course (offsets from the zone) to the zone's trapped shark as
+    /// play starts; the small shark it carries off in its jaws to <paramref name="exitOffset"/> waits hidden in its mouth.
     /// </summary>
-    static void Rival(Scene scene, GameObject rival, GameObject zone)
+    internal static void Rival(Scene scene, GameObject rival, GameObject zone, Vector3[] course, float speed, Vector3 exitOffset)
     {
         if (rival == null || zone == null) return;
         var old = rival.Transform.Find("Model");
@@ -240,10 +216,10 @@ public static class MainSceneCreatures
 
         var o = zone.Transform.Position;
         Transform next = eat?.Transform;
-        for (int i = RivalCourse.Length - 1; i >= 0; i--)
+        for (int i = course.Length - 1; i >= 0; i--)
         {
             var wp = new GameObject(scene, "RivalPoint (" + i + ")", zone.Transform) { Tag = "NextPoint" };
-            wp.Transform.Position = o + RivalCourse[i];
+            wp.Transform.Position = o + course[i];
             var col = wp.AddComponent<SphereCollider>();
             col.Radius = 2.5f;
             col.IsTrigger = true;
@@ -251,12 +227,12 @@ public static class MainSceneCreatures
             next = wp.Transform;
         }
         var swim = rival.GetComponent<patrolling>() ?? rival.AddComponent<patrolling>();
-        swim.Speed = RivalSpeed;
+        swim.Speed = speed;
         swim.Target = next;
         if (next != null) rival.Transform.LookAt(next.Position);
         // With its prize it swims off past the quest's start, so the player sees what was lost.
         var exit = new GameObject(scene, "RivalExit", zone.Transform);
-        exit.Transform.Position = o + new Vector3(14, -8, -20);
+        exit.Transform.Position = o + exitOffset;
         var carry = rival.AddComponent<CarryOff>();
         carry.swimmer = swim;
         carry.carried = inMouth;

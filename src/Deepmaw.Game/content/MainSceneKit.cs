@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
@@ -20,16 +21,16 @@ public static class MainSceneKit
     static readonly Vector2 TopLeft = new(0, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 1);
 
 
-    public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, GameObject[] zones, Swimming water)
+    public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, QuestArea[] areas, Swimming water)
     {
         var root = new GameObject(scene, "Kit");
         var templates = new GameObject(scene, "KitTemplates", root.Transform);
         var t = new Templates(scene, templates.Transform);
         templates.SetActive(false);
         var qm = questObject?.GetComponent<QuestManager>();
-        var start0 = qm != null && qm.zonePositions.Length > 0 ? qm.zonePositions[0] : null;
-        // The surface encounters float over quest 0's start, the home sea.
-        var home = start0 != null ? start0.Transform.Position with { Y = 0 } : Vector3.Zero;
+        // The surface encounters float over the start of the quest in the home sea.
+        var homeQuest = areas.FirstOrDefault(a => a.Record.InHomeSea);
+        var home = homeQuest != null ? homeQuest.Origin with { Y = 0 } : Vector3.Zero;
         var registry = questObject?.GetComponent<dogsactive>();
         var mainCam = scene.Find("MainCamera", includeHidden: true);
         var hud = scene.Find("HudCanvas", includeHidden: true);
@@ -49,7 +50,7 @@ public static class MainSceneKit
         var pause = scene.Find("pauseWindow", includeHidden: true);
         if (pause != null) StatusPanel(scene, pause.Transform);
         SurfaceThings(scene, root.Transform, t, home);
-        Potions(scene, root.Transform, zones, t, home);
+        Potions(scene, root.Transform, areas, t, home);
     }
 
     // The panel's pieces keep their offsets from its frame, but the frame moves from the top left, where the
@@ -509,8 +510,8 @@ public static class MainSceneKit
         c.IsTrigger = true;
     }
 
-    /// <summary>Potions in the home sea and in the quests with big sharks in them (5, 7, 8).</summary>
-    static void Potions(Scene scene, Transform parent, GameObject[] zones, Templates t, Vector3 HomeSea)
+    /// <summary>Potions in the home sea and where each quest record puts them (the quests with big sharks in them).</summary>
+    static void Potions(Scene scene, Transform parent, QuestArea[] areas, Templates t, Vector3 HomeSea)
     {
         void Potion(Transform under, Vector3 at)
         {
@@ -524,13 +525,9 @@ public static class MainSceneKit
         var home = new GameObject(scene, "Potions", parent);
         Potion(home.Transform, HomeSea + new Vector3(-8, -7, -6));
         Potion(home.Transform, HomeSea + new Vector3(10, -8, -10));
-        foreach (int q in new[] { 5, 7, 8 })
-        {
-            var z = zones != null && q < zones.Length ? zones[q] : null;
-            if (z == null) continue;
-            Potion(z.Transform, z.Transform.Position + new Vector3(-10, -7, 24));
-            Potion(z.Transform, z.Transform.Position + new Vector3(12, -8, 36));
-        }
+        foreach (var area in areas)
+            foreach (var spot in area.Record.Potions)
+                Potion(area.Zone.Transform, area.Zone.Transform.Position + spot);
     }
 
     // ---- templates ----

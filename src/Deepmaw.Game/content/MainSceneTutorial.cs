@@ -74,8 +74,10 @@ internal static class MainSceneTutorial
         eat.GameObject.AddComponent<Button>().Clicked += () => canvasScript.Eatbar();
         canvasScript.Eat = eat;
         eat.GameObject.SetActive(false);
-        // An eat zone by the first quest's start: a piece of meat the tour's shark swims past.
-        var start = qm.zonePositions.Length > 0 ? qm.zonePositions[0] : null;
+        // An eat zone by the start of the quest with the tour: a piece of meat the tour's shark swims past.
+        var records = questObject?.GetComponent<Quests>()?.records ?? Array.Empty<QuestRecord>();
+        int tour = Array.FindIndex(records, r => r.Tour);
+        var start = tour >= 0 && tour < qm.zonePositions.Length ? qm.zonePositions[tour] : null;
         if (start != null)
         {
             var meat = Art.PropFactory.Meat(scene, "EatZoneMeat", start.Transform.Position + new Vector3(3f, 0f, 9f));

@@ -20,13 +20,11 @@ internal sealed class RobotYardGate : Behaviour
     protected override void OnFrame()
     {
         if (qm == null || button == null) return;
-        bool complete = qm.questId >= QuestBookCount && !qm.questStarted();
+        bool complete = qm.questId >= QuestZones.QuestBook.Count && !qm.questStarted();
         _since = complete ? _since + Time.DeltaTime : 0f;
         bool shown = complete && _since >= after;
         if (button.ActiveSelf != shown) button.SetActive(shown);
     }
-
-    const int QuestBookCount = 10;
 
     public static void Add(Scene scene, QuestManager qm, Transform canvas)
     {

@@ -329,7 +329,7 @@ internal static class WorldContent
 /// </summary>
 internal static class WorldEquip
 {
-    public static void Equip(Scene s, GameObject questObject, GameObject[] sharks, GameObject[] zones)
+    public static void Equip(Scene s, GameObject questObject, GameObject[] sharks)
     {
         var root = new GameObject(s, "World");
         var effects = new GameObject(s, "WorldEffects", root.Transform);
@@ -370,14 +370,6 @@ internal static class WorldEquip
         }
         templates.SetActive(false);
         HomeSea.Build(s, sharks, touches.ToArray(), hud?.Transform);
-        // The first hunt's prey notices the shark up close and swims off quicker.
-        var prey = zones != null && zones.Length > 0 ? zones[0]?.Transform.Find("SharkSmallBlack")?.GameObject : null;
-        if (prey != null)
-        {
-            var notice = prey.AddComponent<DetectPlayer>();
-            notice.Distance = 10f;
-            notice.Speed = 5f;
-        }
     }
 }
 

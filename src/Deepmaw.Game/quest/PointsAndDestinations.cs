@@ -50,7 +50,7 @@ public sealed class PointsAndDestinations : Behaviour
     public void reachedDestination() { }
 }
 
-/// <summary>Writes the free-mode side notice.</summary>
+/// <summary>Writes the free-mode side notice of a quest (its record's <see cref="QuestRecord.SideNotice"/>).</summary>
 public sealed class FreeQuests : Behaviour
 {
     public int[] FreeQuestVar = new int[4];
@@ -59,6 +59,7 @@ public sealed class FreeQuests : Behaviour
 
     public void StartFreeQuest(int quest)
     {
-        if (quest == 4) Hud.SetText(sideNotifier, "Go Sleep to get Baby Wolf");
+        var notice = FindFirst<Quests>()?.Record(quest)?.SideNotice;
+        if (notice != null) Hud.SetText(sideNotifier, notice);
     }
 }

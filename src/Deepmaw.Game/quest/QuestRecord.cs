@@ -37,6 +37,11 @@ public sealed class QuestRecord
 
     /// <summary>What the START of the briefing does once the controls are on (null: nothing more).</summary>
     public Action<QuestStart> Start;
+    /// <summary>
+    /// The HUD tour opens before the quest's first start on a fresh store, and the tap-race buttons' taps
+    /// drive the tour's press hints while the quest plays.
+    /// </summary>
+    public bool Tour;
     /// <summary>The briefing goes on through the rate-us box: its PLAY starts the quest.</summary>
     public bool BriefingThroughRateUs;
     /// <summary>What a creature's death does besides counting as a kill (null: nothing more).</summary>
@@ -45,6 +50,14 @@ public sealed class QuestRecord
     public bool TouchedMeatCounts;
     /// <summary>The target an eaten piece of food reports (null: none).</summary>
     public string EatenFoodReports;
+    /// <summary>Children of the quest's zone (by index) hidden when the shark reaches the final destination.</summary>
+    public int[] ArrivalHides = Array.Empty<int>();
+    /// <summary>The vehicle whose arrival at the success destination finishes the quest (null: none).</summary>
+    public string FinishingVehicle;
+    /// <summary>A driven route: a car's touch, or running out of destination points, finishes the quest.</summary>
+    public bool DrivenRoute;
+    /// <summary>The free-mode side notice written for this quest (null: none).</summary>
+    public string SideNotice;
     /// <summary>Stored flags set to 1 when the player moves on from this quest.</summary>
     public string[] UnlocksOnNext = Array.Empty<string>();
 
@@ -61,6 +74,14 @@ public sealed class QuestRecord
 
     /// <summary>How far the zone's big sharks notice a calm player, as hunters (null: the zone has no hunters).</summary>
     public float? HunterNotice;
+
+    /// <summary>The quest starts in the home sea: the surface encounters (jet skis, floating bodies) are over its start.</summary>
+    public bool InHomeSea;
+    /// <summary>Where healing potions lie, as offsets from the quest's area.</summary>
+    public Vector3[] Potions = Array.Empty<Vector3>();
+
+    /// <summary>Potions on the way through a big shark's grounds: one early, one further in.</summary>
+    public static readonly Vector3[] PotionsAmongSharks = { new(-10, -7, 24), new(12, -8, 36) };
 
     /// <summary>How the QA player plays the quest (null: it cannot play it yet).</summary>
     public QaPlan Qa;

@@ -37,13 +37,15 @@ public sealed class CanvasScript : Behaviour
     public QuestManager qm;
 
     /// <summary>
-    /// The first start of the first quest on a fresh store opens the tour: with no "tutorialAccess" stored and
-    /// quest 0 next, the canvas stores "true" for it, and the quest manager holds the quest's cut-scene until
-    /// the last dialog sets the quest up again. Closing the last dialog stores "false", so later starts skip it.
+    /// The first start of the quest whose record has the tour (the first quest) on a fresh store opens it: with
+    /// no "tutorialAccess" stored and that quest next, the canvas stores "true" for it, and the quest manager
+    /// holds the quest's cut-scene until the last dialog sets the quest up again. Closing the last dialog
+    /// stores "false", so later starts skip it.
     /// </summary>
     protected override void OnCreated()
     {
-        if (!Store.Has(AccessKey) && Store.ReadInt("Quest") == 0) Store.WriteText(AccessKey, "true");
+        bool tourNext = GameObject.Scene.FindFirst<Quests>(true)?.Record(Store.ReadInt("Quest"))?.Tour == true;
+        if (!Store.Has(AccessKey) && tourNext) Store.WriteText(AccessKey, "true");
         if (Store.ReadText(AccessKey) == "true")
         {
             var manager = GameObject.Scene.FindFirst<QuestManager>(true);
@@ -213,7 +215,7 @@ public sealed class CanvasScript : Behaviour
                 if (manager != null)
                 {
                     manager.holdCutScene = false;
-                    manager.getQuest(0);
+                    manager.getQuest(manager.questId);
                 }
                 break;
         }

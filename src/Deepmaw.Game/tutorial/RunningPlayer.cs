@@ -68,13 +68,13 @@ public sealed class RunningPlayer : Behaviour
 
     Tutorial Hints => QuestM?.GetComponent<Tutorial>();
 
-    /// <summary>On the first level, while the second panel may still open: the press hints, then that panel.</summary>
+    /// <summary>In the quest with the tour (the first level), while the second panel may still open: the press hints, then that panel.</summary>
     bool TutorialStep(Action<Tutorial> nextHint, string line)
     {
         if (QuestM == null) return false;
         Log.Write(QuestM.levelno.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var hints = Hints;
-        if (QuestM.levelno != 0 || hints == null || !hints.AllowTutorial) return false;
+        if (QuestM.CurrentRecord?.Tour != true || hints == null || !hints.AllowTutorial) return false;
         if (PressCount > 3)
         {
             hints.PressButtonsOff();

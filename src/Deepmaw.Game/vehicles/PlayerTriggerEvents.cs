@@ -3,7 +3,10 @@ using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Vehicles;
 
-/// <summary>Quest-side checks for vehicles, on the quest manager's object: which arrival finishes which quest.</summary>
+/// <summary>
+/// Quest-side checks for vehicles, on the quest manager's object: the current quest's record says which
+/// vehicle's arrival finishes it and whether it is a driven route (a car's touch and the last destination finish it).
+/// </summary>
 public sealed class PlayerTriggerEvents : Behaviour
 {
     public QuestManager questManager;
@@ -22,20 +25,19 @@ public sealed class PlayerTriggerEvents : Behaviour
     {
         var qm = Qm;
         if (qm == null || vehicle == null) return;
-        if (qm.questId == 1 && vehicle.Name == "MafiaCar") qm.counter = 1;
-        if (qm.questId == 6 && vehicle.Name == "RobbersCar") qm.counter = 1;
+        if (qm.CurrentRecord?.FinishingVehicle is string name && vehicle.Name == name) qm.counter = 1;
     }
 
     public void onCollision(string key, GameObject other)
     {
         var qm = Qm;
-        if (qm != null && key == "Car" && qm.questId == 1) qm.counter = 1;
+        if (qm != null && key == "Car" && qm.CurrentRecord?.DrivenRoute == true) qm.counter = 1;
     }
 
     public void pointNext()
     {
         var qm = Qm;
-        if (qm == null || qm.questId != 1) return;
+        if (qm == null || qm.CurrentRecord?.DrivenRoute != true) return;
         if (qm.destinations > 0)
         {
             qm.destinations--;

@@ -112,15 +112,13 @@ public sealed class TriggerOtherObjects : Behaviour
     void ReachFinalDestination(GameObject goal)
     {
         EnableDisableObjects.On(goal)?.Execute();
-        if (QuestM.Exists())
-        {
-            if (QuestM.levelno == 5) HideChildren(5, 1, 2, 3, 4);
-            if (QuestM.levelno == 6) HideChildren(6, 0);
-        }
+        // The quest record names the children of its zone that go once the shark is there.
+        var record = QuestM.Exists() ? QuestM.CurrentRecord : null;
+        if (record != null) HideChildren(record.Number, record.ArrivalHides);
         Report(new GameObject(GameObject.Scene, "Success"));
     }
 
-    void HideChildren(int group, params int[] children)
+    void HideChildren(int group, int[] children)
     {
         var zones = QuestM.ZoneEnemies;
         var zone = zones != null && group < zones.Length ? zones[group] : null;

@@ -14,18 +14,20 @@ public class QuestRecordTests
     /// and its objective rows. Groups: c counter, h health bar, t touch layer, j joystick, s shark controls,
     /// T timer.
     /// </summary>
+    /// <para>The zone's creatures and things, as the player meets them: n prey that notices the shark and
+    /// flees, r a rival racing for the cage, a an ally, h hunters, p potions (one letter each).</para>
     [Theory]
-    [InlineData(0, 1, "02:00", "cjs", "SharkSmallBlack")]
-    [InlineData(1, 1, "02:00", "cjs", "SharkSmallBlue,SharkSmallBrown")]
-    [InlineData(2, 2, "02:00", "ctjs", "Mate")]
-    [InlineData(3, 2, "02:00", "cjs", "")]
-    [InlineData(4, 1, "01:30", "ctT", "")]
-    [InlineData(5, 2, "02:00", "hjs", "Success")]
-    [InlineData(6, 1, "02:00", "chjs", "BalloonRed,BalloonYellow,BalloonPurple")]
-    [InlineData(7, 1, "02:00", "chjs", "Coin")]
-    [InlineData(8, 2, "02:00", "hjs", "Meat,Success")]
-    [InlineData(9, 1, "02:00", "chjs", "food")]
-    public void A_quest_plays_on_its_terrain_with_its_timer_hud_and_rows(int quest, int terrain, string timer, string groups, string rows)
+    [InlineData(0, 1, "02:00", "cjs", "SharkSmallBlack", "n")]
+    [InlineData(1, 1, "02:00", "cjs", "SharkSmallBlue,SharkSmallBrown", "")]
+    [InlineData(2, 2, "02:00", "ctjs", "Mate", "")]
+    [InlineData(3, 2, "02:00", "cjs", "", "r")]
+    [InlineData(4, 1, "01:30", "ctT", "", "")]
+    [InlineData(5, 2, "02:00", "hjs", "Success", "hhhhpp")]
+    [InlineData(6, 1, "02:00", "chjs", "BalloonRed,BalloonYellow,BalloonPurple", "a")]
+    [InlineData(7, 1, "02:00", "chjs", "Coin", "hpp")]
+    [InlineData(8, 2, "02:00", "hjs", "Meat,Success", "ahhpp")]
+    [InlineData(9, 1, "02:00", "chjs", "food", "h")]
+    public void A_quest_plays_on_its_terrain_with_its_timer_hud_rows_and_creatures(int quest, int terrain, string timer, string groups, string rows, string creatures)
     {
         using var rt = MainSceneRunTests.Start(quest);
         for (int i = 0; i < 9 * 60 + 10; i++) rt.Step(1f / 60f);
@@ -45,7 +47,17 @@ public class QuestRecordTests
         var live = rt.Find("ObjectivePanel", true).Transform.Children.Where(c => c.GameObject.ActiveSelf && c.Name != "Title")
             .Select(c => c.Name).ToArray();
         Assert.Equal(expected, live);
-        Assert.True(rt.Find("ZoneEnemies" + quest, true).ActiveSelf);
+        var zone = rt.Find("ZoneEnemies" + quest, true);
+        Assert.True(zone.ActiveSelf);
+
+        // Hunters counted once each (a hunter's dead body waits among the templates, not in the zone).
+        string Letters(char letter, int n) => new(letter, n);
+        var met = Letters('n', zone.GetComponentsInChildren<Game.World.DetectPlayer>(true).Count)
+            + Letters('r', zone.GetComponentsInChildren<Game.Creatures.CarryOff>(true).Count)
+            + Letters('a', zone.GetComponentsInChildren<Game.Creatures.AIfriendC>(true).Count)
+            + Letters('h', zone.GetComponentsInChildren<Game.Creatures.AImove>(true).Count)
+            + Letters('p', zone.GetComponentsInChildren<Game.Player.Potion>(true).Count);
+        Assert.Equal(creatures, met);
     }
 
     /// <summary>The merged row list keeps every quest's own order, also where a later quest lists an earlier row last.</summary>

@@ -58,6 +58,7 @@ public sealed class SideObjectiveTests : IDisposable
     {
         var notifier = _w.Make("SideNotifier");
         notifier.AddComponent<Label>();
+        _w.Quest(0);   // the quest records
         var free = _w.Make("Objectives").AddComponent<FreeQuests>();
         free.sideNotifier = notifier;
         free.StartFreeQuest(quest);

@@ -12,6 +12,8 @@ public sealed class Quest0 : QuestContent
         Statement = "Your first hunt. Swim up to the small black shark and bite it.",
         Objectives = new[] { new Objective("SharkSmallBlack", 1, "Black shark") },
         CounterTotal = "1", MeleeHurt = true,
+        // The first quest: the HUD tour comes before it.
+        Tour = true, InHomeSea = true,
         Start = s =>
         {
             s.Manager.SwipeOff();
@@ -26,7 +28,14 @@ public sealed class Quest0 : QuestContent
 
     public override void Equip(QuestArea area, PreyKit kit)
     {
-        foreach (var prey in area.Tagged("Enemy")) kit.SmallShark(prey, racer: false);
+        foreach (var prey in area.Tagged("Enemy"))
+        {
+            kit.SmallShark(prey, racer: false);
+            // The first hunt's prey notices the shark up close and swims off quicker.
+            var notice = prey.AddComponent<World.DetectPlayer>();
+            notice.Distance = 10f;
+            notice.Speed = 5f;
+        }
         kit.CloseUpGroups.Add(area.Zone);
     }
 

@@ -17,6 +17,8 @@ public sealed class Quest1 : QuestContent
         Objectives = new[] { new Objective("SharkSmallBlue", 1, "Blue shark"), new Objective("SharkSmallBrown", 1, "Brown shark") },
         CounterTotal = "2", MeleeHurt = true,
         EatenFoodReports = "Meat",
+        // A car of this name reaching a "SuccessDestination" would also win it (the area places none).
+        FinishingVehicle = "MafiaCar", DrivenRoute = true,
         Start = s =>
         {
             s.Manager.Log.Write("StartOk");

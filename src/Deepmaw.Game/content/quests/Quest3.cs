@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Content.QuestZones;
@@ -26,6 +27,19 @@ public sealed class Quest3 : QuestContent
         area.Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
         WorldContent.Quest3Trapped(area.Scene, area.Zone, area.Origin);
         area.Add("Cave", new(0, -10, 40), "cave");
+    }
+
+    /// <summary>The rival's course to the cave, as offsets from the area: out and round, then in to the cage.</summary>
+    static readonly Vector3[] RivalCourse = { new(-44, -8, 46), new(-20, -9, 62) };
+
+    /// <summary>The rival's speed: it reaches the cage some fifteen seconds after play starts.</summary>
+    const float RivalSpeed = 6f;
+
+    /// <summary>The rival swims its course to the cage as play starts; with the caged shark it leaves past the start.</summary>
+    public override void EquipCreatures(QuestArea area, CreatureKit kit)
+    {
+        var rival = area.Child("SharkRival");
+        if (rival != null) kit.Rival(area, rival, RivalCourse, RivalSpeed, exit: new(14, -8, -20));
     }
 
     public override void BuildCutSceneModels(CutSceneSet set)

@@ -23,6 +23,7 @@ public sealed class Quest4 : QuestContent
         },
         CreatureKilled = qm => qm.GetComponent<GenerateSharks>()?.Deathcheck(),
         UnlocksOnNext = new[] { "Unlock" },
+        SideNotice = "Go Sleep to get Baby Wolf",
         FirstCaption = "Lots of Small Sharks are Coming", SecondCaption = "Hunt them",
         // Small sharks coming in.
         Shots = new[] { new CutSceneShot(new(-9, -5, 24), new(-4, -6, 30)), new CutSceneShot(new(6, -5, 62), new(0, -6, 44)) },

@@ -13,8 +13,11 @@ public sealed class Quest5 : QuestContent
         Statement = "Swim home through the shark grounds. Follow the arrow and keep away from the big sharks.",
         Objectives = new[] { new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive,
+        Potions = QuestRecord.PotionsAmongSharks,
         // The nearest hunter notices a player who stays at the start; the further ones as it passes.
         HunterNotice = 45f,
+        // Home reached, the four big sharks (children 1 to 4 of the zone, after home) go.
+        ArrivalHides = new[] { 1, 2, 3, 4 },
         FirstCaption = "Go to your Home ", SecondCaption = "Avoid the Sharks",
         // Home, then the big sharks on the way.
         Shots = new[] { new CutSceneShot(OnFloor(14, 6, 62), OnFloor(0, 2, 80)), new CutSceneShot(new(0, -6, 28), new(0, -6.5f, 56)) },

@@ -31,6 +31,10 @@ public sealed class Quest6 : QuestContent
         },
         // Harming a creature fails the quest.
         CreatureKilled = qm => qm.GameOver(),
+        // A car of this name reaching a "SuccessDestination" would also win it (the area places none).
+        FinishingVehicle = "RobbersCar",
+        // At the final destination the first friend (child 0 of the zone) stays behind.
+        ArrivalHides = new[] { 0 },
         FirstCaption = "There are Some Ballons ", SecondCaption = "Go And Destroy them  ",
         // Friends and balloons.
         Shots = new[] { new CutSceneShot(new(8, -5, -8), new(-6, -5, 10)), new CutSceneShot(new(0, -7, 6), new(0, -5, 34)) },
@@ -49,6 +53,13 @@ public sealed class Quest6 : QuestContent
         friend.SetActive(false);
         runner.SetActive(false);
         WorldContent.Quest6Balloons(area.Scene, area.Zone, area.Origin);
+    }
+
+    /// <summary>The first friend swims along with the shark from the start.</summary>
+    public override void EquipCreatures(QuestArea area, CreatureKit kit)
+    {
+        var friend = area.Child("FriendShark");
+        if (friend != null) kit.Ally(friend, follow: true, speed: 10f);
     }
 
     public override void BuildCutSceneModels(CutSceneSet set)

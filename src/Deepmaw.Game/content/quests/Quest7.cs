@@ -13,6 +13,7 @@ public sealed class Quest7 : QuestContent
         Objectives = new[] { new Objective("Coin", 8, "Coins") },
         CounterTotal = "8", CounterCaption = "COINS",
         Hud = HudProfile.Collect,
+        Potions = QuestRecord.PotionsAmongSharks,
         // The hunter's notice reaches the start.
         HunterNotice = 56f,
         UnlocksOnNext = new[] { "car2" },

@@ -14,6 +14,7 @@ public sealed class Quest8 : QuestContent
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive,
+        Potions = QuestRecord.PotionsAmongSharks,
         // The sharks keep round the friend.
         HunterNotice = 24f,
         TouchedMeatCounts = true,
@@ -38,6 +39,21 @@ public sealed class Quest8 : QuestContent
         touch.IsTrigger = true;
         area.Add("SharkBig", new(10, -6, 44), "sharkBig", "Enemy");
         area.Add("SharkBig (1)", new(-10, -6, 46), "sharkBig", "Enemy");
+    }
+
+    /// <summary>
+    /// The friend waits among the sharks until the shark touches it; their bites barely hurt it. It is no
+    /// fighter: it goes for a shark only within 3 units and never gets near enough to bite, so it keeps to
+    /// the shark on the way home instead of staying to fight (a combo only ends when its target swims out of reach).
+    /// </summary>
+    public override void EquipCreatures(QuestArea area, CreatureKit kit)
+    {
+        var friend = area.Child("Friend");
+        if (friend == null) return;
+        var ai = kit.Ally(friend, follow: false, speed: 15f);
+        ai.GetComponent<Player.StatusC>().def = 40;
+        ai.detectRange = 3f;
+        ai.approachDistance = 1f;
     }
 
     /// <summary>The meat trail (on the quest manager's object), its markers and hidden template, and home.</summary>

@@ -15,6 +15,9 @@ public static class QuestBook
 
     public static QuestRecord[] Records() => All().Select(q => q.Record).ToArray();
 
+    /// <summary>How many quests there are (the quest number after the last one shows the game-complete display).</summary>
+    public static readonly int Count = All().Length;
+
     /// <summary>The world position of a quest's area.</summary>
     public static Vector3 Origin(QuestRecord r) => (r.Terrain == 2 ? MainSceneBuilder.Terrain2Origin : Vector3.Zero) + r.Area;
 

@@ -27,6 +27,12 @@ public abstract class QuestContent
     /// </summary>
     public virtual void Equip(QuestArea area, PreyKit kit) { }
 
+    /// <summary>
+    /// Makes the zone's allies and rivals with the scene's creature kit (after the world step, so what the
+    /// world placed is there). The zone's big sharks become hunters by the record's <see cref="QuestRecord.HunterNotice"/>.
+    /// </summary>
+    public virtual void EquipCreatures(QuestArea area, CreatureKit kit) { }
+
     /// <summary>Makes the models the quest's opening cut-scene shows and moves (hidden until it plays).</summary>
     public virtual void BuildCutSceneModels(CutSceneSet set) { }
 }
@@ -126,4 +132,23 @@ public sealed class PreyKit
 
     /// <summary>The racers' course from <paramref name="start"/> to the goal; returns the first waypoint.</summary>
     public GameObject Course(Transform parent, Vector3 start, GameObject goal) => MainScenePlayer.Chain(Scene, parent, start, goal);
+}
+
+/// <summary>What the creature step hands to the zones: allies and rivals built with the scene's shared bites and dead bodies.</summary>
+public sealed class CreatureKit
+{
+    readonly Scene _scene;
+    readonly MainSceneCreatures.Kit _kit;
+
+    internal CreatureKit(Scene scene, MainSceneCreatures.Kit kit) { _scene = scene; _kit = kit; }
+
+    /// <summary>An ally on <paramref name="go"/>: it follows the shown shark at once, or once something switches its following on.</summary>
+    public Creatures.AIfriendC Ally(GameObject go, bool follow, float speed) => MainSceneCreatures.Ally(_scene, go, _kit, follow, speed);
+
+    /// <summary>
+    /// A rival on <paramref name="rival"/>: a big shark that swims <paramref name="course"/> (offsets from the
+    /// area) to the zone's "EatShark" cage as play starts, and carries the caged shark off to <paramref name="exit"/>.
+    /// </summary>
+    public void Rival(QuestArea area, GameObject rival, Vector3[] course, float speed, Vector3 exit) =>
+        MainSceneCreatures.Rival(_scene, rival, area.Zone, course, speed, exit);
 }
