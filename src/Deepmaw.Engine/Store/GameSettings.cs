@@ -58,7 +58,6 @@ public sealed class GameSettings : IEngineSystem
         s = Read(rt, dir == null ? null : System.IO.Path.Combine(dir, FileName), rt.Log);
         rt.AddSystem(s);
         s.ApplyAudio();
-        s.ApplyRenderScale();
         return s;
     }
 
@@ -158,8 +157,9 @@ public sealed class GameSettings : IEngineSystem
     }
 
     /// <summary>Puts the render scale in force on the runtime's render settings (the window reads them each
-    /// frame): done when the file is read and when the player picks a scale, not on every save, so a scale
-    /// fixed on the command line holds until the player picks another.</summary>
+    /// frame). The game does it once at start, before a scale given on the command line, and again when the
+    /// player picks a scale; not on every read or save, so a scale fixed by the command line (or a benchmark)
+    /// holds until the player picks another.</summary>
     public void ApplyRenderScale()
     {
         var rs = RenderSettings.Of(_rt);

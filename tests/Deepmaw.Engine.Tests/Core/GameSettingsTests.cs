@@ -34,8 +34,9 @@ public sealed class GameSettingsTests : IDisposable
         var t = GameSettings.Of(again);
         Assert.Equal((0.25f, 0.5f, true, true, 1600, 900), (t.MusicVolume, t.EffectsVolume, t.Fullscreen, t.InvertCamera, t.WindowWidth, t.WindowHeight));
         Assert.Equal(0.5f, AudioSystem.Of(again).EffectsVolume);
-        // The saved render scale is fixed on the world when read.
+        // The saved render scale is fixed on the world when put in force (as the game does at start).
         Assert.Equal(0.7f, t.RenderScale, 3);
+        t.ApplyRenderScale();
         var rs = RenderSettings.Of(again);
         Assert.Equal((0.7f, false), (rs.RenderScale, rs.AutoRenderScale));
         Assert.DoesNotContain(again.Log.Lines, l => l.Contains("settings"));
@@ -47,6 +48,7 @@ public sealed class GameSettingsTests : IDisposable
     {
         using var rt = Rt();
         var s = GameSettings.Of(rt);
+        s.ApplyRenderScale();
         var rs = RenderSettings.Of(rt);
         Assert.Equal(GameSettings.AutoRenderScale, s.RenderScale);
         Assert.Equal((1f, true), (rs.RenderScale, rs.AutoRenderScale));

@@ -94,7 +94,7 @@ public sealed class OptionsPanelTests : IDisposable
         }
         Assert.Contains("\"renderScale\": 0.6", File.ReadAllText(Path.Combine(_dir, GameSettings.FileName)));
         using var game = Start("MainScene", quest: 1);
-        GameSettings.Of(game);                            // read at start, as the game does before its first scene
+        GameSettings.Of(game).ApplyRenderScale();         // as the game does at start, before its first scene
         var drawn = RenderSettings.Of(game);
         Assert.Equal((0.6f, false), (drawn.RenderScale, drawn.AutoRenderScale));
     }
