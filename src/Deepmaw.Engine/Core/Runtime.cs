@@ -394,6 +394,7 @@ public sealed class Runtime : IDisposable
             map[c] = cc;
             cc.Attach(go);
             go._components.Add(cc);
+            go._scene?.OnComponentAdded(cc);
         }
         foreach (var ch in src.Transform.Children)
         {

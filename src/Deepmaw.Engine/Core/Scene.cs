@@ -37,6 +37,7 @@ public sealed class Scene
         _objects.Add(go);
         Add(_byName, go.Name, go);
         Add(_byTag, go.Tag, go);
+        AddToIndexes(go);
     }
 
     internal void Unregister(GameObject go)
@@ -44,6 +45,7 @@ public sealed class Scene
         int i = go._sceneSlot;
         if (i >= 0 && i < _objects.Count && _objects[i] == go) { _objects[i] = null; _holes++; }
         go._sceneSlot = -1;
+        DropFromIndexes(go);
         Drop(_byName, go.Name, go);
         Drop(_byTag, go.Tag, go);
         if (_holes > 64 && _holes > _objects.Count / 4) 
@@ -71,8 +73,112 @@ public sealed class Scene
         if (index.TryGetValue(key, out var list)) list.Remove(go);
     }
 
-    internal void OnComponentAdded(Component c) { }
-    internal void OnComponentRemoved(Component c) { }
+    // ---- look-ups by component type ----
+    //
+    // For every component type asked for by FindFirst or CollectAll, the scene keeps the objects that hold such
+    // a component, in creation order (the order of _objects), so a look-up walks only those objects instead of
+    // the whole scene. A type's list is filled from the scene at its first look-up and kept up to date as
+    // components are added and removed and objects join or leave the scene. Whether an object is shown and
+    // whether a component is already removed are still checked at each look-up, so the answers are the same
+    // as a walk over every object.
+
+    sealed class TypeIndex
+    {
+        public readonly Type Type;
+        public readonly List<GameObject> Objects = new();
+        public TypeIndex(Type type) { Type = type; }
+    }
+
+    readonly Dictionary<Type, TypeIndex> _byType = new();
+    readonly List<TypeIndex> _typeIndexes = new();
+    // The indexes a concrete component type belongs to; cleared when a new index is made.
+    readonly Dictionary<Type, TypeIndex[]> _indexesOf = new();
+
+    TypeIndex IndexOf(Type type)
+    {
+        if (_byType.TryGetValue(type, out var index)) return index;
+        index = new TypeIndex(type);
+        foreach (var o in _objects)
+        {
+            if (o == null) continue;
+            foreach (var c in o._components)
+                if (type.IsInstanceOfType(c)) { index.Objects.Add(o); break; }
+        }
+        _byType[type] = index;
+        _typeIndexes.Add(index);
+        _indexesOf.Clear();
+        return index;
+    }
+
+    TypeIndex[] IndexesOf(Type componentType)
+    {
+        if (_indexesOf.TryGetValue(componentType, out var list)) return list;
+        var found = new List<TypeIndex>();
+        foreach (var index in _typeIndexes)
+            if (index.Type.IsAssignableFrom(componentType)) found.Add(index);
+        return _indexesOf[componentType] = found.ToArray();
+    }
+
+    /// <summary>Where <paramref name="go"/> stands in a list in creation order, or ~(where it would go).</summary>
+    static int Position(List<GameObject> list, GameObject go)
+    {
+        int lo = 0, hi = list.Count - 1, key = go._createIndex;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1, at = list[mid]._createIndex;
+            if (at == key) return mid;
+            if (at < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_typeIndexes.Count == 0) return;
+        var go = c.GameObject;
+        foreach (var index in IndexesOf(c.GetType()))
+        {
+            int at = Position(index.Objects, go);
+            if (at < 0) index.Objects.Insert(~at, go);
+        }
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (_typeIndexes.Count == 0) return;
+        var go = c.GameObject;
+        foreach (var index in IndexesOf(c.GetType()))
+        {
+            bool still = false;
+            foreach (var other in go._components)
+                if (index.Type.IsInstanceOfType(other)) { still = true; break; }
+            if (still) continue;
+            int at = Position(index.Objects, go);
+            if (at >= 0) index.Objects.RemoveAt(at);
+        }
+    }
+
+    void AddToIndexes(GameObject go)
+    {
+        if (_typeIndexes.Count == 0) return;
+        foreach (var c in go._components)
+            foreach (var index in IndexesOf(c.GetType()))
+            {
+                int at = Position(index.Objects, go);
+                if (at < 0) index.Objects.Insert(~at, go);
+            }
+    }
+
+    void DropFromIndexes(GameObject go)
+    {
+        if (_typeIndexes.Count == 0) return;
+        foreach (var c in go._components)
+            foreach (var index in IndexesOf(c.GetType()))
+            {
+                int at = Position(index.Objects, go);
+                if (at >= 0) index.Objects.RemoveAt(at);
+            }
+    }
 
     /// <summary>First live object with this name, or a '/' path from a root object.</summary>
     public GameObject Find(string name, bool includeHidden = false)
@@ -109,24 +215,31 @@ public sealed class Scene
             if (includeHidden || list[i].ActiveInHierarchy) into.Add(list[i]);
     }
 
+    /// <summary>The first component of the type on the earliest created object that has one (shown objects only unless asked).</summary>
     public T FindFirst<T>(bool includeHidden = false) where T : class
     {
-        foreach (var o in _objects)
+        var objects = IndexOf(typeof(T)).Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (o == null || o._removed || (!includeHidden && !o.ActiveInHierarchy)) continue;
+            var o = objects[i];
+            if (o._removed || (!includeHidden && !o.ActiveInHierarchy)) continue;
             var c = o.GetComponent<T>();
             if (c != null) return c;
         }
         return null;
     }
 
+    /// <summary>Adds every component of the type, object by object in creation order, to <paramref name="into"/>.</summary>
     public void CollectAll<T>(List<T> into, bool includeHidden = false) where T : class
     {
-        foreach (var o in _objects)
+        var objects = IndexOf(typeof(T)).Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (o == null || o._removed || (!includeHidden && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o._components)
-                if (c is T t && !c._destroyed) into.Add(t);
+            var o = objects[i];
+            if (o._removed || (!includeHidden && !o.ActiveInHierarchy)) continue;
+            var comps = o._components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && !comps[k]._destroyed) into.Add(t);
         }
     }
 
