@@ -1,5 +1,11 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Core;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
+using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
 
@@ -61,7 +67,7 @@ public sealed class Quest8 : QuestContent
     {
         if (kit.QuestObject == null) return;
         var templates = area.Empty("MeatTemplates", new(0, -9, 0));
-        WorldContent.Quest8(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
+        MeatTrailAndHome(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
         templates.SetActive(false);
     }
 
@@ -72,5 +78,27 @@ public sealed class Quest8 : QuestContent
         home.Transform.Position = set.Root.Transform.Position + new System.Numerics.Vector3(-30, -8, -10);
         MainSceneArt.Prop(home, "home");
         set.Cuts.HomePoint = home;
+    }
+
+    /// <summary>
+    /// The meat template (named "Meat", hidden) and the trail's markers for the quest manager's meat trail;
+    /// the trail starts when the shark is at its start; home is the final destination.
+    /// </summary>
+    static void MeatTrailAndHome(Scene s, GameObject zone, Vector3 o, GameObject questObject, Transform templates)
+    {
+        var markers = new GameObject[3];
+        for (int i = 0; i < 3; i++) markers[i] = Prop(s, "MeatPoint (" + i + ")", zone.Transform, o + new Vector3(4 * (i % 2) - 2, -7, 12 + 10 * i), "marker");
+        var home = Prop(s, "FinalDestination", zone.Transform, o + new Vector3(-30, -8, -10), "home", "FinalDestination");
+        Trigger(home, 7f);
+        var meat = Make(s, "Meat", templates, o);
+        MainSceneArt.Prop(meat, "meat");
+        meat.Transform.Find("Model").LocalScale = new Vector3(1.5f);
+        Trigger(meat, 1.4f);
+        var trail = questObject.GetComponent<CollectionQuest>() ?? questObject.AddComponent<CollectionQuest>();
+        trail.Meat = meat;
+        trail.positions = markers;
+        var start = Make(s, "TrailStart", zone.Transform, o + new Vector3(0, -9, 0));
+        Trigger(start, 4f);
+        start.AddComponent<TrailStart>().trail = trail;
     }
 }
