@@ -40,7 +40,7 @@ internal static class MainSceneFeel
         if (pause != null)
         {
             var options = Frontend.OptionsPanelBuilder.Build(scene);
-            Ui.Button(pause.Transform, "OpenOptions", "OPTIONS", new(1, 0), new(-20, 20), new(180, 56), options.Open, Palette.Hex("#24466E"));
+            Ui.Button(pause.Transform, "OpenOptions", "OPTIONS", new(1, 0), new(-20, 20), new(180, 56), options.Open, Palette.Secondary);
         }
 
         var edge = Ui.Panel(root, "EdgeNotice", new(0.5f, 0.3f), Vector2.Zero, new(560, 64));
@@ -85,20 +85,17 @@ internal static class MainSceneFeel
             bar.GameObject.SetActive(false);
             return bar.GetComponent<UiRect>();
         }).ToArray();
-        var dot = Ui.Image(view, "GoalMarker", new(0.5f, 0.5f), Vector2.Zero, new(18, 18), GoalColour);
+        var dot = Ui.Image(view, "GoalMarker", new(0.5f, 0.5f), Vector2.Zero, new(18, 18), Palette.MapGoal);
         dot.CornerRadius = 9;
         dot.BlocksPointer = false;
         goal.dot = dot.GetComponent<UiRect>();
-        var edge = Ui.Image(view, "GoalEdgeArrow", new(0.5f, 0.5f), Vector2.Zero, new(24, 24), GoalColour, UiSprites.ArrowUp);
+        var edge = Ui.Image(view, "GoalEdgeArrow", new(0.5f, 0.5f), Vector2.Zero, new(24, 24), Palette.MapGoal, UiSprites.ArrowUp);
         edge.BlocksPointer = false;
         edge.PreserveAspect = true;
         goal.edgeArrow = edge.GetComponent<UiRect>();
         dot.GameObject.SetActive(false);
         edge.GameObject.SetActive(false);
     }
-
-    /// <summary>The goal's colour on the map: a warm yellow that stands out on the dark sea.</summary>
-    static readonly Vector4 GoalColour = Palette.Hex("#FFD23F");
 
     static GameObject Icon(Transform parent, string name, string sprite)
     {

@@ -42,9 +42,9 @@ internal static class OptionsPanelBuilder
     static (Image fill, Label text) VolumeRow(Transform card, string name, string caption, float y, Action down, Action up)
     {
         Ui.Label(card, name + "Caption", caption, 26, new(0f, 0f), new(60, y), new(200, 52), TextAlignment.MiddleLeft).Bold = true;
-        Ui.Button(card, name + "Down", "-", new(0f, 0f), new(270, y), new(56, 52), down, Palette.Hex("#24466E"));
+        Ui.Button(card, name + "Down", "-", new(0f, 0f), new(270, y), new(56, 52), down, Palette.Secondary);
         var fill = Ui.Bar(card, name + "Bar", new(0f, 0f), new(340, y + 12), new(420, 28));
-        Ui.Button(card, name + "Up", "+", new(0f, 0f), new(774, y), new(56, 52), up, Palette.Hex("#24466E"));
+        Ui.Button(card, name + "Up", "+", new(0f, 0f), new(774, y), new(56, 52), up, Palette.Secondary);
         var text = Ui.Label(card, name + "Value", "", 24, new(0f, 0f), new(842, y), new(100, 52), TextAlignment.MiddleLeft);
         return (fill, text);
     }
@@ -53,7 +53,7 @@ internal static class OptionsPanelBuilder
     {
         var t = Ui.Toggle(card, name, caption, new(0.5f, 0f), at, 48f);
         // Lighter than the card, so an empty box still reads as a switch.
-        t.GetComponent<Image>().Color = Palette.Hex("#2F5A8A");
+        t.GetComponent<Image>().Color = Palette.SwitchBox;
         return t;
     }
 }
