@@ -58,6 +58,20 @@ public static class Palette
     public static readonly Vector4 Accent = Hex(0xF28C28);
     public static readonly Vector4 Progress = Hex(0x2EC4B6);
     public static readonly Vector4 Danger = Hex(0xE0463C);
+    /// <summary>Secondary buttons and the cards inside a panel: a lighter navy, so they read next to the orange ones.</summary>
+    public static readonly Vector4 Secondary = Hex(0x24466E);
+    /// <summary>An empty switch box, lighter than the card it sits on so it still reads as a switch.</summary>
+    public static readonly Vector4 SwitchBox = Hex(0x2F5A8A);
+    /// <summary>Dark water over a moving backdrop, so a screen's title and bar read clearly (the loading screen).</summary>
+    public static readonly Vector4 ScreenVeil = Hex(0x0B2A4A, 0.55f);
+    /// <summary>The shade behind a panel that keeps the screen's buttons from the pointer (the reward panel).</summary>
+    public static readonly Vector4 PanelVeil = Hex(0x0B2A4A, 0.7f);
+    /// <summary>The light shade behind the tutorial's dialog: the sea stays visible.</summary>
+    public static readonly Vector4 DialogVeil = Hex(0x0B2A4A, 0.35f);
+    /// <summary>The near-black blue behind the intro's title card.</summary>
+    public static readonly Vector4 IntroBack = Hex(0x06182C);
+    /// <summary>The goal on the minimap: a warm yellow that stands out on the dark sea.</summary>
+    public static readonly Vector4 MapGoal = Hex(0xFFD23F);
     public static readonly Vector4 Text = White;
     /// <summary>Soft shadow under captions.</summary>
     public static readonly Vector4 Shadow = new(0, 0, 0, 0.55f);
@@ -76,6 +90,14 @@ public static class Palette
         UiStyle.PanelCorner = PanelCorner;
         UiStyle.ButtonCorner = ButtonCorner;
     }
+
+    // Painted icons: the coin's rim, inner ring and mark; the lock's shackle and keyhole; the level card.
+    public static readonly Vector4 CoinRim = Hex(0xC98A1E);
+    public static readonly Vector4 CoinRing = Hex(0xFFD977);
+    public static readonly Vector4 CoinMark = Hex(0xFFE9A8);
+    public static readonly Vector4 LockShackle = Hex(0xC9D3DB);
+    public static readonly Vector4 LockKeyhole = Hex(0x6B4A12);
+    public static readonly Vector4 LevelCard = Hex(0x0E1E33, 0.92f);
 
     // Sharks: greys and blues over a pale belly.
     public static readonly Vector4 Belly = Hex(0xE8E4DA);
