@@ -23,7 +23,8 @@ namespace Deepmaw.Bench.Soak;
 public static class SoakBench
 {
     sealed record Sample(double Minute, double RssMb, double HeapMb, int Meshes, int Textures, int Targets, int Files,
-        long Exceptions, int Careers, int Stopped, int QuestsWon, double GameHours, long Frames, int Persistent, int SceneObjects);
+        long Exceptions, int Careers, int Stopped, int QuestsWon, double GameHours, long Frames, int Persistent, int SceneObjects,
+        double GcCommittedMb = 0, double RssAnonMb = 0, double RssFileMb = 0, string Scene = "", double CollectMs = 0);
 
     public static int Run(string[] args)
     {
@@ -61,11 +62,14 @@ public static class SoakBench
         long exceptions = 0, logSeen = 0, frames = 0;
         int careers = 0;
         SceneRenderer renderer = null;
-        var csv = new StringBuilder("minute,rss_mb,heap_mb,gpu_meshes,gpu_textures,gpu_targets,open_files,exceptions,careers,stopped,quests_won,game_hours,frames,persistent_objects,scene_objects\n");
+        var csv = new StringBuilder("minute,rss_mb,heap_mb,gpu_meshes,gpu_textures,gpu_targets,open_files,exceptions,careers,stopped,quests_won,game_hours,frames,persistent_objects,scene_objects,gc_committed_mb,rss_anon_mb,rss_file_mb,scene,collect_ms_max\n");
         int questsWon = 0;
+        int collections = 0;
+        double collectMax = 0;
         void Watch()
         {
             frames++;
+            if (rt.Scenes.Collections != collections) { collections = rt.Scenes.Collections; collectMax = Math.Max(collectMax, rt.Scenes.LastCollectMs); }
             if (rt.Log.LineCount > logSeen)
             {
                 foreach (var line in rt.Log.LinesFrom(logSeen))
@@ -78,13 +82,14 @@ public static class SoakBench
             }
             if (wall.Elapsed.TotalSeconds < nextSample) return;
             nextSample += sampleSeconds;
-            var s = Take(wall.Elapsed.TotalMinutes, renderer, exceptions, careers, career.failures, questsWon, rt.Time.Now / 3600.0, frames) with { Persistent = rt.Persistent.ObjectCount, SceneObjects = rt.ActiveScene.ObjectCount };
+            var s = Take(wall.Elapsed.TotalMinutes, renderer, exceptions, careers, career.failures, questsWon, rt.Time.Now / 3600.0, frames) with { Persistent = rt.Persistent.ObjectCount, SceneObjects = rt.ActiveScene.ObjectCount, Scene = rt.Scenes.ActiveName, CollectMs = collectMax };
+            collectMax = 0;
             samples.Add(s);
             csv.Append(FormattableString.Invariant(
-                $"{s.Minute:0.00},{s.RssMb:0.0},{s.HeapMb:0.0},{s.Meshes},{s.Textures},{s.Targets},{s.Files},{s.Exceptions},{s.Careers},{s.Stopped},{s.QuestsWon},{s.GameHours:0.000},{s.Frames},{s.Persistent},{s.SceneObjects}\n"));
+                $"{s.Minute:0.00},{s.RssMb:0.0},{s.HeapMb:0.0},{s.Meshes},{s.Textures},{s.Targets},{s.Files},{s.Exceptions},{s.Careers},{s.Stopped},{s.QuestsWon},{s.GameHours:0.000},{s.Frames},{s.Persistent},{s.SceneObjects},{s.GcCommittedMb:0.0},{s.RssAnonMb:0.0},{s.RssFileMb:0.0},{s.Scene},{s.CollectMs:0.0}\n"));
             File.WriteAllText(Path.Combine(outDir, "samples.csv"), csv.ToString());
             Console.WriteLine(FormattableString.Invariant(
-                $"soak {s.Minute,6:0.0} min  rss {s.RssMb,7:0.0} MB  heap {s.HeapMb,6:0.0} MB  gpu {s.Meshes}/{s.Textures}/{s.Targets}  files {s.Files}  exceptions {s.Exceptions}  careers {s.Careers} (stopped {s.Stopped})  quests {s.QuestsWon}  game {s.GameHours:0.00} h  objects {s.Persistent}+{s.SceneObjects} ({rt.Scenes.ActiveName})"));
+                $"soak {s.Minute,6:0.0} min  rss {s.RssMb,7:0.0} MB  heap {s.HeapMb,6:0.0} MB  gpu {s.Meshes}/{s.Textures}/{s.Targets}  files {s.Files}  exceptions {s.Exceptions}  careers {s.Careers} (stopped {s.Stopped})  quests {s.QuestsWon}  game {s.GameHours:0.00} h  gc {s.GcCommittedMb:0.0} anon {s.RssAnonMb:0.0} file {s.RssFileMb:0.0}  collect {s.CollectMs:0} ms  objects {s.Persistent}+{s.SceneObjects} ({rt.Scenes.ActiveName})"));
         }
 
         if (window)
@@ -112,11 +117,31 @@ public static class SoakBench
     {
         var p = Process.GetCurrentProcess();
         p.Refresh();
+        var (anon, file) = ResidentParts();
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         var gpu = renderer?.GpuObjects ?? (0, 0, 0);
         int files = OpenFiles();
         return new Sample(minute, p.WorkingSet64 / 1048576.0, heap / 1048576.0, gpu.meshes, gpu.textures, gpu.targets, files,
-            exceptions, careers, stopped, quests, gameHours, frames, 0, 0);
+            exceptions, careers, stopped, quests, gameHours, frames, 0, 0,
+            GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes / 1048576.0, anon, file);
+    }
+
+    /// <summary>The resident memory split the kernel reports: anonymous pages (heaps, native allocations) and
+    /// file-backed pages (the mapped program, libraries and assemblies), in MB.</summary>
+    static (double anon, double file) ResidentParts()
+    {
+        double anon = 0, file = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kb(line) / 1024.0;
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kb(line) / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        return (anon, file);
+        static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
     }
 
     static int OpenFiles()
@@ -168,7 +193,8 @@ public static class SoakBench
         var rows = File.ReadAllLines(csvPath).Skip(1).Where(l => l.Length > 0).Select(l => l.Split(',')).ToList();
         double D(string v) => double.Parse(v, CultureInfo.InvariantCulture);
         var samples = rows.Select(r => new Sample(D(r[0]), D(r[1]), D(r[2]), (int)D(r[3]), (int)D(r[4]), (int)D(r[5]), (int)D(r[6]),
-            (long)D(r[7]), (int)D(r[8]), (int)D(r[9]), (int)D(r[10]), D(r[11]), (long)D(r[12]), r.Length > 13 ? (int)D(r[13]) : 0, r.Length > 14 ? (int)D(r[14]) : 0)).ToList();
+            (long)D(r[7]), (int)D(r[8]), (int)D(r[9]), (int)D(r[10]), D(r[11]), (long)D(r[12]), r.Length > 13 ? (int)D(r[13]) : 0, r.Length > 14 ? (int)D(r[14]) : 0,
+            r.Length > 17 ? D(r[15]) : 0, r.Length > 17 ? D(r[16]) : 0, r.Length > 17 ? D(r[17]) : 0, r.Length > 18 ? r[18] : "", r.Length > 19 ? D(r[19]) : 0)).ToList();
         Plot(samples, png, title);
         return 0;
     }

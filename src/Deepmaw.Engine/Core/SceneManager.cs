@@ -21,6 +21,8 @@ public sealed class SceneLoad
     internal RenderSettings Look;
     internal Scene Target;
     internal IEnumerator<float> Steps;
+    /// <summary>Collect and compact the managed heap before the first build step (see <see cref="SceneManager.LoadInBackground"/>).</summary>
+    internal bool CollectFirst;
 }
 
 /// <summary>Named scene builders; loads now (switching at the end of the frame) or in the background.</summary>
@@ -67,12 +69,20 @@ public sealed class SceneManager
         _requested = name;
     }
 
-    /// <summary>Builds the scene over the following frames while the current one keeps running, then switches.</summary>
-    public SceneLoad LoadInBackground(string name)
+    /// <summary>
+    /// Builds the scene over the following frames while the current one keeps running, then switches.
+    /// <paramref name="collectFirst"/> (a loading screen, which has just replaced a whole scene): before the
+    /// first build step, once the screen has been drawn, the managed heap is collected and compacted, large
+    /// objects included, so what the old scene left is gone before the new one is built and every scene
+    /// starts from the same heap instead of the collector's choice of moment during play.
+    /// </summary>
+    public SceneLoad LoadInBackground(string name, bool collectFirst = false)
     {
         if (!Has(name)) { _rt.Log.Engine($"no scene named \"{name}\" to load"); return null; }
         if (_background != null && !_background.IsDone) return _background;
-        return StartBackground(name);
+        var load = StartBackground(name);
+        load.CollectFirst = collectFirst;
+        return load;
     }
 
     SceneLoad StartBackground(string name)
@@ -80,6 +90,20 @@ public sealed class SceneManager
         var scene = new Scene(_rt, name);
         _background = new SceneLoad { SceneName = name, Target = scene, Steps = _builders[name]().Build(scene).GetEnumerator() };
         return _background;
+    }
+
+    /// <summary>Milliseconds the last collection before a build took (the pause the loading screen hides).</summary>
+    public double LastCollectMs { get; private set; }
+    /// <summary>Collections made before a build since start.</summary>
+    public int Collections { get; private set; }
+
+    void CollectAndCompact()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        LastCollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Collections++;
     }
 
     /// <summary>Loads and starts a scene immediately (start-up and tests).</summary>
@@ -112,6 +136,11 @@ public sealed class SceneManager
         var bg = _background;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         double Spent() => System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (bg.CollectFirst)
+        {
+            bg.CollectFirst = false;
+            CollectAndCompact();
+        }
         if (!bg.Built)
         {
             while (true)

@@ -16,7 +16,8 @@ public sealed class loadingscene : Behaviour
 
     IEnumerator LoadTarget()
     {
-        _load = Runtime.Scenes.LoadInBackground(levelName);
+        // The scene before is gone: its memory is collected while this screen shows, not during play.
+        _load = Runtime.Scenes.LoadInBackground(levelName, collectFirst: true);
         if (_load == null) yield break; // no such scene: the screen stays (the engine logged why)
         var bar = loadingBarFiller?.GetComponent<Image>();
         while (true)

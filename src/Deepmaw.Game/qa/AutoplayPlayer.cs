@@ -26,6 +26,8 @@ public sealed partial class AutoplayPlayer : Behaviour, IInputBackend
     public float clickInterval = 0.5f;
     public bool biting;
     public Vector2 stick;
+    /// <summary>What the QA player steers at this frame (a hunter, the next point of the route, prey), or null.</summary>
+    public GameObject Goal => _prey;
     public string lastClick = "";
     /// <summary>The swim-up and swim-down keys held this frame.</summary>
     public bool rising, sinking;
@@ -164,11 +166,20 @@ public sealed partial class AutoplayPlayer : Behaviour, IInputBackend
     bool _hunting;
     QaView _view;
 
-    /// <summary>A hunter after the shark first; then what the plan names next (not bitten); else prey to hunt.</summary>
+    /// <summary>
+    /// Share of full health below which the QA player stops turning on hunters and swims on for its goal, as a
+    /// careful player does: the hunters cruise at well under the shark's speed, so a hurt shark that keeps
+    /// swimming gets away, where one more fight could end the quest.
+    /// </summary>
+    public float fightHealth = 0.5f;
+
+    /// <summary>A hunter after the shark first (while healthy); then what the plan names next (not bitten); else prey to hunt.</summary>
     GameObject PickGoal(GameObject shark)
     {
         _hunting = true;
-        var threat = NearestThreat(shark);
+        var status = shark.GetComponent<Player.StatusC>();
+        bool healthy = status == null || status.health >= fightHealth * status.maxHealth;
+        var threat = healthy ? NearestThreat(shark) : null;
         if (threat != null) return threat;
         var next = Plan().Next;
         if (next != null)

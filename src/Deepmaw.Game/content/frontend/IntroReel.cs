@@ -18,14 +18,13 @@ internal static class IntroReel
     public static PlayVideo Add(Scene scene, GameObject mainCanvas, GameObject exitCanvas, GameObject loadingCanvas, GameObject mainCam)
     {
         var video = Ui.Canvas(scene, "IntroVideo", 9);
-        var back = Ui.Fill(video.Transform, "IntroBack").GameObject.AddComponent<Image>();
-        back.Color = Palette.Hex(0x06182C);
+        Ui.Shade(video.Transform, "IntroBack", Palette.IntroBack);
         var sweep = Ui.Image(video.Transform, "IntroSweep", new(0, 0.5f), new(0, 40), new(0, 6), Palette.Progress);
         var title = Ui.Caption(video.Transform, "IntroTitle", "DEEPMAW", 40, new(0.5f, 0.5f), new(0, -30), new(1100, 200));
         var tag = Ui.Label(video.Transform, "IntroTagline", "", 30, new(0.5f, 0.5f), new(0, 90), new(1000, 50));
         tag.Color = Palette.Shallows;
         var fin = Ui.Label(video.Transform, "IntroFin", "\u25B2", 90, new(0, 1), new(-200, -80), new(140, 120));
-        fin.Color = Palette.Hex(0x5C7F99);
+        fin.Color = Palette.SharkSteel;
         var reel = video.GameObject.AddComponent<Reel>();
         reel.title = title; reel.tagline = tag; reel.sweep = sweep.GetComponent<UiRect>(); reel.fin = fin.GetComponent<UiRect>();
 
