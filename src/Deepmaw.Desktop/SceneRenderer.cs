@@ -39,6 +39,9 @@ internal struct RenderStats
     public int DrawCalls, Triangles, Culled, Cameras;
     /// <summary>CPU milliseconds of the scene draw (all cameras, effects included, UI not).</summary>
     public double SceneMs;
+    /// <summary>Of <see cref="SceneMs"/>: finding what there is to draw (renderers, cameras, lights, emitters,
+    /// merged cells, models) and, per camera, culling and choosing what each camera draws.</summary>
+    public double WalkMs, CollectMs;
 }
 
 /// <summary>
@@ -127,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var rs = RenderSettings.Of(_rt);
         if (_rt.ActiveScene != _shownScene) SceneShown();
+        long walkStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderers.Clear();
         _rt.ActiveScene.CollectAll(_renderers);
         _rt.Persistent.CollectAll(_renderers);
@@ -134,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FindPartGroups();
         _sun = FindSun();
         _effects.CollectEmitters(_rt);
+        Stats.WalkMs = System.Diagnostics.Stopwatch.GetElapsedTime(walkStart).TotalMilliseconds;
 
         _cameras.Clear();
         _rt.ActiveScene.CollectAll(_cameras);
@@ -282,10 +287,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A picture drawn into a texture (the minimap, seen from high above at a few pixels per unit) takes
         // every mesh at its coarsest level: the finer ones would add triangles it has no pixels for.
         _coarsest = targetTexture != null;
+        long collect0 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectItems(cam, frustum, camPos);
 
         // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        Stats.CollectMs += System.Diagnostics.Stopwatch.GetElapsedTime(collect0).TotalMilliseconds;
         // The merged scenery (rocks, kelp, coral) is left off texture pictures: under the minimap it was most
         // of that pass's triangles (about 30,000 of 80,000 a frame in quest 2) for specks of a pixel or two.
         foreach (var b in _batches.Items)
