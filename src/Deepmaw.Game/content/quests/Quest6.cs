@@ -23,7 +23,8 @@ public sealed class Quest6 : QuestContent
             new Objective("BalloonPurple", 2, "Purple balloons"),
         },
         CounterTotal = "8", CounterCaption = "POPS",
-        Hud = HudProfile.Collect,
+        // Harming a creature fails the quest: no attack buttons.
+        Hud = HudProfile.Collect with { Buttons = HudProfile.NoKit },
         // After the rate-us box the two friends appear and the second swims off.
         Start = s =>
         {

@@ -19,7 +19,7 @@ public sealed class Quest8 : QuestContent
         Statement = "Your friend is surrounded by sharks. Eat the meat trail to reach him, then bring him home.",
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
-        Hud = HudProfile.Survive,
+        Hud = HudProfile.Survive with { Buttons = HudProfile.Fight },
         Potions = QuestRecord.PotionsAmongSharks,
         // The sharks keep round the friend.
         HunterNotice = 24f,
