@@ -68,6 +68,8 @@ public sealed class QuestRecord
     /// aims at. A height below <see cref="CutSceneShot.FloorBase"/>/2 is measured from the seabed.
     /// </summary>
     public CutSceneShot[] Shots = Array.Empty<CutSceneShot>();
+    /// <summary>What the cut-scene shows and moves at its start, what its first camera follows, what it puts back at its end (null: only the shots).</summary>
+    public CutSceneSteps CutScene;
 
     /// <summary>The object the guidance arrow aims at this frame.</summary>
     public Func<arrow, GameObject> Goal = a => a.FindWithTag("Enemy");
@@ -97,6 +99,12 @@ public sealed record CutSceneShot(Vector3 From, Vector3 At)
     public const float FloorBase = -1000f;
     public static Vector3 OnFloor(float x, float h, float z) => new(x, FloorBase + h, z);
 }
+
+/// <summary>
+/// A cut-scene's own steps on the cut-scene player: at the start (after the player's controls are off), the
+/// object the first camera follows, and at the end (before the info box opens).
+/// </summary>
+public sealed record CutSceneSteps(Action<Cutscenes.LevelCutScenes> SetUp, Func<Cutscenes.LevelCutScenes, GameObject> LookAt = null, Action<Cutscenes.LevelCutScenes> TearDown = null);
 
 /// <summary>Which HUD groups a quest shows while it is played (pause, info, camera and minimap always show).</summary>
 public sealed record HudProfile(bool Counter, bool Health, bool TouchLayer = false, bool Joystick = true, bool SharkControls = true, bool Timer = false)
