@@ -278,7 +278,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _sun;
         var lightDir = RaylibFrame.Direction(sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
         var lightColor = sun != null ? sun.Color * sun.Intensity : Vector3.One * 0.8f;
-        var fogParams = new Vector4(rs.Fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
+        // A map picture (a texture camera without the sea's effects) is a chart seen from high above: no fog,
+        // so the seabed and the markers show at the camera's whole depth.
+        bool chart = targetTexture != null && !cam.DrawEffects;
+        bool fog = rs.Fog && !chart;
+        var fogParams = new Vector4(fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
         var water = new Vector4(rs.WaterHeight, rs.WaterSurface && underwater ? 1f : 0f, _rt.Time.RealTime, 0);
         float time = _rt.Time.RealTime;
         _lit.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
@@ -286,7 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _parts.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
 
         // Past the distance where the fog hides everything nothing is drawn.
-        var frustum = new Frustum(cam, aspect, MathF.Min(cam.Far, FogFar(rs)));
+        var frustum = new Frustum(cam, aspect, chart ? cam.Far : MathF.Min(cam.Far, FogFar(rs)));
         // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
         _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
         _orthoPixels = cam.OrthographicSize > 0 ? h * 0.5f / cam.OrthographicSize : 0f;

@@ -23,7 +23,10 @@ internal static class MainSceneFeel
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
         readout.panel = goal.GameObject;
-        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), Vector2.Zero, new(290, 44));
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(16, 0), new(250, 44));
+        readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
+        readout.wayIcon.BlocksPointer = false;
+        readout.wayIcon.PreserveAspect = true;
         var cue = Ui.Panel(goal.Transform, "DepthCue", new(0.5f, 1f), new(0, 56), new(200, 44));
         cue.BlocksPointer = false;
         readout.depthCue = cue.GameObject;
@@ -95,6 +98,19 @@ internal static class MainSceneFeel
         goal.edgeArrow = edge.GetComponent<UiRect>();
         dot.GameObject.SetActive(false);
         edge.GameObject.SetActive(false);
+    }
+
+    /// <summary>The kit's buttons shown per quest: the attack bar's, the pet call and the fly buttons.</summary>
+    public static void KitButtons(Scene scene, QuestManager qm)
+    {
+        var hud = scene.Find("HudCanvas", includeHidden: true);
+        var bar = scene.Find("AttackButtons", includeHidden: true)?.GetComponent<UiRect>();
+        if (hud == null || bar == null) return;
+        var kit = hud.AddComponent<QuestKitButtons>();
+        kit.quests = qm;
+        kit.bar = bar;
+        var optional = new[] { "PetCall", "FlyButtons" };
+        kit.shared = hud.GetComponents<SharedControl>().Where(r => r.control != null && optional.Contains(r.control.Name)).ToArray();
     }
 
     static GameObject Icon(Transform parent, string name, string sprite)

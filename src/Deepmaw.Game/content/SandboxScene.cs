@@ -361,7 +361,7 @@ public sealed class SandboxHud : Behaviour
     {
         var audio = AudioSystem.Of(Runtime);
         foreach (var name in new[] { "bite", "click", "coin" })
-            audio.Register(new SoundClip(name, Deepmaw.Game.Content.Audio.SoundKit.Make(name), Deepmaw.Game.Content.Audio.SoundKit.SampleRate));
+            audio.Register(Deepmaw.Game.Content.Audio.SoundLibrary.Get(name));
         Hint?.GetComponentInParent<Image>()?.FadeAlpha(0f, 10f);
         Hint?.FadeAlpha(0f, 10f);
     }

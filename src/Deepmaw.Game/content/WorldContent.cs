@@ -450,7 +450,7 @@ internal static class HomeSea
         Ui.Caption(panel.Transform, "Heading", "HOME", 26, new(0.5f, 0), new(0, 8), new(420, 32)).Color = Deepmaw.Game.Palette.Accent;
         var pop = panel.GameObject.AddComponent<HomePopUp>();
         pop.playerList = sharks;
-        var sleep = Ui.Button(panel.Transform, "SleepWakeUp", "SLEEP", new(0.5f, 1), new(-108, -16), new(196, 64), pop.SleepWakeUp, Deepmaw.Game.Palette.Hex("#24466E"));
+        var sleep = Ui.Button(panel.Transform, "SleepWakeUp", "SLEEP", new(0.5f, 1), new(-108, -16), new(196, 64), pop.SleepWakeUp, Deepmaw.Game.Palette.Secondary);
         var call = Ui.Button(panel.Transform, "LeaveCallMate", "Call", new(0.5f, 1), new(108, -16), new(196, 64), pop.LeaveCallMate);
         pop.sleepWakeUpButton = sleep;
         pop.leaveCallButton = call;

@@ -155,6 +155,15 @@ public static class Palette
     public static readonly Vector4 YardPaving = Hex(0x4E5A66);
     public static readonly Vector4 YardLines = Hex(0x6B7A88);
 
+    /// <summary>The colours a player can pick for each selectable shark, in selection order: a named tint over
+    /// its skin (white keeps the skin as it is).</summary>
+    public static readonly (string name, Vector4 tint)[][] SharkTints =
+    {
+        new[] { ("Natural", White), ("Midnight", Hex(0x7F92C8)), ("Reef", Hex(0x9FE6E0)), ("Ember", Hex(0xFFA890)) },
+        new[] { ("Natural", White), ("Abyss", Hex(0x8095C0)), ("Steel", Hex(0xBFD0E0)), ("Kelp", Hex(0xA8D89A)) },
+        new[] { ("Natural", White), ("Lagoon", Hex(0x8FD0E8)), ("Gold", Hex(0xFFD98A)), ("Coral", Hex(0xFFB0A4)) },
+    };
+
     public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
     public static Vector4 Shade(Vector4 c, float f) => new(c.X * f, c.Y * f, c.Z * f, c.W);
 }

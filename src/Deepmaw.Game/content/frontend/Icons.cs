@@ -51,6 +51,12 @@ internal static class Icons
 
     static readonly Vector4 White = Palette.White;
 
+    /// <summary>A shark's fin: a pointed arch standing on a flat base.</summary>
+    static readonly Shape FinShape = (x, y) => MathF.Max(Inter(Circle(0.78f, 0.75f, 0.5f), Circle(0.2f, 0.75f, 0.5f))(x, y), y - 0.7f);
+
+    /// <summary>The fin that crosses the intro's title card.</summary>
+    public static readonly Sprite Fin = Paint("icon_fin", (FinShape, Palette.SharkSteel));
+
     public static readonly Sprite SoundOn = Paint("icon_sound_on",
         (Speaker, White),
         (Inter(Ring(0.5f, 0.5f, 0.16f, 0.035f), (x, y) => 0.6f - x), White),
@@ -100,7 +106,7 @@ internal static class Icons
         var ring = (Ring(0.5f, 0.5f, 0.36f, 0.025f), Palette.Progress);
         Shape pic = (i % 10) switch
         {
-            0 => (x, y) => MathF.Max(Inter(Circle(0.78f, 0.75f, 0.5f), Circle(0.2f, 0.75f, 0.5f))(x, y), y - 0.7f), // a fin
+            0 => FinShape,
             1 => Union(Ring(0.5f, 0.52f, 0.22f, 0.04f), Segment(0.5f, 0.52f, 0.5f, 0.36f, 0.035f), Segment(0.5f, 0.52f, 0.62f, 0.58f, 0.035f)), // a clock
             2 => Union(Box(0.3f, 0.3f, 0.7f, 0.36f), Box(0.3f, 0.68f, 0.7f, 0.74f), Box(0.32f, 0.3f, 0.37f, 0.74f), Box(0.475f, 0.3f, 0.525f, 0.74f), Box(0.63f, 0.3f, 0.68f, 0.74f)), // a cage
             3 => Cut(Circle(0.5f, 0.6f, 0.26f), Box(0.1f, 0.6f, 0.9f, 0.9f)), // a cave arch

@@ -176,13 +176,6 @@ public sealed class SkinSync : Behaviour
 /// </summary>
 internal static class SharkColours
 {
-    static readonly (string name, int rgb)[][] Tints =
-    {
-        new[] { ("Natural", 0xFFFFFF), ("Midnight", 0x7F92C8), ("Reef", 0x9FE6E0), ("Ember", 0xFFA890) },
-        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Steel", 0xBFD0E0), ("Kelp", 0xA8D89A) },
-        new[] { ("Natural", 0xFFFFFF), ("Lagoon", 0x8FD0E8), ("Gold", 0xFFD98A), ("Coral", 0xFFB0A4) },
-    };
-
     public static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
 
     /// <summary>The skin variant of shark <paramref name="shark"/>: each shark has its own.</summary>
@@ -190,15 +183,15 @@ internal static class SharkColours
 
     public static PlayerDetals[] All()
     {
-        var all = new PlayerDetals[Tints.Length];
-        for (int s = 0; s < Tints.Length; s++)
+        var tints = Palette.SharkTints;
+        var all = new PlayerDetals[tints.Length];
+        for (int s = 0; s < tints.Length; s++)
         {
             var (back, belly) = SharkFactory.Colors(Kinds[s], Variant(s));
-            var colours = new PlayerColorsDetails[Tints[s].Length];
+            var colours = new PlayerColorsDetails[tints[s].Length];
             for (int c = 0; c < colours.Length; c++)
             {
-                var (name, rgb) = Tints[s][c];
-                var tint = Palette.Hex((uint)rgb);
+                var (name, tint) = tints[s][c];
                 colours[c] = new PlayerColorsDetails
                 {
                     _playerColors = new Material($"shark{s}_{name}", tint),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
@@ -24,6 +25,12 @@ public sealed class Quest2 : QuestContent
         FirstCaption = "Your Mate Stuck in the Cave", SecondCaption = "Destroy the Stones And Save Him",
         // The mate by the cave, then the stones.
         Shots = new[] { new CutSceneShot(new(6, -7, 26), new(0, -8, 40)), new CutSceneShot(OnFloor(-8, 5, 20), OnFloor(0, 1.5f, 33)) },
+        // The stones of the den are shown.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            Core.Hud.Show(c.StoneObjects, true);
+        }, TearDown: c => c.PlayerOn()),
         Goal = a => a.FindWithTag("Ally"),
         // Break the stones of the den, then swim in to the mate.
         Qa = new QaPlan(Next: v => v.Nearest("Rock") ?? v.First("Ally")),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Content.WorldContent;
@@ -24,6 +25,13 @@ public sealed class Quest3 : QuestContent
         FirstCaption = "Small Shark stuck in the Cave ", SecondCaption = "Hunt it Before other Shark Hunt",
         // The caged shark, then the rival.
         Shots = new[] { new CutSceneShot(new(9, -6, 24), new(0, -9, 36)), new CutSceneShot(new(-21, -5, 17), new(-6, -8, 32)) },
+        // The caged shark and the rival are shown.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            Core.Hud.Show(c.Level4DummySharkModel1, true);
+            Core.Hud.Show(c.Level4OpponentModel, true);
+        }, c => c.Level4DummySharkModel1, c => c.PlayerOn()),
         Qa = new QaPlan(Next: v => v.First("EatShark")),
     };
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
@@ -27,6 +28,8 @@ public sealed class Quest5 : QuestContent
         FirstCaption = "Go to your Home ", SecondCaption = "Avoid the Sharks",
         // Home, then the big sharks on the way.
         Shots = new[] { new CutSceneShot(OnFloor(14, 6, 62), OnFloor(0, 2, 80)), new CutSceneShot(new(0, -6, 28), new(0, -6.5f, 56)) },
+        // The player's shark waits hidden while the shots show the way.
+        CutScene = new(c => Core.Hud.Show(c.ActiveHero, false), TearDown: c => { Core.Hud.Show(c.ActiveHero, true); c.PlayerOn(); }),
         Goal = a => a.FindWithTag("NextPoint"),
         // Ring after ring, then home.
         Qa = new QaPlan(Next: v => v.First("NextPoint") ?? v.First("FinalDestination")),

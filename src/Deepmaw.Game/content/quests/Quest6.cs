@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Vehicles;
 using Deepmaw.Game.World;
@@ -23,7 +24,8 @@ public sealed class Quest6 : QuestContent
             new Objective("BalloonPurple", 2, "Purple balloons"),
         },
         CounterTotal = "8", CounterCaption = "POPS",
-        Hud = HudProfile.Collect,
+        // Harming a creature fails the quest: no attack buttons.
+        Hud = HudProfile.Collect with { Buttons = HudProfile.NoKit },
         // After the rate-us box the two friends appear and the second swims off.
         Start = s =>
         {
@@ -44,6 +46,18 @@ public sealed class Quest6 : QuestContent
         FirstCaption = "There are Some Ballons ", SecondCaption = "Go And Destroy them  ",
         // Friends and balloons.
         Shots = new[] { new CutSceneShot(new(8, -5, -8), new(-6, -5, 10)), new CutSceneShot(new(0, -7, 6), new(0, -5, 34)) },
+        // The two friends swim ahead, and are gone when play starts.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            LevelCutScenes.Moving(c.Level7DummySharkModel1);
+            LevelCutScenes.Moving(c.Level7DummySharkModel2);
+        }, c => c.Level7DummySharkModel1, c =>
+        {
+            Core.Hud.Show(c.Level7DummySharkModel1, false);
+            Core.Hud.Show(c.Level7DummySharkModel2, false);
+            c.PlayerOn();
+        }),
         Goal = a => a.FindClosestByTag("Ballons"),
         Qa = new QaPlan(Next: v => v.Nearest("Ballons")),
     };

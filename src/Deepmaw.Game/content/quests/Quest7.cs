@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Content.WorldContent;
@@ -26,6 +27,7 @@ public sealed class Quest7 : QuestContent
         FirstCaption = "Collect the Objects Go to Your Home ", SecondCaption = "Dont Let the Sharks Detect you",
         // Coins by the wreck, then the big shark.
         Shots = new[] { new CutSceneShot(new(0, -6, 10), new(0, -9, 30)), new CutSceneShot(new(4, -6, 28), new(20, -6, 44)) },
+        CutScene = new(c => LevelCutScenes.Blink(c.ActiveHero), TearDown: c => c.PlayerOn()),
         Goal = a => a.FindClosestByTag("Coins"),
         Qa = new QaPlan(Next: v => v.Nearest("Coins")),
     };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
@@ -19,7 +20,7 @@ public sealed class Quest8 : QuestContent
         Statement = "Your friend is surrounded by sharks. Eat the meat trail to reach him, then bring him home.",
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
-        Hud = HudProfile.Survive,
+        Hud = HudProfile.Survive with { Buttons = HudProfile.Fight },
         Potions = QuestRecord.PotionsAmongSharks,
         // The sharks keep round the friend.
         HunterNotice = 24f,
@@ -27,6 +28,12 @@ public sealed class Quest8 : QuestContent
         FirstCaption = "Save Your Friend Stuck in Sharks ", SecondCaption = "Bring Him to Your Home",
         // The friend among sharks, then home.
         Shots = new[] { new CutSceneShot(new(8, -5, 22), new(0, -7, 42)), new CutSceneShot(OnFloor(-16, 6, 6), OnFloor(-30, 2, -10)) },
+        // The home the friend is brought to is hidden again once the shots have shown it.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            Core.Hud.Show(c.HomePoint, false);
+        }, TearDown: c => c.PlayerOn()),
         // The friend until it turns for home, then home.
         Goal = a => arrow.AllyTargetChanged() ? a.FindWithTag("FinalDestination") : a.FindWithTag("Ally"),
         // The meat trail, then the friend (its touch volume goes off once met), then home.

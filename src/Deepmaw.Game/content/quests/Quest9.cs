@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Content.WorldContent;
@@ -24,6 +25,7 @@ public sealed class Quest9 : QuestContent
         FirstCaption = "Collect the Food ", SecondCaption = "Avoid the  Big Sharks",
         // Food, then the big shark.
         Shots = new[] { new CutSceneShot(new(0, -8, 8), new(0, -13, 27)), new CutSceneShot(new(12, -6, 26), new(0, -5, 40)) },
+        CutScene = new(_ => { }, TearDown: c => c.PlayerOn()),
         Goal = a => a.FindClosestByTag("mouth_food"),
         Qa = new QaPlan(Next: v => v.Nearest("mouth_food")),
     };
