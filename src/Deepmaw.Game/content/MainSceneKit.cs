@@ -6,6 +6,7 @@ using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
 using ContentPalette = Deepmaw.Game.Palette;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -18,7 +19,6 @@ namespace Deepmaw.Game.Content;
 /// </summary>
 public static class MainSceneKit
 {
-    static readonly Vector2 TopLeft = new(0, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 1);
 
 
     public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, QuestArea[] areas, Swimming water)

@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Vehicles;
 using Palette = Deepmaw.Game.Palette;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -17,7 +18,6 @@ internal sealed class RobotYardScene : ISceneBuilder
 {
     public const string SceneName = "Level1";
     public const float Floor = -18f;
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomRight = new(1, 1), BottomLeft = new(0, 1), TopCenter = new(0.5f, 0);
 
     public IEnumerable<float> Build(Scene scene)
     {
