@@ -17,20 +17,21 @@ namespace Deepmaw.Bench.Soak;
 ///   dotnet run -c Release --project bench/Deepmaw.Bench -- soak --minutes 60 --out /tmp/soak-h --plot docs/images/soak-headless.png
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- soak --window --minutes 20 --out /tmp/soak-w --plot docs/images/soak-window.png
 /// --last-quest N ends each career after quest N (for a soak over the quests that can be won so far);
-/// --sample-seconds S samples more often (short trial runs).
+/// --sample-seconds S samples more often (short trial runs); --no-trim leaves the native heap alone at the
+/// loading screens (for comparison).
 /// "soak plot CSV PNG TITLE" redraws a plot from a samples file.
 /// </summary>
 public static class SoakBench
 {
     sealed record Sample(double Minute, double RssMb, double HeapMb, int Meshes, int Textures, int Targets, int Files,
         long Exceptions, int Careers, int Stopped, int QuestsWon, double GameHours, long Frames, int Persistent, int SceneObjects,
-        double GcCommittedMb = 0, double RssAnonMb = 0, double RssFileMb = 0, string Scene = "", double CollectMs = 0, double RssLowMb = 0, double RssHighMb = 0);
+        double GcCommittedMb = 0, double RssAnonMb = 0, double RssFileMb = 0, string Scene = "", double CollectMs = 0, double RssLowMb = 0, double RssHighMb = 0, double LohMb = 0, double FragmentedMb = 0);
 
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "plot") return PlotFile(args[1], args[2], args.Length > 3 ? args[3] : "memory");
         double minutes = 60, sampleSeconds = 60;
-        bool window = false;
+        bool window = false, trim = true;
         int lastQuest = 9, seed = 1;
         string outDir = Path.Combine(Path.GetTempPath(), "deepmaw-soak-" + Environment.ProcessId), plot = null;
         for (int i = 0; i < args.Length; i++)
@@ -40,6 +41,7 @@ public static class SoakBench
                 case "--minutes": minutes = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--sample-seconds": sampleSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--window": window = true; break;
+                case "--no-trim": trim = false; break;
                 case "--last-quest": lastQuest = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out": outDir = args[++i]; break;
@@ -53,6 +55,7 @@ public static class SoakBench
 
         using var rt = new Runtime(new RuntimeOptions { Headless = !window, Seed = seed, DataDir = dataDir, Autoplay = true });
         GameSetup.Register(rt);
+        rt.Scenes.TrimNativeHeap = trim;
         var career = CareerAutoplay.Start(rt, c => { c.loop = true; c.quitAtEnd = false; c.lastQuest = lastQuest; });
         rt.Scenes.LoadNow(GameSetup.FirstScene);
 
@@ -62,7 +65,7 @@ public static class SoakBench
         long exceptions = 0, logSeen = 0, frames = 0;
         int careers = 0;
         SceneRenderer renderer = null;
-        var csv = new StringBuilder("minute,rss_mb,heap_mb,gpu_meshes,gpu_textures,gpu_targets,open_files,exceptions,careers,stopped,quests_won,game_hours,frames,persistent_objects,scene_objects,gc_committed_mb,rss_anon_mb,rss_file_mb,scene,collect_ms_max,rss_low_mb,rss_high_mb\n");
+        var csv = new StringBuilder("minute,rss_mb,heap_mb,gpu_meshes,gpu_textures,gpu_targets,open_files,exceptions,careers,stopped,quests_won,game_hours,frames,persistent_objects,scene_objects,gc_committed_mb,rss_anon_mb,rss_file_mb,scene,collect_ms_max,rss_low_mb,rss_high_mb,loh_mb,fragmented_mb\n");
         int questsWon = 0;
         int collections = 0;
         double collectMax = 0;
@@ -108,10 +111,10 @@ public static class SoakBench
             high = 0;
             samples.Add(s);
             csv.Append(FormattableString.Invariant(
-                $"{s.Minute:0.00},{s.RssMb:0.0},{s.HeapMb:0.0},{s.Meshes},{s.Textures},{s.Targets},{s.Files},{s.Exceptions},{s.Careers},{s.Stopped},{s.QuestsWon},{s.GameHours:0.000},{s.Frames},{s.Persistent},{s.SceneObjects},{s.GcCommittedMb:0.0},{s.RssAnonMb:0.0},{s.RssFileMb:0.0},{s.Scene},{s.CollectMs:0.0},{s.RssLowMb:0.0},{s.RssHighMb:0.0}\n"));
+                $"{s.Minute:0.00},{s.RssMb:0.0},{s.HeapMb:0.0},{s.Meshes},{s.Textures},{s.Targets},{s.Files},{s.Exceptions},{s.Careers},{s.Stopped},{s.QuestsWon},{s.GameHours:0.000},{s.Frames},{s.Persistent},{s.SceneObjects},{s.GcCommittedMb:0.0},{s.RssAnonMb:0.0},{s.RssFileMb:0.0},{s.Scene},{s.CollectMs:0.0},{s.RssLowMb:0.0},{s.RssHighMb:0.0},{s.LohMb:0.0},{s.FragmentedMb:0.0}\n"));
             File.WriteAllText(Path.Combine(outDir, "samples.csv"), csv.ToString());
             Console.WriteLine(FormattableString.Invariant(
-                $"soak {s.Minute,6:0.0} min  rss {s.RssMb,7:0.0} MB ({s.RssLowMb:0}..{s.RssHighMb:0})  heap {s.HeapMb,6:0.0} MB  gpu {s.Meshes}/{s.Textures}/{s.Targets}  files {s.Files}  exceptions {s.Exceptions}  careers {s.Careers} (stopped {s.Stopped})  quests {s.QuestsWon}  game {s.GameHours:0.00} h  gc {s.GcCommittedMb:0.0} anon {s.RssAnonMb:0.0} file {s.RssFileMb:0.0}  collect {s.CollectMs:0} ms  objects {s.Persistent}+{s.SceneObjects} ({s.Scene})"));
+                $"soak {s.Minute,6:0.0} min  rss {s.RssMb,7:0.0} MB ({s.RssLowMb:0}..{s.RssHighMb:0})  heap {s.HeapMb,6:0.0} MB  gpu {s.Meshes}/{s.Textures}/{s.Targets}  files {s.Files}  exceptions {s.Exceptions}  careers {s.Careers} (stopped {s.Stopped})  quests {s.QuestsWon}  game {s.GameHours:0.00} h  gc {s.GcCommittedMb:0.0} anon {s.RssAnonMb:0.0} file {s.RssFileMb:0.0}  loh {s.LohMb:0.0} free {s.FragmentedMb:0.0}  collect {s.CollectMs:0} ms  objects {s.Persistent}+{s.SceneObjects} ({s.Scene})"));
         }
 
         if (window)
@@ -143,9 +146,13 @@ public static class SoakBench
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         var gpu = renderer?.GpuObjects ?? (0, 0, 0);
         int files = OpenFiles();
+        // The full collection just made: what it kept of the large-object heap, and the free space left inside
+        // the heap's regions.
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        double loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes / 1048576.0 : 0;
         return new Sample(minute, p.WorkingSet64 / 1048576.0, heap / 1048576.0, gpu.meshes, gpu.textures, gpu.targets, files,
             exceptions, careers, stopped, quests, gameHours, frames, 0, 0,
-            GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes / 1048576.0, anon, file);
+            gc.TotalCommittedBytes / 1048576.0, anon, file, LohMb: loh, FragmentedMb: gc.FragmentedBytes / 1048576.0);
     }
 
     /// <summary>The resident memory split the kernel reports: anonymous pages (heaps, native allocations) and
@@ -258,7 +265,7 @@ public static class SoakBench
         var samples = rows.Select(r => new Sample(D(r[0]), D(r[1]), D(r[2]), (int)D(r[3]), (int)D(r[4]), (int)D(r[5]), (int)D(r[6]),
             (long)D(r[7]), (int)D(r[8]), (int)D(r[9]), (int)D(r[10]), D(r[11]), (long)D(r[12]), r.Length > 13 ? (int)D(r[13]) : 0, r.Length > 14 ? (int)D(r[14]) : 0,
             r.Length > 17 ? D(r[15]) : 0, r.Length > 17 ? D(r[16]) : 0, r.Length > 17 ? D(r[17]) : 0, r.Length > 18 ? r[18] : "", r.Length > 19 ? D(r[19]) : 0,
-            r.Length > 21 ? D(r[20]) : 0, r.Length > 21 ? D(r[21]) : 0)).ToList();
+            r.Length > 21 ? D(r[20]) : 0, r.Length > 21 ? D(r[21]) : 0, r.Length > 23 ? D(r[22]) : 0, r.Length > 23 ? D(r[23]) : 0)).ToList();
         Plot(samples, png, title);
         return 0;
     }
