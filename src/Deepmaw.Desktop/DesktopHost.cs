@@ -168,7 +168,7 @@ internal sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             _lastPresentMs = sw.Elapsed.TotalMilliseconds;
             _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, drawMs, sw.Elapsed.TotalMilliseconds, _renderer.Stats, b1 - b0, b2 - b1, _uiBytes, scale));
-            _stats.Add(stepMs + drawMs, _renderer.Stats.DrawCalls);
+            _stats.Add(stepMs + drawMs, _renderer.Stats.DrawCalls, scale, rs.AutoRenderScale);
             if (last) break;
         }
         if (_o.ScreenshotPath != null && !shotTaken)

@@ -39,6 +39,9 @@ internal struct RenderStats
     public int DrawCalls, Triangles, Culled, Cameras;
     /// <summary>CPU milliseconds of the scene draw (all cameras, effects included, UI not).</summary>
     public double SceneMs;
+    /// <summary>Of <see cref="SceneMs"/>: finding what there is to draw (renderers, cameras, lights, emitters,
+    /// merged cells, models) and, per camera, culling and choosing what each camera draws.</summary>
+    public double WalkMs, CollectMs;
 }
 
 /// <summary>
@@ -140,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var rs = RenderSettings.Of(_rt);
         if (_rt.ActiveScene != _shownScene) SceneShown();
+        long walkStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _renderers.Clear();
         _rt.ActiveScene.CollectAll(_renderers);
         _rt.Persistent.CollectAll(_renderers);
@@ -147,6 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FindPartGroups();
         _sun = FindSun();
         _effects.CollectEmitters(_rt);
+        Stats.WalkMs = System.Diagnostics.Stopwatch.GetElapsedTime(walkStart).TotalMilliseconds;
 
         _cameras.Clear();
         _rt.ActiveScene.CollectAll(_cameras);
@@ -280,7 +285,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = _sun;
         var lightDir = RaylibFrame.Direction(sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)));
         var lightColor = sun != null ? sun.Color * sun.Intensity : Vector3.One * 0.8f;
-        var fogParams = new Vector4(rs.Fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
+        // A map picture (a texture camera without the sea's effects) is a chart seen from high above: no fog,
+        // so the seabed and the markers show at the camera's whole depth.
+        bool chart = targetTexture != null && !cam.DrawEffects;
+        bool fog = rs.Fog && !chart;
+        var fogParams = new Vector4(fog ? (rs.FogMode == FogMode.Exponential ? 2f : 1f) : 0f, rs.FogDensity, rs.FogStart, rs.FogEnd);
         var water = new Vector4(rs.WaterHeight, rs.WaterSurface && underwater ? 1f : 0f, _rt.Time.RealTime, 0);
         float time = _rt.Time.RealTime;
         _lit.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
@@ -288,17 +297,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _parts.SetFrame(lightDir, lightColor, rs.AmbientColor, eye, fogColor, fogParams, water, time);
 
         // Past the distance where the fog hides everything nothing is drawn.
-        var frustum = new Frustum(cam, aspect, MathF.Min(cam.Far, FogFar(rs)));
+        var frustum = new Frustum(cam, aspect, chart ? cam.Far : MathF.Min(cam.Far, FogFar(rs)));
         // Pixels per unit of radius at distance 1: parts whose picture would be under a pixel or so are skipped.
         _pixelsPerRadius = cam.OrthographicSize > 0 ? 0f : h * 0.5f / MathF.Tan(cam.FieldOfViewFor(aspect) * 0.5f * MathUtil.Deg2Rad);
         _orthoPixels = cam.OrthographicSize > 0 ? h * 0.5f / cam.OrthographicSize : 0f;
         // A picture drawn into a texture (the minimap, seen from high above at a few pixels per unit) takes
         // every mesh at its coarsest level: the finer ones would add triangles it has no pixels for.
         _coarsest = targetTexture != null;
+        long collect0 = System.Diagnostics.Stopwatch.GetTimestamp();
         CollectItems(cam, frustum, camPos);
 
         // Opaque: front to back keeps the software rasteriser from shading hidden pixels.
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        Stats.CollectMs += System.Diagnostics.Stopwatch.GetElapsedTime(collect0).TotalMilliseconds;
         // The merged scenery (rocks, kelp, coral) is left off texture pictures: under the minimap it was most
         // of that pass's triangles (about 30,000 of 80,000 a frame in quest 2) for specks of a pixel or two.
         foreach (var b in _batches.Items)

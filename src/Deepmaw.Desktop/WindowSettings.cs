@@ -75,26 +75,32 @@ internal sealed class WindowSettings
 
 /// <summary>
 /// F3's small overlay at the top, right of the middle (clear of the HUD's panels): frames per second, frame milliseconds (the step and the draw,
-/// averaged over the last half second) and the scene's draw calls.
+/// averaged over the last half second), the scene's draw calls and the world's render scale (with "auto" while
+/// the window chooses it).
 /// </summary>
 internal sealed class FrameStatsOverlay
 {
     public bool Shown;
     double _sumMs;
     int _frames, _drawCalls;
+    float _scale;
+    bool _autoScale;
     double _windowStart = -1;
     string _text = "";
 
-    public void Add(double frameMs, int drawCalls)
+    public void Add(double frameMs, int drawCalls, float renderScale, bool autoScale)
     {
         _sumMs += frameMs;
         _frames++;
         _drawCalls = drawCalls;
+        _scale = renderScale;
+        _autoScale = autoScale;
         double now = Raylib.GetTime();
         if (_windowStart < 0) _windowStart = now;
         if (now - _windowStart < 0.5) return;
         double fps = _frames / (now - _windowStart);
-        _text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:0} fps   {_sumMs / _frames:0.0} ms   {_drawCalls} draws");
+        // The text is only made while it is shown: a hidden overlay allocates nothing.
+        if (Shown) _text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:0} fps   {_sumMs / _frames:0.0} ms   {_drawCalls} draws   scale {_scale * 100:0} %{(_autoScale ? " auto" : "")}");
         _sumMs = 0;
         _frames = 0;
         _windowStart = now;

@@ -48,7 +48,7 @@ namespace Deepmaw
                 AutoplayStyle = o.AutoplayStyle,
             });
             rt.Log.Echo = o.Verbose;
-            GameSettings.Of(rt);   // the player's options, read once and put in force
+            GameSettings.Of(rt).ApplyRenderScale();   // the player's options, read once and put in force
             if (noSave != null) rt.Notices.Show(noSave);
             GameSetup.Register(rt);
             if (o.InputEvents != null) rt.AddSystem(new ScriptedInputSystem(rt, o.InputEvents));

@@ -140,4 +140,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(first, Run("b", 5));
         Assert.NotEqual(first, Run("c", 6));
     }
+
+    /// <summary>The scale saved in the options is put in force at start; one given on the command line wins over it.</summary>
+    [Theory]
+    [InlineData(null, 0.7f, false)]
+    [InlineData("0.9", 0.9f, false)]
+    public void The_saved_render_scale_is_in_force_unless_the_command_line_fixes_another(string given, float scale, bool auto)
+    {
+        File.WriteAllText(Path.Combine(_dir, Engine.GameSettings.FileName), "{ \"version\": 1, \"renderScale\": 0.7 }");
+        var args = new List<string> { "--headless", "--frames", "1", "--data-dir", _dir };
+        if (given != null) args.AddRange(new[] { "--render-scale", given });
+        var o = CommandLine.Parse(args.ToArray(), out var error);
+        Assert.True(o != null, error);
+        using var rt = Launcher.CreateRuntime(o);
+        var rs = Engine.RenderSettings.Of(rt);
+        Assert.Equal((scale, auto), (rs.RenderScale, rs.AutoRenderScale));
+    }
 }

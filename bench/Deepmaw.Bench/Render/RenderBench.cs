@@ -132,6 +132,8 @@ public static class RenderBench
         FrameLog.Report("engine step (ms)", log.Step);
         FrameLog.Report("renderer CPU, scene+UI (ms)", log.Draw);
         FrameLog.Report("renderer CPU, scene (ms)", log.Scene);
+        FrameLog.Report("  of it: finding what to draw (ms)", log.Walk);
+        FrameLog.Report("  of it: culling, choosing, sorting (ms)", log.Collect);
         FrameLog.Report("present, waits for the rasteriser (ms)", log.Present);
         FrameLog.Report($"bare loop, same draws (ms)", bare);
         Console.WriteLine($"median fps {1000.0 / FrameLog.Median(log.Frame):F1}; triangles/frame median {FrameLog.Median(log.Triangles.Select(x => (double)x)):F0}; draw calls median {FrameLog.Median(log.Calls.Select(x => (double)x)):F0}");

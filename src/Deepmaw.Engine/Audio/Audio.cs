@@ -6,18 +6,31 @@ public sealed class SoundClip
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public float[] Samples { get; }
+    public float[] Samples => _samples.Value;
     /// <summary>Seconds.</summary>
-    public float Length { get; }
+    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    /// <summary>False while a <see cref="Deferred"/> clip has not been made yet.</summary>
+    public bool IsMade => _samples.IsValueCreated;
+
+    readonly Lazy<float[]> _samples;
 
     public SoundClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+        : this(name, new Lazy<float[]>(samples ?? Array.Empty<float>()), sampleRate, channels) { }
+
+    SoundClip(string name, Lazy<float[]> samples, int sampleRate, int channels)
     {
         Name = name ?? "";
-        Samples = samples ?? Array.Empty<float>();
+        _samples = samples;
         SampleRate = Math.Max(1, sampleRate);
         Channels = Math.Max(1, channels);
-        Length = Samples.Length / (float)(SampleRate * Channels);
     }
+
+    /// <summary>
+    /// A clip whose samples are made by <paramref name="make"/> the first time they or the clip's length are
+    /// read (by any thread): a run without sound output makes only the clips whose length it needs.
+    /// </summary>
+    public static SoundClip Deferred(string name, Func<float[]> make, int sampleRate = 44100, int channels = 1) =>
+        new(name, new Lazy<float[]>(() => make() ?? Array.Empty<float>()), sampleRate, channels);
 
     /// <summary>A silent clip of a given length (tests, placeholders).</summary>
     public static SoundClip Silent(string name, float seconds, int sampleRate = 8000) =>

@@ -244,16 +244,15 @@ internal static class CallbackTable
         {
             if (Cache.TryGetValue(t, out var m)) return m;
             m = Callbacks.None;
-            foreach (var (name, flag) in Names)
+            // One walk over the type's methods (asking for them per callback name made the list 14 times).
+            foreach (var mi in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                foreach (var mi in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!mi.IsVirtual || mi.DeclaringType == typeof(Component)) continue;
+                foreach (var (name, flag) in Names)
                 {
-                    if (mi.Name != name || !mi.IsVirtual) continue;
-                    if (mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component))
-                    {
-                        m |= flag;
-                        break;
-                    }
+                    if (mi.Name != name) continue;
+                    if ((m & flag) == 0 && mi.GetBaseDefinition().DeclaringType == typeof(Component)) m |= flag;
+                    break;
                 }
             }
             Cache[t] = m;

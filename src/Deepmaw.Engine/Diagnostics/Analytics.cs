@@ -71,19 +71,46 @@ public sealed class Analytics : IDisposable
                 if (_events.Count > MemoryEvents) { _events.RemoveRange(0, MemoryEvents / 10); _dropped += MemoryEvents / 10; }
             }
             if (_pending == null) return;
-            var o = new Dictionary<string, object> { ["t"] = Math.Round(ev.Time, 3), ["kind"] = custom ? "custom" : "service", ["name"] = ev.Name };
-            if (!custom)
-            {
-                var p = new Dictionary<string, long>();
-                foreach (var kv in ps) p[kv.Key] = kv.Value;
-                o["params"] = p;
-            }
-            _pending.TryAdd(JsonSerializer.Serialize(o));
+            _pending.TryAdd(Line(ev));
         }
         catch (Exception e)
         {
             try { _log?.Engine($"analytics event {name} dropped: {e.Message}"); } catch { }
         }
+    }
+
+    /// <summary>
+    /// The event's line in the file: {"t":..,"kind":"custom"|"service","name":..[,"params":{..}]}. Written with
+    /// a JSON writer rather than the reflection-based serialiser, whose first use costs tens of milliseconds.
+    /// A parameter given twice keeps its first place and its last value.
+    /// </summary>
+    public static string Line(AnalyticsEvent ev)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(128);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", Math.Round(ev.Time, 3));
+            w.WriteString("kind", ev.IsCustom ? "custom" : "service");
+            w.WriteString("name", ev.Name);
+            if (!ev.IsCustom)
+            {
+                w.WriteStartObject("params");
+                var ps = ev.Parameters;
+                for (int i = 0; i < ps.Count; i++)
+                {
+                    int first = 0;
+                    while (ps[first].Key != ps[i].Key) first++;
+                    if (first < i) continue;
+                    long value = ps[i].Value;
+                    for (int j = i + 1; j < ps.Count; j++) if (ps[j].Key == ps[i].Key) value = ps[j].Value;
+                    w.WriteNumber(ps[i].Key, value);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     void WriteLoop()

@@ -9,23 +9,51 @@ namespace Deepmaw.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    Vector3[] _positions = Array.Empty<Vector3>();
+    Vector3[] _normals;
+    Vector4[] _colors;
+    Vector2[] _uvs;
+    int[] _indices = Array.Empty<int>();
+    Vector3 _boundsMin, _boundsMax;
+    float _boundsRadius;
+    // Makes the arrays on first use (see Deferred); null once they are made.
+    Func<Mesh> _make;
+
     public string Name { get; set; }
-    public Vector3[] Positions { get; set; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; set; }
-    public Vector4[] Colors { get; set; }
-    public Vector2[] Uvs { get; set; }
-    public int[] Indices { get; set; } = Array.Empty<int>();
+    public Vector3[] Positions { get { Make(); return _positions; } set { Make(); _positions = value; } }
+    public Vector3[] Normals { get { Make(); return _normals; } set { Make(); _normals = value; } }
+    public Vector4[] Colors { get { Make(); return _colors; } set { Make(); _colors = value; } }
+    public Vector2[] Uvs { get { Make(); return _uvs; } set { Make(); _uvs = value; } }
+    public int[] Indices { get { Make(); return _indices; } set { Make(); _indices = value; } }
     /// <summary>Raised by <see cref="MarkChanged"/>; backends compare it with the version they uploaded.</summary>
     public int Version { get; private set; }
-    public Vector3 BoundsMin { get; private set; }
-    public Vector3 BoundsMax { get; private set; }
+    public Vector3 BoundsMin { get { Make(); return _boundsMin; } }
+    public Vector3 BoundsMax { get { Make(); return _boundsMax; } }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     /// <summary>Radius of the sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
-    public float BoundsRadius { get; private set; }
+    public float BoundsRadius { get { Make(); return _boundsRadius; } }
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
+    /// <summary>False while a <see cref="Deferred"/> mesh has not been made yet.</summary>
+    public bool IsMade => _make == null;
 
     public Mesh() { }
+
+    /// <summary>
+    /// A mesh whose triangles are made by <paramref name="make"/> the first time anything reads them (to draw,
+    /// merge or measure it). For geometry that a run may never show: a run without a window never pays for it.
+    /// </summary>
+    public static Mesh Deferred(string name, Func<Mesh> make) => new() { Name = name, _make = make };
+
+    void Make()
+    {
+        var make = _make;
+        if (make == null) return;
+        _make = null;
+        var m = make();
+        _positions = m.Positions; _normals = m.Normals; _colors = m.Colors; _uvs = m.Uvs; _indices = m.Indices;
+        _boundsMin = m.BoundsMin; _boundsMax = m.BoundsMax; _boundsRadius = m.BoundsRadius;
+    }
     public Mesh(string name, Vector3[] positions, int[] indices, Vector4[] colors = null, Vector3[] normals = null, Vector2[] uvs = null)
     {
         Name = name; Positions = positions; Indices = indices; Colors = colors; Normals = normals; Uvs = uvs;
@@ -37,14 +65,15 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (Positions.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; BoundsRadius = 0; return; }
+        var positions = Positions;
+        if (positions.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; _boundsRadius = 0; return; }
         var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
-        foreach (var p in Positions) { mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
-        BoundsMin = mn; BoundsMax = mx;
+        foreach (var p in positions) { mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p); }
+        _boundsMin = mn; _boundsMax = mx;
         var c = (mn + mx) * 0.5f;
         float r2 = 0;
-        foreach (var p in Positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
-        BoundsRadius = MathF.Sqrt(r2);
+        foreach (var p in positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, c));
+        _boundsRadius = MathF.Sqrt(r2);
     }
 
     /// <summary>Smooth normals from the triangles (area weighted); shared vertices give soft shading.</summary>

@@ -6,7 +6,7 @@ namespace Deepmaw.Engine;
 
 /// <summary>
 /// The player's options, kept in a file of their own ("settings.json") beside the store: music and effects
-/// volume, full screen, camera invert and the window's size. Each value has a default and a range
+/// volume, full screen, camera invert, the world's render scale and the window's size. Each value has a default and a range
 /// (<see cref="Ranges"/>); a value that is missing, of the wrong kind or out of range takes its default, the
 /// others are kept. A file that cannot be read at all, or is of another version, gives the defaults and is
 /// set aside under a new name. Either way one log line says what happened, and the game goes on. The file is
@@ -23,11 +23,20 @@ public sealed class GameSettings : IEngineSystem
     public bool InvertCamera { get; set; }
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
+    /// <summary>
+    /// The fraction of the window the 3-D world is drawn at: <see cref="AutoRenderScale"/> (0) lets the window
+    /// choose (full size while frames keep up, lower while they do not), 0.5 to 1 fixes it.
+    /// </summary>
+    public float RenderScale { get; set; } = AutoRenderScale;
+    public const float AutoRenderScale = 0f;
+    /// <summary>The render scales a player can pick, lowest first, then the window's own choice.</summary>
+    public static readonly float[] RenderScaleChoices = { 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f, AutoRenderScale };
 
     /// <summary>Each number's name in the file, its range and its default.</summary>
     public static readonly (string key, double min, double max, double fallback)[] Ranges =
     {
         ("musicVolume", 0, 1, 1), ("effectsVolume", 0, 1, 1), ("windowWidth", 320, 16384, 1280), ("windowHeight", 200, 16384, 720),
+        ("renderScale", 0, 1, AutoRenderScale),
     };
 
     /// <summary>Where the file lives; none keeps the settings in memory only.</summary>
@@ -97,6 +106,9 @@ public sealed class GameSettings : IEngineSystem
         s.EffectsVolume = (float)Number("effectsVolume");
         s.WindowWidth = (int)Math.Round(Number("windowWidth"));
         s.WindowHeight = (int)Math.Round(Number("windowHeight"));
+        s.RenderScale = (float)Number("renderScale");
+        // Between "auto" (0) and the lowest scale (0.5) there is nothing to draw at.
+        if (s.RenderScale is > AutoRenderScale and < 0.5f) { bad.Add("renderScale"); s.RenderScale = AutoRenderScale; }
         s.Fullscreen = Flag("fullscreen");
         s.InvertCamera = Flag("invertCamera");
         if (bad.Count > 0) log?.Engine($"settings: {FileName}: defaults used for {string.Join(", ", bad)} (unreadable or out of range)");
@@ -128,6 +140,7 @@ public sealed class GameSettings : IEngineSystem
                 ["invertCamera"] = InvertCamera,
                 ["windowWidth"] = WindowWidth,
                 ["windowHeight"] = WindowHeight,
+                ["renderScale"] = Math.Round(RenderScale, 3),
             };
             string tmp = Path + ".tmp";
             try
@@ -141,6 +154,18 @@ public sealed class GameSettings : IEngineSystem
             }
         }
         Changed?.Invoke();
+    }
+
+    /// <summary>Puts the render scale in force on the runtime's render settings (the window reads them each
+    /// frame). The game does it once at start, before a scale given on the command line, and again when the
+    /// player picks a scale; not on every read or save, so a scale fixed by the command line (or a benchmark)
+    /// holds until the player picks another.</summary>
+    public void ApplyRenderScale()
+    {
+        var rs = RenderSettings.Of(_rt);
+        bool auto = RenderScale < 0.5f;
+        rs.AutoRenderScale = auto;
+        rs.RenderScale = auto ? 1f : Math.Clamp(RenderScale, 0.5f, 1f);
     }
 
     /// <summary>Puts the volumes in force on the runtime's audio.</summary>

@@ -2,6 +2,14 @@ using System.Numerics;
 
 namespace Deepmaw.Engine;
 
+/// <summary>Anchor points of a parent rectangle (0,0 top left, 1,1 bottom right) for the builder's placement.</summary>
+public static class Anchor
+{
+    public static readonly Vector2 TopLeft = new(0, 0), TopCenter = new(0.5f, 0), TopRight = new(1, 0);
+    public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 1), BottomCenter = new(0.5f, 1), BottomRight = new(1, 1);
+}
+
 /// <summary>
 /// Shortcuts for scene builders: canvases, panels, labels, buttons, bars and toggles in the game's look
 /// (navy panels with rounded corners, orange primary buttons, white text, teal bars).
@@ -36,6 +44,22 @@ public static class Ui
         var img = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
         img.Color = color ?? UiStyle.White;
         img.SpriteName = sprite;
+        return img;
+    }
+
+    /// <summary>A picture (tinted by <paramref name="tint"/>, white by default) placed like <see cref="Image(Transform, string, Vector2, Vector2, Vector2, Vector4?, string)"/>.</summary>
+    public static Image Picture(Transform parent, string name, Sprite sprite, Vector2 anchor, Vector2 position, Vector2 size, Vector4? tint = null)
+    {
+        var img = Image(parent, name, anchor, position, size, tint);
+        img.Sprite = sprite;
+        return img;
+    }
+
+    /// <summary>A plain colour that fills its parent, less an inset: a shade over what is beneath, or a backdrop.</summary>
+    public static Image Shade(Transform parent, string name, Vector4 color, float inset = 0f)
+    {
+        var img = Fill(parent, name, inset).GameObject.AddComponent<Image>();
+        img.Color = color;
         return img;
     }
 

@@ -154,7 +154,15 @@ internal static class MainSceneArt
     {
         var model = PropFactory.GuidanceArrow(go.Scene, "Model", Vector3.Zero, go.Transform);
         model.Transform.LocalScale = new Vector3(0.8f);
-        model.AddComponent<Quest.ArrowFacing>();
+        var facing = model.AddComponent<Quest.ArrowFacing>();
+        // The turn-back signs stand in for the arrow while the goal is behind the shark.
+        facing.turnLeft = PropFactory.TurnBackArrow(go.Scene, "TurnLeft", right: false, go.Transform);
+        facing.turnRight = PropFactory.TurnBackArrow(go.Scene, "TurnRight", right: true, go.Transform);
+        foreach (var sign in new[] { facing.turnLeft, facing.turnRight })
+        {
+            sign.Transform.LocalScale = new Vector3(0.7f);
+            sign.SetActive(false);
+        }
     }
 
     /// <summary>Gives the object the model of its kind; ground things stand on the floor under the object.</summary>

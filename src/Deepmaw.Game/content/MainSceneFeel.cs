@@ -23,7 +23,10 @@ internal static class MainSceneFeel
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
         readout.panel = goal.GameObject;
-        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), Vector2.Zero, new(290, 44));
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(16, 0), new(250, 44));
+        readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
+        readout.wayIcon.BlocksPointer = false;
+        readout.wayIcon.PreserveAspect = true;
         var cue = Ui.Panel(goal.Transform, "DepthCue", new(0.5f, 1f), new(0, 56), new(200, 44));
         cue.BlocksPointer = false;
         readout.depthCue = cue.GameObject;
@@ -40,7 +43,7 @@ internal static class MainSceneFeel
         if (pause != null)
         {
             var options = Frontend.OptionsPanelBuilder.Build(scene);
-            Ui.Button(pause.Transform, "OpenOptions", "OPTIONS", new(1, 0), new(-20, 20), new(180, 56), options.Open, Palette.Hex("#24466E"));
+            Ui.Button(pause.Transform, "OpenOptions", "OPTIONS", new(1, 0), new(-20, 20), new(180, 56), options.Open, Palette.Secondary);
         }
 
         var edge = Ui.Panel(root, "EdgeNotice", new(0.5f, 0.3f), Vector2.Zero, new(560, 64));
@@ -85,11 +88,11 @@ internal static class MainSceneFeel
             bar.GameObject.SetActive(false);
             return bar.GetComponent<UiRect>();
         }).ToArray();
-        var dot = Ui.Image(view, "GoalMarker", new(0.5f, 0.5f), Vector2.Zero, new(18, 18), GoalColour);
+        var dot = Ui.Image(view, "GoalMarker", new(0.5f, 0.5f), Vector2.Zero, new(18, 18), Palette.MapGoal);
         dot.CornerRadius = 9;
         dot.BlocksPointer = false;
         goal.dot = dot.GetComponent<UiRect>();
-        var edge = Ui.Image(view, "GoalEdgeArrow", new(0.5f, 0.5f), Vector2.Zero, new(24, 24), GoalColour, UiSprites.ArrowUp);
+        var edge = Ui.Image(view, "GoalEdgeArrow", new(0.5f, 0.5f), Vector2.Zero, new(24, 24), Palette.MapGoal, UiSprites.ArrowUp);
         edge.BlocksPointer = false;
         edge.PreserveAspect = true;
         goal.edgeArrow = edge.GetComponent<UiRect>();
@@ -97,8 +100,55 @@ internal static class MainSceneFeel
         edge.GameObject.SetActive(false);
     }
 
-    /// <summary>The goal's colour on the map: a warm yellow that stands out on the dark sea.</summary>
-    static readonly Vector4 GoalColour = Palette.Hex("#FFD23F");
+    /// <summary>
+    /// The goal's plumb line and the ring at the shark's depth (<see cref="DepthLine"/>), in the arrow's orange,
+    /// faint and unlit so they read as a guide and not as a thing in the sea.
+    /// </summary>
+    public static void DepthGuide(Scene scene, QuestManager qm)
+    {
+        var root = new GameObject(scene, "DepthGuide");
+        var guide = root.AddComponent<DepthLine>();
+        guide.registry = qm.GetComponent<dogsactive>();
+        var colour = Palette.Accent with { W = 0.75f };
+
+        var b = new Art.MeshBuilder();
+        // Faint at the floor, stronger up at the goal.
+        b.Cylinder(Vector3.Zero, 1f, 1f, 1f, 6, Vector4.One with { W = 0.35f }, Vector4.One, caps: false);
+        guide.line = Part(root, "DepthLineBeam", b.ToMesh("depthLine", faceted: false), colour);
+
+        b = new Art.MeshBuilder();
+        const int n = 28;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
+            Vector3 At(float a, float r) => new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            b.Quad(b.Vertex(At(a0, 0.72f), Vector4.One), b.Vertex(At(a0, 1f), Vector4.One), b.Vertex(At(a1, 1f), Vector4.One), b.Vertex(At(a1, 0.72f), Vector4.One));
+        }
+        guide.ring = Part(root, "DepthRing", b.ToMesh("depthRing", faceted: false), colour);
+    }
+
+    static GameObject Part(GameObject root, string name, Mesh mesh, Vector4 colour)
+    {
+        var go = new GameObject(root.Scene, name, root.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(name, colour, transparent: true, unlit: true) { DoubleSided = true };
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The kit's buttons shown per quest: the attack bar's, the pet call and the fly buttons.</summary>
+    public static void KitButtons(Scene scene, QuestManager qm)
+    {
+        var hud = scene.Find("HudCanvas", includeHidden: true);
+        var bar = scene.Find("AttackButtons", includeHidden: true)?.GetComponent<UiRect>();
+        if (hud == null || bar == null) return;
+        var kit = hud.AddComponent<QuestKitButtons>();
+        kit.quests = qm;
+        kit.bar = bar;
+        var optional = new[] { "PetCall", "FlyButtons" };
+        kit.shared = hud.GetComponents<SharedControl>().Where(r => r.control != null && optional.Contains(r.control.Name)).ToArray();
+    }
 
     static GameObject Icon(Transform parent, string name, string sprite)
     {

@@ -4,6 +4,7 @@ using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -13,10 +14,6 @@ namespace Deepmaw.Game.Content;
 /// </summary>
 internal static class MainSceneHud
 {
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
-    static readonly Vector2 Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0), BottomCenter = new(0.5f, 1);
-    /// <summary>Secondary buttons on a panel: a lighter navy, so they read as buttons next to the orange one.</summary>
-    static readonly Vector4 Secondary = Palette.Hex("#24466E");
 
     public static void Build(Scene scene, QuestManager qm, VehicleCamera follow, QuestRecord[] records)
     {
@@ -85,7 +82,7 @@ internal static class MainSceneHud
         mapCanvas.Enabled = false;
         qm.MiniMap = mapCanvas.GameObject;
         var frame = Ui.Panel(mapCanvas.Transform, "MapFrame", TopRight, new(-16, 96), new(200, 200));
-        var mapView = Ui.Image(frame.Transform, "MapView", Center, Vector2.Zero, new(188, 188), Palette.Hex("#1E6F8E"), "minimap");
+        var mapView = Ui.Image(frame.Transform, "MapView", Center, Vector2.Zero, new(188, 188), Palette.Water, "minimap");
         mapView.CornerRadius = 10;
         var marker = Ui.Image(mapView.Transform, "PlayerMarker", Center, Vector2.Zero, new(14, 14), Palette.Accent);
         marker.CornerRadius = 7;
@@ -125,7 +122,7 @@ internal static class MainSceneHud
         var notify = Ui.Panel(hud, "NotifyPanel", BottomCenter, new(0, -70), new(860, 86));
         qm.NotifyPanel = notify.GameObject;
         qm.NotifyText = Ui.Caption(notify.Transform, "NotifyText", "", 40, Center, Vector2.Zero, new(840, 80)).GameObject;
-        Ui.Button(notify.Transform, "NotifyPanelOff", "x", TopRight, new(-6, 6), new(30, 30), qm.NotifyPanelOff, Secondary);
+        Ui.Button(notify.Transform, "NotifyPanelOff", "x", TopRight, new(-6, 6), new(30, 30), qm.NotifyPanelOff, Palette.Secondary);
         notify.GameObject.SetActive(false);
 
         BuildPanels(scene, qm);
@@ -153,19 +150,19 @@ internal static class MainSceneHud
         qm.rateBox = rate.GameObject;
 
         var success = Panel(top, "successBox", "QUEST COMPLETE!", "+100 coins");
-        Ui.Button(success.Transform, "HomeSuccess", "HOME", BottomCenter, new(-130, -26), new(220, 68), qm.HomeSuccess, Secondary);
+        Ui.Button(success.Transform, "HomeSuccess", "HOME", BottomCenter, new(-130, -26), new(220, 68), qm.HomeSuccess, Palette.Secondary);
         Ui.Button(success.Transform, "hideSuccessStartNext", "NEXT", BottomCenter, new(130, -26), new(220, 68), qm.hideSuccessStartNext);
         qm.successBox = success.GameObject;
 
         var over = Panel(top, "gameOver", "QUEST FAILED", "Try again, revive, or skip this quest.", 820);
         Ui.Button(over.Transform, "Restart", "RESTART", BottomCenter, new(-288, -26), new(176, 64), qm.Restart);
         Ui.Button(over.Transform, "Revive", "REVIVE", BottomCenter, new(-96, -26), new(176, 64), qm.Revive, Palette.Progress);
-        Ui.Button(over.Transform, "OpenSkipWindow", "SKIP", BottomCenter, new(96, -26), new(176, 64), qm.OpenSkipWindow, Secondary);
-        Ui.Button(over.Transform, "Home", "HOME", BottomCenter, new(288, -26), new(176, 64), qm.Home, Secondary);
+        Ui.Button(over.Transform, "OpenSkipWindow", "SKIP", BottomCenter, new(96, -26), new(176, 64), qm.OpenSkipWindow, Palette.Secondary);
+        Ui.Button(over.Transform, "Home", "HOME", BottomCenter, new(288, -26), new(176, 64), qm.Home, Palette.Secondary);
         qm.gameOver = over.GameObject;
 
         var skip = Panel(top, "SkipWindow", "SKIP THIS QUEST?", "You move on to the next quest.");
-        Ui.Button(skip.Transform, "SkipNo", "NO", BottomCenter, new(-130, -26), new(220, 68), qm.SkipNo, Secondary);
+        Ui.Button(skip.Transform, "SkipNo", "NO", BottomCenter, new(-130, -26), new(220, 68), qm.SkipNo, Palette.Secondary);
         Ui.Button(skip.Transform, "SkipLevel", "SKIP", BottomCenter, new(130, -26), new(220, 68), qm.SkipLevel);
         qm.SkipWindow = skip.GameObject;
 
@@ -175,7 +172,7 @@ internal static class MainSceneHud
         var hints = Core.Hud.FindLabel(pause.GameObject);
         hints.FontSize = 21;
         hints.GetComponent<UiRect>().Size = new(1050, 250);
-        Ui.Button(pause.Transform, "Home", "HOME", BottomCenter, new(-150, -26), new(240, 72), qm.Home, Secondary);
+        Ui.Button(pause.Transform, "Home", "HOME", BottomCenter, new(-150, -26), new(240, 72), qm.Home, Palette.Secondary);
         var resume = Ui.Button(pause.Transform, "Resume", "RESUME", BottomCenter, new(150, -26), new(240, 72), qm.Resume);
         qm.pauseWindow = pause.GameObject;
         var keys = pause.GameObject.Transform.Root.GameObject.AddComponent<PauseKey>();
@@ -193,8 +190,7 @@ internal static class MainSceneHud
         complete.GameObject.SetActive(false);
 
         var flash = Ui.Canvas(scene, "FlashCanvas", 30).Transform;
-        var white = Ui.Fill(flash, "WhiteScreen").GameObject.AddComponent<Image>();
-        white.Color = Palette.White;
+        var white = Ui.Shade(flash, "WhiteScreen", Palette.White);
         white.BlocksPointer = false;
         white.GameObject.SetActive(false);
         qm.GetComponent<Cutscenes.Fadeinout>().WhiteScreen = white.GameObject;

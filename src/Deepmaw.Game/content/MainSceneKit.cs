@@ -6,6 +6,7 @@ using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
 
 using ContentPalette = Deepmaw.Game.Palette;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -18,7 +19,6 @@ namespace Deepmaw.Game.Content;
 /// </summary>
 public static class MainSceneKit
 {
-    static readonly Vector2 TopLeft = new(0, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f), BottomCenter = new(0.5f, 1);
 
 
     public static void Build(Scene scene, GameObject questObject, GameObject[] sharks, QuestArea[] areas, Swimming water)
@@ -471,13 +471,13 @@ public static class MainSceneKit
 
     // ---- the surface of the home sea ----
 
-    static void SurfaceThings(Scene scene, Transform parent, Templates t, Vector3 HomeSea)
+    static void SurfaceThings(Scene scene, Transform parent, Templates t, Vector3 home)
     {
         var group = new GameObject(scene, "HomeSeaSurface", parent);
         for (int i = 0; i < 2; i++)
         {
             var ski = new GameObject(scene, i == 0 ? "JetSki" : "JetSki (1)", group.Transform) { Tag = "JetSki" };
-            ski.Transform.Position = HomeSea + new Vector3(i == 0 ? -10 : 12, 0.1f, i == 0 ? 6 : 18);
+            ski.Transform.Position = home + new Vector3(i == 0 ? -10 : 12, 0.1f, i == 0 ? 6 : 18);
             KitArt.Model(scene, "Model", ski.Transform, KitArt.JetSki);
             Trigger(ski, 2.2f);
             var wake = SeaScene.BubbleTrail(ski);
@@ -488,14 +488,14 @@ public static class MainSceneKit
             ride.speed = i == 0 ? 22 : -18;
         }
         var swimmer = new GameObject(scene, "Civilian_Male04(Clone)", group.Transform) { Tag = "DeadBody" };
-        swimmer.Transform.Position = HomeSea + new Vector3(4, -0.3f, 26);
+        swimmer.Transform.Position = home + new Vector3(4, -0.3f, 26);
         KitArt.Model(scene, "Model", swimmer.Transform, KitArt.Swimmer(diver: false));
         Trigger(swimmer, 1.8f);
         var diver = new GameObject(scene, "Hunter(Clone)", group.Transform) { Tag = "DeadBody" };
-        diver.Transform.Position = HomeSea + new Vector3(-14, -6, 22);
+        diver.Transform.Position = home + new Vector3(-14, -6, 22);
         KitArt.Model(scene, "Model", diver.Transform, KitArt.Swimmer(diver: true));
         Trigger(diver, 1.8f);
-        var cage = PropFactory.Cage(scene, "LooseCage", HomeSea + new Vector3(16, -5, 2), 1.2f, 2.2f, group.Transform);
+        var cage = PropFactory.Cage(scene, "LooseCage", home + new Vector3(16, -5, 2), 1.2f, 2.2f, group.Transform);
         cage.Tag = "Cage";
         Trigger(cage, 1.8f);
         var body = cage.AddComponent<Rigidbody>();
@@ -511,7 +511,7 @@ public static class MainSceneKit
     }
 
     /// <summary>Potions in the home sea and where each quest record puts them (the quests with big sharks in them).</summary>
-    static void Potions(Scene scene, Transform parent, QuestArea[] areas, Templates t, Vector3 HomeSea)
+    static void Potions(Scene scene, Transform parent, QuestArea[] areas, Templates t, Vector3 home)
     {
         void Potion(Transform under, Vector3 at)
         {
@@ -522,9 +522,9 @@ public static class MainSceneKit
             go.AddComponent<SoundSource>();
             go.AddComponent<Potion>().pickEffect = t.Sparkle;
         }
-        var home = new GameObject(scene, "Potions", parent);
-        Potion(home.Transform, HomeSea + new Vector3(-8, -7, -6));
-        Potion(home.Transform, HomeSea + new Vector3(10, -8, -10));
+        var homeGroup = new GameObject(scene, "Potions", parent);
+        Potion(homeGroup.Transform, home + new Vector3(-8, -7, -6));
+        Potion(homeGroup.Transform, home + new Vector3(10, -8, -10));
         foreach (var area in areas)
             foreach (var spot in area.Record.Potions)
                 Potion(area.Zone.Transform, area.Zone.Transform.Position + spot);

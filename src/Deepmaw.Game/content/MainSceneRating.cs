@@ -32,13 +32,13 @@ internal static class MainSceneRating
             stars[i] = img;
         }
         rating.stars = stars;
-        rating.buttonRateUs = box.transform("RateUs");
+        rating.buttonRateUs = box.Child("RateUs");
         var write = Ui.Button(box.Transform, "SendEmail", "WRITE US", new(0.5f, 1), new(-130, -26), new(220, 68), rating.SendEmail, Palette.Progress);
         rating.buttonWriteUs = write.GameObject;
         box.AddComponent<StarsOnOpen>().rating = rating;
     }
 
-    static GameObject transform(this GameObject go, string child) => go.Transform.Find(child)?.GameObject;
+    static GameObject Child(this GameObject go, string child) => go.Transform.Find(child)?.GameObject;
 
     /// <summary>Plays the stars' fill each time the box opens (it sits on the box, so it wakes with it).</summary>
     internal sealed class StarsOnOpen : Behaviour

@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tutorial;
 using Palette = Deepmaw.Game.Palette;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -27,7 +28,6 @@ internal static class MainSceneTutorial
         "Good hunting!",
     };
 
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0);
     static readonly Vector2 BottomCenter = new(0.5f, 1), BottomLeft = new(0, 1), BottomRight = new(1, 1);
 
     public static void Build(Scene scene, GameObject questObject, QuestManager qm, GameObject[] sharks)
@@ -47,8 +47,7 @@ internal static class MainSceneTutorial
         notifier.GameObject.SetActive(false);
 
         // The dialog box: a card over a light shade, with its text and the button that closes it.
-        var dialog = Ui.Fill(top, "DialogBox").GameObject.AddComponent<Image>();
-        dialog.Color = Palette.Hex(0x0B2A4A, 0.35f);
+        var dialog = Ui.Shade(top, "DialogBox", Palette.DialogVeil);
         var card = Ui.Panel(dialog.Transform, "DialogCard", Center, new(0, 40), new(640, 250));
         Ui.Image(card.Transform, "DialogAccent", TopCenter, Vector2.Zero, new(120, 6), Palette.Accent).CornerRadius = 3;
         Ui.Caption(card.Transform, "DialogTitle", "HOW TO PLAY", 26, TopCenter, new(0, 18), new(600, 36)).Color = Palette.Accent;
@@ -112,7 +111,7 @@ internal static class MainSceneTutorial
         for (int i = 0; i < cards.Length; i++)
         {
             int col = i % 5, row = i / 5;
-            var c = Ui.Image(first.Transform, "Tip" + i, TopLeft, new(30 + col * 172, 80 + row * 128), new(160, 116), Palette.Hex(0x24466E), null);
+            var c = Ui.Image(first.Transform, "Tip" + i, TopLeft, new(30 + col * 172, 80 + row * 128), new(160, 116), Palette.Secondary, null);
             c.CornerRadius = 12;
             Ui.Label(c.Transform, "TipText", Tips[i], 17, Center, Vector2.Zero, new(150, 108));
             c.GameObject.SetActive(false);

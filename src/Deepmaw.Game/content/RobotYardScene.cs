@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Vehicles;
 using Palette = Deepmaw.Game.Palette;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -17,7 +18,6 @@ internal sealed class RobotYardScene : ISceneBuilder
 {
     public const string SceneName = "Level1";
     public const float Floor = -18f;
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomRight = new(1, 1), BottomLeft = new(0, 1), TopCenter = new(0.5f, 0);
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -250,11 +250,11 @@ internal sealed class RobotYardScene : ISceneBuilder
         go.Transform.Position = new Vector3(0, Floor - 0.5f, 6);
         var b = new MeshBuilder();
         b.Box(new Vector3(0, -0.1f, 0), new Vector3(400, 0.8f, 400), Palette.Sand);
-        b.Box(Vector3.Zero, new Vector3(64, 1f, 64), Palette.Hex(0x4E5A66));
+        b.Box(Vector3.Zero, new Vector3(64, 1f, 64), Palette.YardPaving);
         for (int i = -3; i <= 3; i++)
         {
-            b.Box(new Vector3(i * 9f, 0.51f, 0), new Vector3(0.3f, 0.02f, 60f), Palette.Hex(0x6B7A88));
-            b.Box(new Vector3(0, 0.51f, i * 9f), new Vector3(60f, 0.02f, 0.3f), Palette.Hex(0x6B7A88));
+            b.Box(new Vector3(i * 9f, 0.51f, 0), new Vector3(0.3f, 0.02f, 60f), Palette.YardLines);
+            b.Box(new Vector3(0, 0.51f, i * 9f), new Vector3(60f, 0.02f, 0.3f), Palette.YardLines);
         }
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = b.ToMesh("yardfloor");

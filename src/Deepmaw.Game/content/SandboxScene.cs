@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Palette = Deepmaw.Game.Palette;
 using Deepmaw.Game.Content.Art;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -84,7 +85,6 @@ public sealed class SandboxScene : ISceneBuilder
         yield return 1f;
     }
 
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), TopCenter = new(0.5f, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f);
 
     /// <summary>The HUD: movement joystick, bite and dash touch buttons, health bar, coin counter, minimap, pause and sound buttons.</summary>
     static void BuildHud(Scene scene, SandboxPlayer player)
@@ -183,16 +183,16 @@ public sealed class SandboxScene : ISceneBuilder
             c.AddComponent<Spinner>().Speed = 120f;
             c.Tag = "Coin";
         }
-        float y0(float x, float z) => seabed.HeightAt(x, z);
-        PropFactory.Chest(scene, "Chest", new Vector3(-14f, y0(-14f, 12f), 12f), 20f, root);
-        PropFactory.Cage(scene, "Cage", new Vector3(16f, y0(16f, 28f) - 0.2f, 28f), 1.8f, 3.4f, root);
+        float floorY(float x, float z) => seabed.HeightAt(x, z);
+        PropFactory.Chest(scene, "Chest", new Vector3(-14f, floorY(-14f, 12f), 12f), 20f, root);
+        PropFactory.Cage(scene, "Cage", new Vector3(16f, floorY(16f, 28f) - 0.2f, 28f), 1.8f, 3.4f, root);
         PropFactory.Food(scene, "Food0", new Vector3(-4f, -15f, 3f), root).AddComponent<Spinner>().Speed = 40f;
         PropFactory.Meat(scene, "Meat0", new Vector3(4f, -15.5f, 4f), root).AddComponent<Spinner>().Speed = 30f;
-        for (int i = 0; i < 5; i++) PropFactory.Stone(scene, $"Stone{i}", new Vector3(-18f + i * 1.6f, y0(-18f + i * 1.6f, 16f) + 0.2f, 16f + (i % 2)), 0.5f + i * 0.08f, root);
+        for (int i = 0; i < 5; i++) PropFactory.Stone(scene, $"Stone{i}", new Vector3(-18f + i * 1.6f, floorY(-18f + i * 1.6f, 16f) + 0.2f, 16f + (i % 2)), 0.5f + i * 0.08f, root);
         var arrow = PropFactory.GuidanceArrow(scene, "GuidanceArrow", new Vector3(0, -11.5f, -2f), root);
         arrow.AddComponent<SandboxArrow>();
         var sparkle = new GameObject(scene, "ChestSparkle", root);
-        sparkle.Transform.LocalPosition = new Vector3(-14f, y0(-14f, 12f) + 1.4f, 12f);
+        sparkle.Transform.LocalPosition = new Vector3(-14f, floorY(-14f, 12f) + 1.4f, 12f);
         var e = sparkle.AddComponent<ParticleEmitter>();
         e.Kind = ParticleKind.Sparkle; e.Rate = 5f; e.Life = 1.2f; e.Size = 0.5f; e.SizeEnd = 0.2f; e.Speed = 0.8f; e.Spread = 1f; e.Radius = 0.8f;
         e.Color = new Vector4(1f, 0.9f, 0.55f, 1f); e.ColorEnd = new Vector4(1f, 0.8f, 0.4f, 0f);
@@ -361,7 +361,7 @@ public sealed class SandboxHud : Behaviour
     {
         var audio = AudioSystem.Of(Runtime);
         foreach (var name in new[] { "bite", "click", "coin" })
-            audio.Register(new SoundClip(name, Deepmaw.Game.Content.Audio.SoundKit.Make(name), Deepmaw.Game.Content.Audio.SoundKit.SampleRate));
+            audio.Register(Deepmaw.Game.Content.Audio.SoundLibrary.Get(name));
         Hint?.GetComponentInParent<Image>()?.FadeAlpha(0f, 10f);
         Hint?.FadeAlpha(0f, 10f);
     }

@@ -204,7 +204,7 @@ internal sealed class StorySceneBuilder : ISceneBuilder
         {
             if (Towers.TryGetValue(key, out var m)) return m;
             var b = new MeshBuilder();
-            var wall = kind switch { 0 => Palette.Rock, 1 => Palette.Hex(0x57707F), _ => Palette.SandDark };
+            var wall = kind switch { 0 => Palette.Rock, 1 => Palette.Slate, _ => Palette.SandDark };
             b.Box(new Vector3(0, height / 2, 0), new Vector3(width, height, width), wall);
             for (float y = 1.2f; y < height - 0.6f; y += 1.3f)
                 for (int s = -1; s <= 1; s += 2)
@@ -221,7 +221,7 @@ internal sealed class StorySceneBuilder : ISceneBuilder
         var go = new GameObject(scene, "Street", parent);
         go.Transform.Position = at(0, 0, -0.05f);
         var b = new MeshBuilder();
-        b.Box(Vector3.Zero, new Vector3(16f, 0.1f, 5f), Palette.Hex(0x3A3F48));
+        b.Box(Vector3.Zero, new Vector3(16f, 0.1f, 5f), Palette.Asphalt);
         for (int i = -3; i <= 3; i++) b.Box(new Vector3(i * 2.2f, 0.06f, 0), new Vector3(1.1f, 0.02f, 0.15f), Palette.CoralGold);
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = b.ToMesh("street");
@@ -245,8 +245,8 @@ internal sealed class StorySceneBuilder : ISceneBuilder
         var go = new GameObject(scene, "LabFloor", parent);
         go.Transform.Position = at(0, 0, -0.05f);
         var b = new MeshBuilder();
-        b.Box(Vector3.Zero, new Vector3(12f, 0.12f, 9f), Palette.Hex(0x8E9CAA));
-        b.Box(new Vector3(0, 2.5f, 4.5f), new Vector3(12f, 5f, 0.2f), Palette.Hex(0x8FA3B5));
+        b.Box(Vector3.Zero, new Vector3(12f, 0.12f, 9f), Palette.LabFloor);
+        b.Box(new Vector3(0, 2.5f, 4.5f), new Vector3(12f, 5f, 0.2f), Palette.Concrete);
         for (int i = -2; i <= 2; i++) b.Box(new Vector3(i * 2.4f, 3.6f, 4.35f), new Vector3(1.6f, 0.9f, 0.06f), Palette.Progress);
         b.Box(new Vector3(-4.2f, 0.5f, 2.6f), new Vector3(2.2f, 1f, 0.9f), Palette.Iron);
         b.Box(new Vector3(4.2f, 0.5f, 2.6f), new Vector3(2.2f, 1f, 0.9f), Palette.Iron);

@@ -10,16 +10,15 @@ using ArtPalette = Deepmaw.Game.Palette;
 namespace Deepmaw.Game.Content;
 
 /// <summary>
-/// The things of the quest areas the shark acts on: the mate's den walled up with stones (quest 2), the
-/// trapped small shark (3), the chain of destination rings to home (5), the balloons (6), the coins (7), the
-/// meat trail and the way home (8) and the food (9): models from the art kit with their trigger volumes,
-/// solid colliders, world toggles, effects and the tags the guidance arrow aims at.
+/// The small builders of the things the shark acts on (objects with art-kit models, trigger volumes, solid
+/// colliders, world toggles, bursts, the marks the guidance arrow aims at), used by the quest zones in
+/// content/quests and the home sea; and the shared effects of the shark's reactions (pops, rock dust).
 /// </summary>
 internal static class WorldContent
 {
     // ---- small builders ----
 
-    static GameObject Make(Scene s, string name, Transform parent, Vector3 at, string tag = null)
+    internal static GameObject Make(Scene s, string name, Transform parent, Vector3 at, string tag = null)
     {
         var go = new GameObject(s, name, parent);
         go.Transform.Position = at;
@@ -27,7 +26,7 @@ internal static class WorldContent
         return go;
     }
 
-    static GameObject Prop(Scene s, string name, Transform parent, Vector3 at, string kind, string tag = null)
+    internal static GameObject Prop(Scene s, string name, Transform parent, Vector3 at, string kind, string tag = null)
     {
         var go = Make(s, name, parent, at, tag);
         MainSceneArt.Prop(go, kind);
@@ -59,10 +58,10 @@ internal static class WorldContent
         return t;
     }
 
-    static float Floor(Scene s, Vector3 p) => MainSceneArt.FloorUnder(s, p) ?? -24f;
+    internal static float Floor(Scene s, Vector3 p) => MainSceneArt.FloorUnder(s, p) ?? -24f;
 
     /// <summary>A marker child the guidance arrow aims at (the thing itself carries the tag its reaction tests).</summary>
-    static GameObject Goal(Scene s, GameObject of, string tag) => Make(s, "Goal", of.Transform, of.Transform.Position, tag);
+    internal static GameObject Goal(Scene s, GameObject of, string tag) => Make(s, "Goal", of.Transform, of.Transform.Position, tag);
 
     /// <summary>A hidden burst of particles that plays each time it is shown, then hides again.</summary>
     internal static GameObject Burst(Scene s, string name, Transform parent, ParticleKind kind, Vector4 color, string sound = null)
@@ -82,63 +81,6 @@ internal static class WorldContent
         go.AddComponent<PopBurst>();
         go.SetActive(false);
         return go;
-    }
-
-    // ---- quest 2: the mate walled up in its den ----
-
-    /// <summary>
-    /// A den of boulders with solid walls and roof, the mate inside, and its doorway (facing the start) walled
-    /// up with four breakable stones tagged "Rock". The mate's trigger can be reached only once stones are gone.
-    /// </summary>
-    public static void Quest2(Scene s, GameObject zone, Vector3 o)
-    {
-        var c = o + new Vector3(0, 0, 44);
-        c.Y = Floor(s, c);
-        var mate = Prop(s, "Mate", zone.Transform, c + new Vector3(0, 2.7f, 1f), "mate", "Ally");
-        mate.Transform.Find("Model").LocalScale = new Vector3(0.75f);
-        Trigger(mate, 2.2f);
-
-        // The den's object sits in its middle (its walls reach down into the sand).
-        var den = Make(s, "Den", zone.Transform, c + new Vector3(0, 3, 0));
-        var walls = new (Vector3 center, Vector3 size)[]
-        {
-            (new(-3.8f, 2.5f, 0), new(2.4f, 11, 13)), (new(3.8f, 2.5f, 0), new(2.4f, 11, 13)),   // sides
-            (new(0, 2.5f, 5.7f), new(10, 11, 2.4f)), (new(0, 6.7f, 0), new(10, 2.4f, 13)),       // back, roof
-            (new(-3.6f, 2.5f, -5), new(2.8f, 11, 2)), (new(3.6f, 2.5f, -5), new(2.8f, 11, 2)),   // door jambs
-            (new(0, 6.5f, -5), new(4.4f, 3, 2)),                                                  // lintel
-        };
-        foreach (var (center, size) in walls) Solid(den, size, center - new Vector3(0, 3, 0));
-        int n = 0;
-        void Boulder(float x, float y, float z, float size) =>
-            PropFactory.Rock(s, "DenRock" + n, new Vector3(x, y - 3, z), n * 47f, size, n++ % 8, den.Transform);
-        foreach (float z in new[] { -4.5f, -0.5f, 3.5f })
-            foreach (float side in new[] { -1f, 1f })
-            {
-                Boulder(side * 4.2f, 1.2f, z, 2.6f);
-                Boulder(side * 4f, 4.6f, z, 2.3f);
-            }
-        foreach (float x in new[] { -3f, 0f, 3f })
-        {
-            Boulder(x, 2.2f, 6f, 2.6f);
-            Boulder(x, 7f, -3.5f, 2.4f);
-            Boulder(x, 7.2f, 0.5f, 2.6f);
-            Boulder(x, 7f, 4.5f, 2.4f);
-        }
-        Boulder(-3.4f, 2f, -6.2f, 1.9f);
-        Boulder(3.4f, 2f, -6.2f, 1.9f);
-        Boulder(0, 6.6f, -5.8f, 2f);
-
-        // The stones in the doorway: solid blocks the bite breaks, each with a touch volume round it.
-        for (int row = 0; row < 2; row++)
-            for (int col = 0; col < 2; col++)
-            {
-                int i = row * 2 + col;
-                var stone = Make(s, "Stone (" + i + ")", zone.Transform, c + new Vector3(-1.1f + 2.2f * col, 1.25f + 2.5f * row, -5.2f), "Rock");
-                var model = PropFactory.Stone(s, "Model", Vector3.Zero, 1.3f, stone.Transform);
-                model.Transform.LocalRotation = MathUtil.Euler(0, 20 + 70 * i, 8 * (i % 2));
-                Solid(stone, new Vector3(2.2f, 2.5f, 2f));
-                Trigger(stone, 1.7f);
-            }
     }
 
     /// <summary>The dust and grit left where a stone breaks (spawned from this template).</summary>
@@ -164,85 +106,6 @@ internal static class WorldContent
         return go;
     }
 
-    // ---- quest 3: the trapped small shark ----
-
-    /// <summary>The trapped shark in its cage carries the "EatShark" trigger; its model is what the taking hides.</summary>
-    public static GameObject Quest3Trapped(Scene s, GameObject zone, Vector3 o)
-    {
-        var trapped = Prop(s, "TrappedShark", zone.Transform, o + new Vector3(0, -9, 36), "trapped", "EatShark");
-        Trigger(trapped, 2.4f);
-        var eat = trapped.AddComponent<EatShark>();
-        eat.AllowEat = true;
-        eat.SmallShark = trapped.Transform.Find("Model").GameObject;
-        return trapped;
-    }
-
-    // ---- quest 5: destination rings to home ----
-
-    /// <summary>
-    /// Home at the far end, child 0 of the group; the four hostile sharks are children 1 to 4 (they go when the
-    /// shark is home); a chain of rings, only the first shown: each ring passed shows the next and goes, and
-    /// the last shows the arrow's mark on home.
-    /// </summary>
-    public static void Quest5(Scene s, GameObject zone, Vector3 o)
-    {
-        var home = Prop(s, "FinalDestination", zone.Transform, o + new Vector3(0, -10, 100), "home", "FinalDestination");
-        Trigger(home, 7f);
-        var homeMark = Goal(s, home, "NextPoint");
-        homeMark.SetActive(false);
-        Prop(s, "SharkBig", zone.Transform, o + new Vector3(-22, -6, 30), "sharkBig", "Enemy");
-        Prop(s, "SharkBig (1)", zone.Transform, o + new Vector3(24, -7, 50), "sharkBig", "Enemy");
-        Prop(s, "SharkBig (2)", zone.Transform, o + new Vector3(-24, -8, 70), "sharkBig", "Enemy");
-        Prop(s, "SharkBig (3)", zone.Transform, o + new Vector3(22, -6, 86), "sharkBig", "Enemy");
-        var spots = new Vector3[] { new(0, -8, 16), new(-9, -10, 34), new(7, -9, 52), new(-6, -11, 68), new(4, -9, 84) };
-        var rings = new GameObject[spots.Length];
-        for (int i = 0; i < spots.Length; i++)
-        {
-            var ring = Make(s, "NextPoint (" + i + ")", zone.Transform, o + spots[i], "NextPoint");
-            var next = i + 1 < spots.Length ? o + spots[i + 1] : home.Transform.Position;
-            var from = i > 0 ? o + spots[i - 1] : o + new Vector3(0, -9, 0);
-            ring.Transform.Rotation = MathUtil.LookRotation(next - from);
-            WorldProps.DestinationRing(s, "Model", Vector3.Zero, 0, ring.Transform);
-            Trigger(ring, 3f);
-            PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, ring.Transform, 4f);
-            ring.AddComponent<MinimapMarker>();
-            if (i > 0) ring.SetActive(false);
-            rings[i] = ring;
-        }
-        for (int i = 0; i < rings.Length; i++)
-            Toggle(rings[i], new[] { i + 1 < rings.Length ? rings[i + 1] : homeMark }, new[] { rings[i] });
-        // Stinging anemones beside the way: a hunter that swims through one is stung.
-        for (int i = 0; i < 2; i++)
-        {
-            var at = o + new Vector3(i == 0 ? -14 : 15, 0, 42 + 20 * i);
-            at.Y = Floor(s, at) + 1.5f;
-            var anemone = Make(s, "Anemone (" + i + ")", zone.Transform, at);
-            var shape = PropFactory.Coral(s, "Model", new Vector3(0, -1.5f, 0), 40 * i, 2.4f, CoralKind.Tube, i, anemone.Transform);
-            shape.GetComponent<MeshRenderer>().Material.Color = ArtPalette.CoralPink;
-            Trigger(anemone, 3.5f);
-            anemone.AddComponent<HurtOther>().totalDamage = 100;
-        }
-    }
-
-    // ---- quest 6: balloons ----
-
-    /// <summary>Eight balloons in three colours after the two friends (children 0 and 1), each with its arrow mark.</summary>
-    public static void Quest6Balloons(Scene s, GameObject zone, Vector3 o)
-    {
-        string[] kinds = { "BalloonRed", "BalloonRed", "BalloonRed", "BalloonYellow", "BalloonYellow", "BalloonYellow", "BalloonPurple", "BalloonPurple" };
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            float a = i * MathF.Tau / kinds.Length;
-            string tag = kinds[i] == "BalloonRed" ? "redBallon" : kinds[i] == "BalloonYellow" ? "yellowBallon" : "purpalBallon";
-            var b = Prop(s, kinds[i], zone.Transform, o + new Vector3(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
-            b.Transform.Find("Model").GameObject.AddComponent<Spinner>().Speed = 25f + 5 * i;
-            Trigger(b, 1.4f, new Vector3(0, 0.9f, 0));
-            Goal(s, b, "Ballons").Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-            PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, b.Transform, 3f);
-            b.AddComponent<MinimapMarker>();
-        }
-    }
-
     /// <summary>The three pop effects (red, yellow, purple) that the shark's balloon reaction moves and shows.</summary>
     public static GameObject[] PopEffects(Scene s, Transform parent) => new[]
     {
@@ -251,76 +114,6 @@ internal static class WorldContent
         Burst(s, "PopPurple", parent, ParticleKind.Pop, ArtPalette.BalloonPurple),
     };
 
-    // ---- quest 7: coins ----
-
-    /// <summary>
-    /// Eight coins named "Coin" and tagged "Coins", each with a toggle that shows its sparkle and hides its map
-    /// mark; a resting big shark watches the far side of the wreck (swimming into its view fails the quest).
-    /// </summary>
-    public static void Quest7(Scene s, GameObject zone, Vector3 o)
-    {
-        var coins = Make(s, "Coins", zone.Transform, o);
-        for (int i = 0; i < 8; i++)
-        {
-            var at = o + new Vector3(-21 + 6 * i, -9 + (i % 2), 26 + 5 * (i % 3));
-            var coin = Make(s, "Coin", coins.Transform, at, "Coins");
-            MainSceneArt.Prop(coin, "coin");
-            coin.Transform.Find("Model").LocalScale = new Vector3(1.6f);
-            Trigger(coin, 1.3f);
-            var mark = PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, coin.Transform, 2.5f);
-            var sparkle = Burst(s, "CoinSparkle" + i, coins.Transform, ParticleKind.Sparkle, ArtPalette.Gold);
-            sparkle.Transform.Position = at;
-            Toggle(coin, new[] { sparkle }, new[] { mark });
-        }
-        Prop(s, "Wreck", zone.Transform, o + new Vector3(0, -14, 36), "wreck");
-        var watcher = Prop(s, "SharkSentinel", zone.Transform, o + new Vector3(44, -9, 78), "sharkBig");
-        var view = Make(s, "SharkView", watcher.Transform, watcher.Transform.Position);
-        Trigger(view, 7f);
-        view.AddComponent<PlayerTriggerShark>();
-        watcher.AddComponent<StopOnDetect>();   // it keeps its post: nothing it notices moves it
-    }
-
-    // ---- quest 8: the meat trail and the way home ----
-
-    /// <summary>
-    /// The meat template (named "Meat", hidden) and the trail's markers for the quest manager's meat trail;
-    /// the trail starts when the shark is at its start; home is the final destination.
-    /// </summary>
-    public static void Quest8(Scene s, GameObject zone, Vector3 o, GameObject questObject, Transform templates)
-    {
-        var markers = new GameObject[3];
-        for (int i = 0; i < 3; i++) markers[i] = Prop(s, "MeatPoint (" + i + ")", zone.Transform, o + new Vector3(4 * (i % 2) - 2, -7, 12 + 10 * i), "marker");
-        var home = Prop(s, "FinalDestination", zone.Transform, o + new Vector3(-30, -8, -10), "home", "FinalDestination");
-        Trigger(home, 7f);
-        var meat = Make(s, "Meat", templates, o);
-        MainSceneArt.Prop(meat, "meat");
-        meat.Transform.Find("Model").LocalScale = new Vector3(1.5f);
-        Trigger(meat, 1.4f);
-        var trail = questObject.GetComponent<CollectionQuest>() ?? questObject.AddComponent<CollectionQuest>();
-        trail.Meat = meat;
-        trail.positions = markers;
-        var start = Make(s, "TrailStart", zone.Transform, o + new Vector3(0, -9, 0));
-        Trigger(start, 4f);
-        start.AddComponent<TrailStart>().trail = trail;
-    }
-
-    // ---- quest 9: food ----
-
-    /// <summary>Six pieces of food named "food", tagged "mouth_food" for the arrow, each with its toggle and a burst.</summary>
-    public static void Quest9(Scene s, GameObject zone, Vector3 o)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var at = o + new Vector3(-40 + 8 * i, -12, 24 + 6 * (i % 2));
-            var food = Prop(s, "food", zone.Transform, at, "food", "mouth_food");
-            food.Transform.Find("Model").LocalScale = new Vector3(2.2f);
-            Trigger(food, 1.5f);
-            var burst = Burst(s, "FoodBubbles" + i, zone.Transform, ParticleKind.Bubble, ArtPalette.White with { W = 0.8f });
-            burst.Transform.Position = at;
-            var mark = PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, food.Transform, 2.5f);
-            Toggle(food, new[] { burst }, new[] { mark });
-        }
-    }
 }
 
 /// <summary>
@@ -657,7 +450,7 @@ internal static class HomeSea
         Ui.Caption(panel.Transform, "Heading", "HOME", 26, new(0.5f, 0), new(0, 8), new(420, 32)).Color = Deepmaw.Game.Palette.Accent;
         var pop = panel.GameObject.AddComponent<HomePopUp>();
         pop.playerList = sharks;
-        var sleep = Ui.Button(panel.Transform, "SleepWakeUp", "SLEEP", new(0.5f, 1), new(-108, -16), new(196, 64), pop.SleepWakeUp, Deepmaw.Game.Palette.Hex("#24466E"));
+        var sleep = Ui.Button(panel.Transform, "SleepWakeUp", "SLEEP", new(0.5f, 1), new(-108, -16), new(196, 64), pop.SleepWakeUp, Deepmaw.Game.Palette.Secondary);
         var call = Ui.Button(panel.Transform, "LeaveCallMate", "Call", new(0.5f, 1), new(108, -16), new(196, 64), pop.LeaveCallMate);
         pop.sleepWakeUpButton = sleep;
         pop.leaveCallButton = call;

@@ -13,6 +13,8 @@ public sealed class SharedControl : Behaviour
     public GameObject control;
     public GameObject[] groups = Array.Empty<GameObject>();
     public GameObject[] unless = Array.Empty<GameObject>();
+    /// <summary>Kept hidden whatever the groups say (a quest that does not use the control).</summary>
+    public bool barred;
 
     protected override void OnLateFrame() => Apply();
 
@@ -20,7 +22,7 @@ public sealed class SharedControl : Behaviour
     public void Apply()
     {
         if (control == null) return;
-        bool shown = groups.Any(g => g != null && g.IsLive) && !unless.Any(g => g != null && g.IsLive);
+        bool shown = !barred && groups.Any(g => g != null && g.IsLive) && !unless.Any(g => g != null && g.IsLive);
         if (control.ActiveSelf != shown) control.SetActive(shown);
     }
 }

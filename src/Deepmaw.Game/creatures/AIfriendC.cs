@@ -70,8 +70,8 @@ public sealed class AIfriendC : Behaviour
     StatusC _status;
     // The combo, dash and flinch run on timers so an ally allocates nothing itself. Combo phases:
     // 1 a strike's wind-up, 2 the pause between strikes, 3 the pause after the combo, 4 one frame's wait.
-    int _phase, _c;
-    float _left, _dashLeft, _flinchLeft;
+    int _comboPhase, _strike;   // the phase, and the strike of the combo it is at
+    float _phaseLeft, _dashLeft, _flinchLeft;
     bool _warnedNoTemplate;
 
     protected override void OnCreated()
@@ -119,7 +119,7 @@ public sealed class AIfriendC : Behaviour
         float dt = Time.DeltaTime;
         if (_flinchLeft > 0 && (_flinchLeft -= dt) <= 0) flinch = false;
         if (_dashLeft > 0 && (_dashLeft -= dt) <= 0) meleefwd = false;
-        if (_phase != 0) StepCombo(dt);
+        if (_comboPhase != 0) StepCombo(dt);
 
         if (followTarget == null || !followTarget.GameObject.IsLive) followTarget = master;
         bool statusFrozen = _status != null && _status.freeze;
@@ -252,25 +252,25 @@ public sealed class AIfriendC : Behaviour
     {
         ReadAttack();
         cancelAttack = false;
-        _c = 0;
-        if (flinch) { _phase = 4; return; }
+        _strike = 0;
+        if (flinch) { _comboPhase = 4; return; }
         NextStrike();
     }
 
     void NextStrike()
     {
-        if (_c < continueAttack && followTarget != null)
+        if (_strike < continueAttack && followTarget != null)
         {
             freeze = true;
             if (attackType == AIatkType.MeleeDash) MeleeDash();
             Body.FaceFlat(Transform, followTarget.Position);
-            PlayStrike(_c);
-            _phase = 1;
-            _left = attackCast;
+            PlayStrike(_strike);
+            _comboPhase = 1;
+            _phaseLeft = attackCast;
             return;
         }
-        _phase = 3;
-        _left = attackDelay;
+        _comboPhase = 3;
+        _phaseLeft = attackDelay;
     }
 
     void PlayStrike(int c)
@@ -298,28 +298,28 @@ public sealed class AIfriendC : Behaviour
 
     void StepCombo(float dt)
     {
-        if (_phase == 4) { NextStrike(); return; }
-        if ((_left -= dt) > 0) return;
-        switch (_phase)
+        if (_comboPhase == 4) { NextStrike(); return; }
+        if ((_phaseLeft -= dt) > 0) return;
+        switch (_comboPhase)
         {
             case 1:
                 bool statusFrozen = _status != null && _status.freeze;
                 if (flinch || statusFrozen)
                 {
                     freeze = false;
-                    _c = continueAttack;
+                    _strike = continueAttack;
                 }
                 if (!cancelAttack || statusFrozen)
                 {
                     Strike();
-                    _c++;
-                    _phase = 2;
-                    _left = continueAttackDelay;
+                    _strike++;
+                    _comboPhase = 2;
+                    _phaseLeft = continueAttackDelay;
                 }
                 else
                 {
                     freeze = false;
-                    _c = continueAttack;
+                    _strike = continueAttack;
                     NextStrike();
                 }
                 return;
@@ -332,8 +332,8 @@ public sealed class AIfriendC : Behaviour
                     SetMaskLayers(0f);
                     Anim.SetBool(animator, "Attack", false);
                 }
-                _c = 0;
-                _phase = 0;
+                _strike = 0;
+                _comboPhase = 0;
                 freeze = false;
                 CheckDistance();
                 return;

@@ -10,8 +10,8 @@ namespace Deepmaw.Game.Cutscenes;
 
 /// <summary>
 /// The ten opening cut-scenes of the quests: two captioned camera shots with a white flash between them and
-/// one at the end, 7 s in all, after which the quest's info box opens. Captions and shots are the quest
-/// records'; the models each level moves are set up here.
+/// one at the end, 7 s in all, after which the quest's info box opens. Captions, shots and what each level
+/// shows and moves are the quest records'; the models are made by the quests' files.
 /// </summary>
 public sealed class LevelCutScenes : Behaviour
 {
@@ -52,7 +52,8 @@ public sealed class LevelCutScenes : Behaviour
         _fade = GetComponent<Fadeinout>();
     }
 
-    GameObject ActiveHero
+    /// <summary>The shark the player has chosen (hidden, shown or blinked by the cut-scenes).</summary>
+    public GameObject ActiveHero
     {
         get { int i = Selection.Character; return i >= 0 && i < Hero.Length ? Hero[i] : null; }
     }
@@ -89,16 +90,16 @@ public sealed class LevelCutScenes : Behaviour
         if (b != null) b.Enabled = on;
     }
 
-    public void Level1() => StartSequence(level1CutScene());
-    public void Level2() => StartSequence(level2CutScene());
-    public void Level3() => StartSequence(level3CutScene());
-    public void Level4() => StartSequence(level4CutScene());
-    public void Level5() => StartSequence(level5CutScene());
-    public void Level6() => StartSequence(level6CutScene());
-    public void Level7() => StartSequence(level7CutScene());
-    public void Level8() => StartSequence(level8CutScene());
-    public void Level9() => StartSequence(level9CutScene());
-    public void Level10() => StartSequence(level10CutScene());
+    public void Level1() => StartSequence(LevelCutScene(0));
+    public void Level2() => StartSequence(LevelCutScene(1));
+    public void Level3() => StartSequence(LevelCutScene(2));
+    public void Level4() => StartSequence(LevelCutScene(3));
+    public void Level5() => StartSequence(LevelCutScene(4));
+    public void Level6() => StartSequence(LevelCutScene(5));
+    public void Level7() => StartSequence(LevelCutScene(6));
+    public void Level8() => StartSequence(LevelCutScene(7));
+    public void Level9() => StartSequence(LevelCutScene(8));
+    public void Level10() => StartSequence(LevelCutScene(9));
 
     /// <summary>Starts the cut-scene of a level number (0 plays <see cref="Level1"/>).</summary>
     public void PlayLevel(int level)
@@ -118,73 +119,15 @@ public sealed class LevelCutScenes : Behaviour
         }
     }
 
-    IEnumerator level1CutScene() => Timeline(0, () =>
+    /// <summary>
+    /// A level's cut-scene: the shared timeline with the steps of its quest record's
+    /// <see cref="QuestRecord.CutScene"/> (a level without them only runs the shots).
+    /// </summary>
+    IEnumerator LevelCutScene(int level)
     {
-        Hud.Show(ActiveHero, false);
-        PlaceAt(DummySharkBig, Level1DummySharkBigPosition);
-        PlaceAt(DummySharkSmall, Level1DummySharkSmallPosition);
-        Moving(DummySharkBig);
-        Moving(DummySharkSmall);
-        DummySharkBigAnim?.SetBool("Bite", true);
-    }, DummySharkBig, () =>
-    {
-        Hud.Show(DummySharkBig, false);
-        Hud.Show(DummySharkSmall, false);
-        Hud.Show(ActiveHero, true);
-        PlayerOn();
-    });
-
-    IEnumerator level2CutScene() => Timeline(1, () =>
-    {
-        Hud.Show(ActiveHero, false);
-        Moving(Level2DummySharkModel1);
-        Moving(Level2DummySharkModel2);
-    }, Level2DummySharkModel1, () => { Hud.Show(ActiveHero, true); PlayerOn(); });
-
-    IEnumerator level3CutScene() => Timeline(2, () =>
-    {
-        Blink(ActiveHero);
-        Moving(Level3DummySharkModel1);
-        Moving(Level3DummySharkModel2);
-    }, Level3DummySharkModel1, () => { });
-
-    IEnumerator level4CutScene() => Timeline(3, () =>
-    {
-        Blink(ActiveHero);
-        Hud.Show(Level4DummySharkModel1, true);
-        Hud.Show(Level4OpponentModel, true);
-    }, Level4DummySharkModel1, PlayerOn);
-
-    IEnumerator level5CutScene() => Timeline(4, () =>
-    {
-        Blink(ActiveHero);
-        Hud.Show(StoneObjects, true);
-    }, null, PlayerOn);
-
-    IEnumerator level6CutScene() => Timeline(5, () => Hud.Show(ActiveHero, false), null,
-        () => { Hud.Show(ActiveHero, true); PlayerOn(); });
-
-    IEnumerator level7CutScene() => Timeline(6, () =>
-    {
-        Blink(ActiveHero);
-        Moving(Level7DummySharkModel1);
-        Moving(Level7DummySharkModel2);
-    }, Level7DummySharkModel1, () =>
-    {
-        Hud.Show(Level7DummySharkModel1, false);
-        Hud.Show(Level7DummySharkModel2, false);
-        PlayerOn();
-    });
-
-    IEnumerator level8CutScene() => Timeline(7, () => Blink(ActiveHero), null, PlayerOn);
-
-    IEnumerator level9CutScene() => Timeline(8, () =>
-    {
-        Blink(ActiveHero);
-        Hud.Show(HomePoint, false);
-    }, null, PlayerOn);
-
-    IEnumerator level10CutScene() => Timeline(9, () => { }, null, PlayerOn);
+        var steps = _quests?.RecordOfLevel(level)?.CutScene;
+        return Timeline(level, () => steps?.SetUp?.Invoke(this), steps?.LookAt?.Invoke(this), () => steps?.TearDown?.Invoke(this));
+    }
 
     /// <summary>
     /// The shared timeline: shot one at 0 s, a flash at 2 s, shot two at 3 s (screen fully white), a flash at
@@ -240,7 +183,8 @@ public sealed class LevelCutScenes : Behaviour
         Hud.SetText(_qm.NotifyText, text);
     }
 
-    static void PlaceAt(GameObject model, GameObject marker)
+    /// <summary>Shows a model at a marker's position and rotation.</summary>
+    public static void PlaceAt(GameObject model, GameObject marker)
     {
         if (model == null) return;
         model.SetActive(true);
@@ -249,7 +193,8 @@ public sealed class LevelCutScenes : Behaviour
         model.Transform.Rotation = marker.Transform.Rotation;
     }
 
-    static void Moving(GameObject model)
+    /// <summary>Shows a model and starts its swim ahead.</summary>
+    public static void Moving(GameObject model)
     {
         if (model == null) return;
         model.SetActive(true);
@@ -258,7 +203,7 @@ public sealed class LevelCutScenes : Behaviour
     }
 
     /// <summary>Hidden and shown again in the same frame: the hero stays visible during the shot.</summary>
-    static void Blink(GameObject hero)
+    public static void Blink(GameObject hero)
     {
         Hud.Show(hero, false);
         Hud.Show(hero, true);

@@ -5,7 +5,7 @@ namespace Deepmaw.Game.Frontend;
 
 /// <summary>
 /// The options panel, opened from the main menu and from the pause panel: music and effects volume in
-/// tenths, full screen, camera invert and the list of controls. Every change is saved to the settings file
+/// tenths, the world's render scale, full screen, camera invert and the list of controls. Every change is saved to the settings file
 /// at once and put in force: the volumes on the audio, the invert on the follow cameras of the scene, full
 /// screen on the window (the desktop follows the setting).
 /// </summary>
@@ -13,7 +13,8 @@ public sealed class OptionsPanel : Behaviour
 {
     public GameObject panel;
     public Image musicFill, effectsFill;
-    public Label musicText, effectsText, controlsText;
+    public Label musicText, effectsText, renderScaleText, controlsText;
+    public Image renderScaleFill;
     public Toggle fullscreenToggle, invertToggle;
     public float step = 0.1f;
     public bool isOpen;
@@ -47,6 +48,25 @@ public sealed class OptionsPanel : Behaviour
     public void SetMusic(float v) { Settings.MusicVolume = Tenths(v); Changed(); }
     public void SetEffects(float v) { Settings.EffectsVolume = Tenths(v); Changed(); }
 
+    /// <summary>The next or previous of <see cref="GameSettings.RenderScaleChoices"/> (50 % up to 100 %, then AUTO), stopping at the ends.</summary>
+    public void RenderScaleUp() => StepRenderScale(+1);
+    public void RenderScaleDown() => StepRenderScale(-1);
+
+    void StepRenderScale(int by)
+    {
+        var choices = GameSettings.RenderScaleChoices;
+        int i = Array.FindIndex(choices, c => MathF.Abs(c - Settings.RenderScale) < 0.01f);
+        if (i < 0) i = choices.Length - 1;
+        SetRenderScale(choices[Math.Clamp(i + by, 0, choices.Length - 1)]);
+    }
+
+    public void SetRenderScale(float scale)
+    {
+        Settings.RenderScale = scale;
+        Settings.ApplyRenderScale();
+        Changed();
+    }
+
     public void SetFullscreen(bool on) { Settings.Fullscreen = on; Changed(); }
 
     public void SetInvert(bool on)
@@ -71,6 +91,10 @@ public sealed class OptionsPanel : Behaviour
         if (effectsFill != null) effectsFill.FillAmount = s.EffectsVolume;
         if (musicText != null) musicText.Text = Percent(s.MusicVolume);
         if (effectsText != null) effectsText.Text = Percent(s.EffectsVolume);
+        bool auto = s.RenderScale < 0.5f;
+        // The bar shows the fraction of the window drawn; the window's own choice shows full.
+        if (renderScaleFill != null) renderScaleFill.FillAmount = auto ? 1f : s.RenderScale;
+        if (renderScaleText != null) renderScaleText.Text = auto ? "AUTO" : Percent(s.RenderScale);
         fullscreenToggle?.SetIsOnWithoutNotify(s.Fullscreen);
         invertToggle?.SetIsOnWithoutNotify(s.InvertCamera);
         if (controlsText != null) controlsText.Text = Core.InputMap.Hints(width: 92) + "\nMouse: right-button drag looks round   wheel zooms   F3 frame times   F11 full screen";

@@ -13,7 +13,7 @@ public sealed class DamagePopup : Behaviour
     public float riseSpeed = 1.5f;
     public float duration = 1f;
 
-    static readonly Vector4 Damage = Palette.Hex("#F2B33D");
+    static readonly Vector4 Damage = Palette.Gold;
     readonly GuiStyle _style = new() { FontSize = 30, Bold = true, Shadow = true, Alignment = TextAlignment.MiddleCenter };
     float _age;
 

@@ -112,7 +112,7 @@ public sealed class PlayerInputControllerC : Behaviour
         }
         Body.SetJumpInput(GameObject, jump);
         DashStep(jump);
-        if (Controls.Pressed(this, "Dodge")) Roll(DodgeClip());
+        if (Controls.Pressed(this, "Dodge")) Roll(PickDodge());
         if (Controls.Pressed(this, "Eat")) StartEating();
         RecoveryStep();
     }
@@ -142,8 +142,8 @@ public sealed class PlayerInputControllerC : Behaviour
         if (recoverStamina <= 0) StaminaRecovery();
     }
 
-    /// <summary>The roll clip for the way the stick points: sideways, back, else forward.</summary>
-    string DodgeClip()
+    /// <summary>Picks the roll for the way the stick points (sideways, back, else forward): sets its direction, returns its clip.</summary>
+    string PickDodge()
     {
         float h = Controls.Axis(this, "Horizontal"), v = Controls.Axis(this, "Vertical");
         var s = dodgeRollSetting;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Audio;
 
@@ -12,17 +11,13 @@ public static class Sound
 {
     public static SoundSource SourceOf(GameObject go) => go?.GetComponent<SoundSource>();
 
-    // The kit's sounds are made once per process and shared: a clip is read-only sample data.
-    static readonly ConcurrentDictionary<string, SoundClip> Kit = new();
-
     /// <summary>The clip of that name: the kit's sound (registered with the runtime's audio), else a registered one.</summary>
     public static SoundClip Clip(Runtime rt, string name)
     {
         if (rt == null || string.IsNullOrEmpty(name)) return null;
         var audio = AudioSystem.Of(rt);
-        if (Array.IndexOf(SoundKit.Names, name) < 0) return audio.Find(name);
-        var clip = Kit.GetOrAdd(name, n => new SoundClip(n, SoundKit.Make(n), SoundKit.SampleRate));
-        return audio.Register(clip);
+        var clip = SoundLibrary.Get(name);
+        return clip != null ? audio.Register(clip) : audio.Find(name);
     }
 
     /// <summary>Makes the clip the source's own and plays it, replacing what it played.</summary>

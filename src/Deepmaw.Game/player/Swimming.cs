@@ -77,7 +77,7 @@ public sealed class Swimming : Behaviour
         if (down) Body.Move(Player, -Vector3.UnitY * speed * Time.DeltaTime);
     }
 
-    UnderWaterSystem _swim;
+    UnderWaterSystem _underwater;
     SurfaceBreak _leap;
 
     /// <summary>A shark falling back into the water (after a flight) comes down on its own.</summary>
@@ -89,8 +89,8 @@ public sealed class Swimming : Behaviour
 
     bool ClampReleased()
     {
-        _swim ??= GetComponent<UnderWaterSystem>();
-        return _swim != null && !_swim.stayAtYPos;
+        _underwater ??= GetComponent<UnderWaterSystem>();
+        return _underwater != null && !_underwater.stayAtYPos;
     }
 
     public void ups() { up = true; down = false; }

@@ -107,8 +107,12 @@ public sealed partial class AutoplayPlayer
     {
         rising = sinking = false;
         biting = false;
-        var model = shark.Transform.Find("GuideArrow")?.Find("Model");
+        var guide = shark.Transform.Find("GuideArrow");
+        var model = guide?.Find("Model");
         if (model == null || !model.GameObject.IsLive) { stick = new Vector2(0, 1); return; }
+        // A turn-back sign says only which way to turn round.
+        if (guide.Find("TurnLeft")?.GameObject.IsLive == true) { stick = new Vector2(-1f, 0.3f); return; }
+        if (guide.Find("TurnRight")?.GameObject.IsLive == true) { stick = new Vector2(1f, 0.3f); return; }
         var p = model.Position;
         if (!OnScreen(p, out var a) || !OnScreen(p + model.Forward, out var b)) { stick = new Vector2(0, 1); return; }
         var d = b - a;

@@ -20,14 +20,26 @@ public sealed class ArrowFacing : Behaviour
     public float screenBias = 0.35f;
     /// <summary>How much of the goal's climb or dive the arrow's tip shows: it lifts out of the screen for a
     /// goal above and dips into it for one below (1 = the goal's full angle, at most <see cref="maxTilt"/>).</summary>
-    public float elevationTilt = 0.8f;
+    public float elevationTilt = 1.5f;
     public float maxTilt = 50f;
     /// <summary>The tilt shown this frame, in degrees (positive: the goal is above).</summary>
     public float tilt;
+    /// <summary>
+    /// The turn-back signs shown in this model's place while the goal lies behind the shark: a band bending
+    /// back over to the left or to the right, facing the camera. Shown from <see cref="behindFrom"/> degrees
+    /// off the shark's heading, hidden again under <see cref="behindTo"/>, so it does not flicker at the edge.
+    /// </summary>
+    public GameObject turnLeft, turnRight;
+    public float behindFrom = 112.5f, behindTo = 100f;
+    /// <summary>Which turn-back sign shows: −1 left, +1 right, 0 none (the straight arrow shows).</summary>
+    public int turning;
+
+    MeshRenderer _renderer;
 
     protected override void OnSceneStart()
     {
         if (view == null) view = Runtime.Find("MainCamera", includeHidden: true)?.Transform;
+        _renderer = GetComponent<MeshRenderer>();
     }
 
     protected override void OnLateFrame()
@@ -36,7 +48,40 @@ public sealed class ArrowFacing : Behaviour
         if (view == null || parent == null) return;
         var toCamera = view.Position - Transform.Position;
         if (toCamera.LengthSquared() < 1e-6f) return;
-        Transform.Rotation = Tilted(parent.Forward, Vector3.Normalize(toCamera), view.Up, depthTilt, screenBias, elevationTilt, maxTilt, out tilt);
+        var v = Vector3.Normalize(toCamera);
+        Transform.Rotation = Tilted(parent.Forward, v, view.Up, depthTilt, screenBias, elevationTilt, maxTilt, out tilt);
+
+        var shark = parent.Parent;
+        turning = shark == null || turnLeft == null || turnRight == null ? 0
+            : TurnBack(shark.InverseTransformDirection(parent.Forward), turning, behindFrom, behindTo);
+        if (_renderer != null) _renderer.Visible = turning == 0;
+        Show(turnLeft, turning < 0);
+        Show(turnRight, turning > 0);
+        if (turning == 0) return;
+        // The sign stands in the screen's plane: its band runs up the screen and its face looks at the camera.
+        var up = view.Up - Vector3.Dot(view.Up, v) * v;
+        var sign = (turning < 0 ? turnLeft : turnRight).Transform;
+        sign.Rotation = MathUtil.LookRotation(up.LengthSquared() > 1e-8f ? Vector3.Normalize(up) : Vector3.UnitY, v);
+    }
+
+    /// <summary>
+    /// Which turn-back sign a goal in the shark's own frame (<paramref name="local"/>: +Z ahead, +X right) calls
+    /// for: −1 turn back by the left, +1 by the right, 0 none. A sign already shown (<paramref name="shown"/>)
+    /// stays until the goal is less than <paramref name="to"/> degrees off the heading; a new one needs
+    /// <paramref name="from"/>. Straight behind keeps the side already shown, else turns by the right.
+    /// </summary>
+    public static int TurnBack(Vector3 local, int shown, float from, float to)
+    {
+        if (local.X * local.X + local.Z * local.Z < 1e-8f) return 0;
+        float yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+        if (MathF.Abs(yaw) < (shown != 0 ? to : from)) return 0;
+        if (shown != 0 && MathF.Abs(yaw) > 175f) return shown;
+        return yaw < 0 ? -1 : 1;
+    }
+
+    static void Show(GameObject go, bool on)
+    {
+        if (go != null && go.ActiveSelf != on) go.SetActive(on);
     }
 
     /// <summary>

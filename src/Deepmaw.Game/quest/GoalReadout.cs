@@ -15,6 +15,9 @@ public sealed class GoalReadout : Behaviour
     /// <summary>The read-out panel and its text.</summary>
     public GameObject panel;
     public Label text;
+    /// <summary>The way at a glance, left of the text: an arrow turned to the sector, or a turn-back sign
+    /// for a goal behind (by the side the goal is on).</summary>
+    public Image wayIcon;
     /// <summary>The depth cue: shown with the up or the down picture and its own text.</summary>
     public GameObject depthCue;
     public GameObject upIcon, downIcon;
@@ -39,12 +42,14 @@ public sealed class GoalReadout : Behaviour
 
         var to = goal.Position - shark.Transform.Position;
         var local = shark.Transform.InverseTransformDirection(to);
-        direction = Way(MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg);
+        float yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+        direction = Way(yaw);
         goalDistance = to.Length();
         goalRise = to.Y;
         int d = (int)MathF.Round(goalDistance);
         if (d != _shownDistance || !ReferenceEquals(direction, _shownDirection))
         {
+            if (!ReferenceEquals(direction, _shownDirection)) ShowWay(yaw);
             _shownDistance = d;
             _shownDirection = direction;
             if (text != null) text.Text = $"{direction}  {d} m";
@@ -58,6 +63,28 @@ public sealed class GoalReadout : Behaviour
         upIcon?.SetActive(r > 0);
         downIcon?.SetActive(r < 0);
         if (depthText != null) depthText.Text = r > 0 ? $"{r} m ABOVE" : $"{-r} m BELOW";
+    }
+
+    void ShowWay(float yaw)
+    {
+        if (wayIcon == null) return;
+        var (sprite, turn) = WayIcon(yaw);
+        wayIcon.SpriteName = sprite;
+        wayIcon.Transform.LocalRotation = MathUtil.Euler(0, 0, -turn);
+    }
+
+    /// <summary>
+    /// The picture for a goal at <paramref name="yaw"/> degrees off the heading and how far it is turned
+    /// (clockwise, degrees): the up arrow turned to the sector's middle ahead and to the sides, the turn-back
+    /// sign of the goal's side in the three sectors behind.
+    /// </summary>
+    public static (string sprite, float turn) WayIcon(float yaw)
+    {
+        float a = MathUtil.Wrap360(yaw);
+        int sector = (int)MathF.Floor((a + 22.5f) / 45f) % 8;
+        if (sector is 3 or 4 or 5) return (a < 180f ? UiSprites.TurnRight : UiSprites.TurnLeft, 0f);
+        float turn = sector * 45f;
+        return (UiSprites.ArrowUp, turn > 180f ? turn - 360f : turn);
     }
 
     static readonly string[] Ways = { "AHEAD", "AHEAD RIGHT", "RIGHT", "BEHIND RIGHT", "BEHIND", "BEHIND LEFT", "LEFT", "AHEAD LEFT" };

@@ -68,6 +68,8 @@ public sealed class QuestRecord
     /// aims at. A height below <see cref="CutSceneShot.FloorBase"/>/2 is measured from the seabed.
     /// </summary>
     public CutSceneShot[] Shots = Array.Empty<CutSceneShot>();
+    /// <summary>What the cut-scene shows and moves at its start, what its first camera follows, what it puts back at its end (null: only the shots).</summary>
+    public CutSceneSteps CutScene;
 
     /// <summary>The object the guidance arrow aims at this frame.</summary>
     public Func<arrow, GameObject> Goal = a => a.FindWithTag("Enemy");
@@ -98,15 +100,37 @@ public sealed record CutSceneShot(Vector3 From, Vector3 At)
     public static Vector3 OnFloor(float x, float h, float z) => new(x, FloorBase + h, z);
 }
 
+/// <summary>
+/// A cut-scene's own steps on the cut-scene player: at the start (after the player's controls are off), the
+/// object the first camera follows, and at the end (before the info box opens).
+/// </summary>
+public sealed record CutSceneSteps(Action<Cutscenes.LevelCutScenes> SetUp, Func<Cutscenes.LevelCutScenes, GameObject> LookAt = null, Action<Cutscenes.LevelCutScenes> TearDown = null);
+
 /// <summary>Which HUD groups a quest shows while it is played (pause, info, camera and minimap always show).</summary>
 public sealed record HudProfile(bool Counter, bool Health, bool TouchLayer = false, bool Joystick = true, bool SharkControls = true, bool Timer = false)
 {
+    /// <summary>
+    /// The kit's optional on-screen buttons the quest shows, by object name: the attack bar's buttons
+    /// ("WaterShot", "Punch", "FireShot", "AxeOn", "GunOn", "Thunder", "SingleFire", "MultipleFire", "Special",
+    /// "FuriousAttack"), the pet call ("PetCall") and the fly buttons ("FlyButtons"); null shows them all. The
+    /// bite, the swim pair, the dash and the dodge belong to the groups above. Hidden buttons' keys still work.
+    /// </summary>
+    public string[] Buttons { get; init; } = NoKit;
+
+    /// <summary>No optional button: a hunt or a race needs the bite and the dash alone.</summary>
+    public static readonly string[] NoKit = Array.Empty<string>();
+    /// <summary>Keeping big sharks off: the water jet, the thunder shot, the furious attack and the pet's call.</summary>
+    public static readonly string[] Defend = { "WaterShot", "Thunder", "FuriousAttack", "PetCall" };
+    /// <summary>A fight: the shots, the weapon swap, the special and the furious attack and the pet's call (the
+    /// skill shot and the volley, which need mana, and flight stay for free play; their keys work everywhere).</summary>
+    public static readonly string[] Fight = { "WaterShot", "Punch", "FireShot", "AxeOn", "GunOn", "Thunder", "Special", "FuriousAttack", "PetCall" };
+
     /// <summary>Hunts and races: the kill counter, no health bar.</summary>
     public static readonly HudProfile Hunt = new(Counter: true, Health: false);
-    /// <summary>Quests among big sharks: the health bar, no counter.</summary>
-    public static readonly HudProfile Survive = new(Counter: false, Health: true);
-    /// <summary>Collecting among big sharks: the counter and the health bar.</summary>
-    public static readonly HudProfile Collect = new(Counter: true, Health: true);
+    /// <summary>Quests among big sharks: the health bar, no counter, the defending attacks.</summary>
+    public static readonly HudProfile Survive = new(Counter: false, Health: true) { Buttons = Defend };
+    /// <summary>Collecting among big sharks: the counter and the health bar, the defending attacks.</summary>
+    public static readonly HudProfile Collect = new(Counter: true, Health: true) { Buttons = Defend };
 }
 
 /// <summary>What a quest's start action works on.</summary>

@@ -25,6 +25,7 @@ public sealed class GameSettingsTests : IDisposable
             s.InvertCamera = true;
             s.WindowWidth = 1600;
             s.WindowHeight = 900;
+            s.RenderScale = 0.7f;
             s.Save();
             Assert.Equal(0.25f, AudioSystem.Of(rt).MusicVolume);
         }
@@ -33,7 +34,30 @@ public sealed class GameSettingsTests : IDisposable
         var t = GameSettings.Of(again);
         Assert.Equal((0.25f, 0.5f, true, true, 1600, 900), (t.MusicVolume, t.EffectsVolume, t.Fullscreen, t.InvertCamera, t.WindowWidth, t.WindowHeight));
         Assert.Equal(0.5f, AudioSystem.Of(again).EffectsVolume);
+        // The saved render scale is fixed on the world when put in force (as the game does at start).
+        Assert.Equal(0.7f, t.RenderScale, 3);
+        t.ApplyRenderScale();
+        var rs = RenderSettings.Of(again);
+        Assert.Equal((0.7f, false), (rs.RenderScale, rs.AutoRenderScale));
         Assert.DoesNotContain(again.Log.Lines, l => l.Contains("settings"));
+    }
+
+    /// <summary>Without a saved scale the window chooses it; "auto" (0) is a value of its own, not a scale of 0.</summary>
+    [Fact]
+    public void The_render_scale_is_the_windows_choice_until_one_is_saved()
+    {
+        using var rt = Rt();
+        var s = GameSettings.Of(rt);
+        s.ApplyRenderScale();
+        var rs = RenderSettings.Of(rt);
+        Assert.Equal(GameSettings.AutoRenderScale, s.RenderScale);
+        Assert.Equal((1f, true), (rs.RenderScale, rs.AutoRenderScale));
+        s.RenderScale = 0.5f;
+        s.ApplyRenderScale();
+        Assert.Equal((0.5f, false), (rs.RenderScale, rs.AutoRenderScale));
+        s.RenderScale = GameSettings.AutoRenderScale;
+        s.ApplyRenderScale();
+        Assert.Equal((1f, true), (rs.RenderScale, rs.AutoRenderScale));
     }
 
     /// <summary>
@@ -48,13 +72,15 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("\"windowHeight\": 99999", "windowHeight")]
     [InlineData("\"fullscreen\": 1", "fullscreen")]
     [InlineData("\"invertCamera\": null", "")]
+    [InlineData("\"renderScale\": 0.3", "renderScale")]
+    [InlineData("\"renderScale\": 1.5", "renderScale")]
     public void A_bad_value_falls_back_alone(string bad, string named)
     {
         string key = bad.Split('"')[1];
         var members = new Dictionary<string, string>
         {
             ["version"] = "1", ["musicVolume"] = "0.3", ["effectsVolume"] = "0.4", ["windowWidth"] = "1024",
-            ["windowHeight"] = "600", ["fullscreen"] = "true", ["invertCamera"] = "true",
+            ["windowHeight"] = "600", ["fullscreen"] = "true", ["invertCamera"] = "true", ["renderScale"] = "0.8",
         };
         members[key] = bad.Split(": ")[1];
         File.WriteAllText(File_, "{ " + string.Join(", ", members.Select(m => $"\"{m.Key}\": {m.Value}")) + " }");
@@ -63,15 +89,15 @@ public sealed class GameSettingsTests : IDisposable
         var got = new Dictionary<string, object>
         {
             ["musicVolume"] = s.MusicVolume, ["effectsVolume"] = s.EffectsVolume, ["windowWidth"] = s.WindowWidth,
-            ["windowHeight"] = s.WindowHeight, ["fullscreen"] = s.Fullscreen, ["invertCamera"] = s.InvertCamera,
+            ["windowHeight"] = s.WindowHeight, ["fullscreen"] = s.Fullscreen, ["invertCamera"] = s.InvertCamera, ["renderScale"] = s.RenderScale,
         };
         var kept = new Dictionary<string, object>
         {
-            ["musicVolume"] = 0.3f, ["effectsVolume"] = 0.4f, ["windowWidth"] = 1024, ["windowHeight"] = 600, ["fullscreen"] = true, ["invertCamera"] = true,
+            ["musicVolume"] = 0.3f, ["effectsVolume"] = 0.4f, ["windowWidth"] = 1024, ["windowHeight"] = 600, ["fullscreen"] = true, ["invertCamera"] = true, ["renderScale"] = 0.8f,
         };
         var defaults = new Dictionary<string, object>
         {
-            ["musicVolume"] = 1f, ["effectsVolume"] = 1f, ["windowWidth"] = 1280, ["windowHeight"] = 720, ["fullscreen"] = false, ["invertCamera"] = false,
+            ["musicVolume"] = 1f, ["effectsVolume"] = 1f, ["windowWidth"] = 1280, ["windowHeight"] = 720, ["fullscreen"] = false, ["invertCamera"] = false, ["renderScale"] = GameSettings.AutoRenderScale,
         };
         foreach (var k in got.Keys) Assert.Equal(k == key ? defaults[k] : kept[k], got[k]);
         var lines = rt.Log.Lines.Where(l => l.Contains("settings")).ToList();

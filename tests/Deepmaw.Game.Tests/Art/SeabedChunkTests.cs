@@ -12,11 +12,11 @@ namespace Deepmaw.Game.Tests.Art;
 /// </summary>
 public sealed class SeabedChunkTests
 {
-    static List<(int cx, int cz, Mesh[] levels)> BuildChunks(int seed, int cells, float cellSize, int chunkCells)
+    static List<(int cx, int cz, Mesh[] levels)> BuildChunks(int seed, int cells, float cellSize, int chunkCells, bool headless = true)
     {
         var seabed = new Seabed(seed, cells, cellSize);
         var chunks = new List<(int, int, Mesh[])>();
-        using var world = new SeaWorld();
+        using var world = new SeaWorld(headless: headless);
         world.Load("Floor", scene =>
         {
             foreach (var r in seabed.Build(scene, null, chunkCells).GetComponentsInChildren<MeshRenderer>(true))
@@ -94,6 +94,27 @@ public sealed class SeabedChunkTests
             }
             Assert.True(levels[1].TriangleCount < levels[0].TriangleCount * 0.5f, $"{levels[1].Name}: {levels[1].TriangleCount}");
             Assert.True(levels[2].TriangleCount < levels[1].TriangleCount * 0.5f, $"{levels[2].Name}: {levels[2].TriangleCount}");
+        }
+    }
+
+    [Fact]
+    public void Without_a_window_the_chunks_are_made_only_when_read_and_match_the_ones_a_window_draws()
+    {
+        var drawn = BuildChunks(5, 64, 2f, 16, headless: false).SelectMany(c => c.levels).ToArray();
+        var later = BuildChunks(5, 64, 2f, 16, headless: true).SelectMany(c => c.levels).ToArray();
+        Assert.Equal(drawn.Length, later.Length);
+        Assert.All(drawn, m => Assert.True(m.IsMade));
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            Assert.Equal(drawn[i].Name, later[i].Name);
+            Assert.False(later[i].IsMade, later[i].Name);
+            Assert.Equal(drawn[i].BoundsRadius, later[i].BoundsRadius);
+            Assert.True(later[i].IsMade);
+            Assert.Equal(drawn[i].Positions, later[i].Positions);
+            Assert.Equal(drawn[i].Indices, later[i].Indices);
+            Assert.Equal(drawn[i].Colors, later[i].Colors);
+            Assert.Equal(drawn[i].Normals, later[i].Normals);
+            Assert.Equal(drawn[i].BoundsMin, later[i].BoundsMin);
         }
     }
 }

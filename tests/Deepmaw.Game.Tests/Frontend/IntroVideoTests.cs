@@ -54,4 +54,33 @@ public sealed class IntroVideoTests : IDisposable
         Assert.False(Live("IntroVideo"));
         Assert.True(Live("loadingobj"));
     }
+
+    sealed class WindowSize : IInputBackend
+    {
+        public System.Numerics.Vector2 Size;
+        public void Poll(InputFeed feed) => feed.ScreenSize = Size;
+    }
+
+    /// <summary>On a 16:9 and a 21:9 window the teal sweep grows to the window's full width and the fin leaves
+    /// by the right edge before the intro ends.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_sweep_and_the_fin_cross_the_whole_window(int w, int h)
+    {
+        InputModel.Of(_rt).AddBackend(new WindowSize { Size = new(w, h) });
+        _rt.Scenes.LoadNow("MainMenu");
+        var sweep = _rt.Find("IntroSweep").GetComponent<UiRect>();
+        var fin = _rt.Find("IntroFin").GetComponent<UiRect>();
+        Seconds(1.4f);
+        UiSystem.Of(_rt).Layout();
+        Assert.Equal(0f, sweep.ScreenRect.Width, 1);
+        Assert.True(fin.ScreenRect.Right <= 0f, "the fin waits left of the window");
+        Seconds(6.3f);
+        UiSystem.Of(_rt).Layout();
+        Assert.True(Live("IntroVideo"));
+        Assert.Equal(0f, sweep.ScreenRect.X, 1);
+        Assert.Equal(w, sweep.ScreenRect.Right, 1);
+        Assert.True(fin.ScreenRect.X >= w, $"the fin is still on screen at {fin.ScreenRect} of a {w}-wide window");
+    }
 }

@@ -61,4 +61,41 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.False(follow.invertY);
         Assert.Contains("\"invertCamera\": false", File.ReadAllText(Path.Combine(_dir, GameSettings.FileName)));
     }
+
+    /// <summary>
+    /// The render-scale row steps from AUTO down through 100 % to 50 % and stops at each end; every step is put
+    /// on the world's render settings at once and saved, and a later start draws at the saved scale.
+    /// </summary>
+    [Fact]
+    public void The_render_scale_row_steps_between_auto_and_half_size_and_is_kept()
+    {
+        using (var rt = Start("MainMenu"))
+        {
+            for (int i = 0; i < 60 * 7 && rt.Find("OpenOptions") == null; i++) rt.Step(1f / 60f);
+            Click(rt, "OpenOptions");
+            var value = rt.Find("RenderScaleValue").GetComponent<Label>();
+            var rs = RenderSettings.Of(rt);
+            Assert.Equal("AUTO", value.Text);
+            Click(rt, "RenderScaleUp");                   // AUTO is the top end
+            Assert.Equal(("AUTO", true), (value.Text, rs.AutoRenderScale));
+            var seen = new List<(string, float, bool)>();
+            for (int i = 0; i < 7; i++)
+            {
+                Click(rt, "RenderScaleDown");
+                seen.Add((value.Text, rs.RenderScale, rs.AutoRenderScale));
+            }
+            Assert.Equal(new[]
+            {
+                ("100 %", 1f, false), ("90 %", 0.9f, false), ("80 %", 0.8f, false), ("70 %", 0.7f, false),
+                ("60 %", 0.6f, false), ("50 %", 0.5f, false), ("50 %", 0.5f, false),
+            }, seen);
+            Assert.Equal(0.5f, rt.FindFirst<Deepmaw.Game.Frontend.OptionsPanel>().renderScaleFill.FillAmount, 3);
+            Click(rt, "RenderScaleUp");
+        }
+        Assert.Contains("\"renderScale\": 0.6", File.ReadAllText(Path.Combine(_dir, GameSettings.FileName)));
+        using var game = Start("MainScene", quest: 1);
+        GameSettings.Of(game).ApplyRenderScale();         // as the game does at start, before its first scene
+        var drawn = RenderSettings.Of(game);
+        Assert.Equal((0.6f, false), (drawn.RenderScale, drawn.AutoRenderScale));
+    }
 }

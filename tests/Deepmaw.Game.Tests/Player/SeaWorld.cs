@@ -14,10 +14,10 @@ public sealed class SeaWorld : IDisposable
     public Runtime Rt { get; }
     public const float Dt = 1f / 60f;
 
-    public SeaWorld(int seed = 1, bool autoplay = false)
+    public SeaWorld(int seed = 1, bool autoplay = false, bool headless = true)
     {
         Deepmaw.Game.Core.ProcessState.Reset();
-        Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = true, Autoplay = autoplay });
+        Rt = new Runtime(new RuntimeOptions { Seed = seed, Headless = headless, Autoplay = autoplay });
         Deepmaw.Game.Core.InputMap.Register(Rt);
         Rt.Scenes.Register("Sea", () => new EmptyBuilder());
         Rt.Scenes.LoadNow("Sea");

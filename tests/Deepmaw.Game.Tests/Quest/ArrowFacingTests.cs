@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
+using Deepmaw.Game;
 using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Tests.Quest;
@@ -60,5 +61,57 @@ public sealed class ArrowTiltTests
             float right = Vector3.Dot(forward, Vector3.UnitX);
             Assert.True(MathF.Sign(right) == MathF.Sign(gx), $"points {forward}");
         }
+    }
+
+    /// <summary>Behind the shark the arrow gives way to a turn-back sign on the goal's side; a sign once shown
+    /// holds a little past the sector's edge, and straight behind keeps its side.</summary>
+    [Theory]
+    [InlineData(0f, 1f, 0, 0)]        // ahead
+    [InlineData(1f, 0f, 0, 0)]        // to the right: the straight arrow turns you
+    [InlineData(1f, -1f, 0, 1)]       // 135° right: turn back by the right
+    [InlineData(-1f, -1f, 0, -1)]     // 135° left
+    [InlineData(0.97f, -0.26f, 0, 0)] // 105°: not yet behind
+    [InlineData(0.97f, -0.26f, 1, 1)] // 105° with the sign shown: it holds
+    [InlineData(0.97f, -0.1f, 1, 0)]  // 96°: it goes
+    [InlineData(0.02f, -1f, -1, -1)]  // a hair right of straight behind keeps the left-hand sign
+    [InlineData(0.02f, -1f, 0, 1)]
+    public void A_goal_behind_shows_the_turn_back_sign_of_its_side(float x, float z, int shown, int expected) =>
+        Assert.Equal(expected, ArrowFacing.TurnBack(new Vector3(x, 0, z), shown, 112.5f, 100f));
+
+    /// <summary>In the whole scene: the prey put behind the shark on its left brings up the left-hand sign in
+    /// the arrow's place, its arrowhead on the left of the screen; then the right-hand one on the right.</summary>
+    [Fact]
+    public void The_turn_back_sign_in_play_points_round_by_the_goals_side()
+    {
+        using var rt = MainSceneRunTests.Start(0);
+        for (int i = 0; i < (int)(9.6f * 60); i++) rt.Step(1f / 60f);
+        rt.Find("infoBoxOk").GetComponent<Button>().Click();
+        for (int i = 0; i < 10; i++) rt.Step(1f / 60f);
+        var shark = rt.FindFirst<dogsactive>().germanshepherds.Transform;
+        var guide = shark.Find("GuideArrow");
+        var cam = rt.Find("MainCamera").Transform;
+        var prey = rt.FindWithTag("Enemy").Transform;
+        prey.GameObject.GetComponent<Deepmaw.Game.Creatures.WeakAI>().Enabled = false;
+        Assert.True(guide.Find("Model").GameObject.GetComponent<MeshRenderer>().Visible);
+        foreach (int side in new[] { -1, 1 })
+        {
+            prey.Position = shark.Position + shark.Right * (8f * side) - shark.Forward * 12f;
+            for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+            var shown = guide.Find(side < 0 ? "TurnLeft" : "TurnRight").GameObject;
+            var other = guide.Find(side < 0 ? "TurnRight" : "TurnLeft").GameObject;
+            Assert.True(shown.ActiveSelf && !other.ActiveSelf);
+            Assert.False(guide.Find("Model").GameObject.GetComponent<MeshRenderer>().Visible);
+            // The arrowhead is the band's wider side (it stands out past the band): its side of the mesh, seen
+            // through the sign's turn, must be the turn's side of the screen.
+            var mesh = shown.GetComponent<MeshRenderer>().Mesh;
+            float meshHead = -mesh.Positions.Min(p => p.X) > mesh.Positions.Max(p => p.X) ? -1 : 1;
+            float headOnScreen = Vector3.Dot(shown.Transform.Right, cam.Right) * meshHead;
+            Assert.True(headOnScreen * side > 0.9f, $"head on the {(side < 0 ? "left" : "right")}: {headOnScreen}");
+            Assert.True(Vector3.Dot(shown.Transform.Up, Vector3.Normalize(cam.Position - shown.Transform.Position)) > 0.95f, "faces the camera");
+        }
+        prey.Position = shark.Position + shark.Forward * 12f;
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        Assert.True(guide.Find("Model").GameObject.GetComponent<MeshRenderer>().Visible);
+        Assert.False(guide.Find("TurnLeft").GameObject.ActiveSelf || guide.Find("TurnRight").GameObject.ActiveSelf);
     }
 }

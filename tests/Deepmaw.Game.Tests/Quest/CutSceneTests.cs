@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Player;
+using Deepmaw.Game.Tutorial;
 using Deepmaw.Game.Vehicles;
 using Xunit;
 
@@ -76,6 +77,61 @@ public class CutSceneTests
         w.Seconds(3.1f);
         Assert.False(big.ActiveSelf);
         Assert.True(w.Hero.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Each level's own steps, from its quest's record: whether the hero is out of sight during the shots,
+    /// which models show (swimming ahead or not) and which are hidden, which are put away at the end, and
+    /// whether the up/down runner is back on afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false, "Level2DummySharkModel1,Level2DummySharkModel2", true, "", "", true)]
+    [InlineData(2, true, "StoneObjects", false, "", "", true)]
+    [InlineData(3, true, "Level4DummySharkModel1,Level4OpponentModel", false, "", "", true)]
+    [InlineData(4, true, "Level3DummySharkModel1,Level3DummySharkModel2", true, "", "", false)]
+    [InlineData(5, false, "", false, "", "", true)]
+    [InlineData(6, true, "Level7DummySharkModel1,Level7DummySharkModel2", true, "", "Level7DummySharkModel1,Level7DummySharkModel2", true)]
+    [InlineData(7, true, "", false, "", "", true)]
+    [InlineData(8, true, "", false, "HomePoint", "", true)]
+    [InlineData(9, true, "", false, "", "", true)]
+    public void Each_level_shows_moves_and_puts_away_its_own_models(int quest, bool heroSeen, string shown, bool swimming, string hidden, string putAway, bool runnerBack)
+    {
+        var fields = new Dictionary<string, Action<LevelCutScenes, GameObject>>
+        {
+            ["Level2DummySharkModel1"] = (c, m) => c.Level2DummySharkModel1 = m, ["Level2DummySharkModel2"] = (c, m) => c.Level2DummySharkModel2 = m,
+            ["Level3DummySharkModel1"] = (c, m) => c.Level3DummySharkModel1 = m, ["Level3DummySharkModel2"] = (c, m) => c.Level3DummySharkModel2 = m,
+            ["Level4DummySharkModel1"] = (c, m) => c.Level4DummySharkModel1 = m, ["Level4OpponentModel"] = (c, m) => c.Level4OpponentModel = m,
+            ["StoneObjects"] = (c, m) => c.StoneObjects = m, ["HomePoint"] = (c, m) => c.HomePoint = m,
+            ["Level7DummySharkModel1"] = (c, m) => c.Level7DummySharkModel1 = m, ["Level7DummySharkModel2"] = (c, m) => c.Level7DummySharkModel2 = m,
+        };
+        var names = fields.Keys.ToArray();
+        RunningPlayer runner = null;
+        using var w = new QuestWorld(quest, extra: x =>
+        {
+            runner = x.Hero.AddComponent<RunningPlayer>();
+            foreach (var n in names)
+            {
+                var m = x.Add(n);
+                m.AddComponent<MoveForwardPlayer>().Enabled = false;
+                m.SetActive(n == "HomePoint");
+                fields[n](x.Cuts, m);
+            }
+        });
+        string[] List(string csv) => csv.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        w.Seconds(1);
+        Assert.Equal(heroSeen, w.Hero.ActiveSelf);
+        foreach (var n in names)
+        {
+            bool on = List(shown).Contains(n) || (n == "HomePoint" && !List(hidden).Contains(n));
+            Assert.True(on == w[n].ActiveSelf, $"{n} shown should be {on} during the shots");
+            if (List(shown).Contains(n)) Assert.Equal(swimming, w[n].GetComponent<MoveForwardPlayer>().Enabled);
+        }
+        Assert.False(runner.Enabled);
+        w.Seconds(6.2f);
+        Assert.True(w.Shown("InfoBox"));
+        Assert.True(w.Hero.ActiveSelf);
+        foreach (var n in List(putAway)) Assert.False(w[n].ActiveSelf, n + " should be put away");
+        Assert.Equal(runnerBack, runner.Enabled);
     }
 
     [Fact]

@@ -37,4 +37,22 @@ public sealed class GoalReadoutTests
         Assert.Equal(x, at.X, 2);
         Assert.Equal(y, at.Y, 2);
     }
+
+    /// <summary>The read-out's picture: the up arrow turned to the sector's middle ahead and to the sides, the
+    /// turn-back sign of the goal's side behind.</summary>
+    [Theory]
+    [InlineData(10f, UiSprites.ArrowUp, 0f)]
+    [InlineData(50f, UiSprites.ArrowUp, 45f)]
+    [InlineData(-95f, UiSprites.ArrowUp, -90f)]
+    [InlineData(-40f, UiSprites.ArrowUp, -45f)]
+    [InlineData(120f, UiSprites.TurnRight, 0f)]
+    [InlineData(170f, UiSprites.TurnRight, 0f)]
+    [InlineData(190f, UiSprites.TurnLeft, 0f)]
+    [InlineData(-130f, UiSprites.TurnLeft, 0f)]
+    public void The_way_picture_turns_with_the_sector_and_turns_back_behind(float yaw, string sprite, float turn)
+    {
+        var (s, t) = GoalReadout.WayIcon(yaw);
+        Assert.Equal(sprite, s);
+        Assert.Equal(turn, t, 3);
+    }
 }

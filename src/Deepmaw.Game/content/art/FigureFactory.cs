@@ -21,12 +21,12 @@ public static class FigureFactory
 
     static (Vector4 suit, Vector4 trim, Vector4 skin) Colors(FigureStyle s) => s switch
     {
-        FigureStyle.Ironwarden => (Palette.Hex(0x3C4E66), Palette.Accent, Palette.Hex(0x9FB4C8)),
-        FigureStyle.Brasswarden => (Palette.Hex(0x8A6A2E), Palette.Progress, Palette.Hex(0xD8C79A)),
-        FigureStyle.Diver => (Palette.Hex(0x1F2A36), Palette.Shallows, Palette.Hex(0xD9A77F)),
-        FigureStyle.Thug => (Palette.Hex(0x2A2A30), Palette.Coral, Palette.Hex(0xC08A66)),
-        FigureStyle.Officer => (Palette.SharkNavy, Palette.CoralGold, Palette.Hex(0xB98564)),
-        _ => (Palette.Bone, Palette.Progress, Palette.Hex(0xE0B492)),
+        FigureStyle.Ironwarden => (Palette.WardenIron, Palette.Accent, Palette.WardenIronFace),
+        FigureStyle.Brasswarden => (Palette.WardenBrass, Palette.Progress, Palette.WardenBrassFace),
+        FigureStyle.Diver => (Palette.Wetsuit, Palette.Shallows, Palette.SkinTan),
+        FigureStyle.Thug => (Palette.ThugCoat, Palette.Coral, Palette.SkinBrown),
+        FigureStyle.Officer => (Palette.SharkNavy, Palette.CoralGold, Palette.SkinUmber),
+        _ => (Palette.Bone, Palette.Progress, Palette.SkinLight),
     };
 
     /// <summary>A figure with an <see cref="Animator"/> and a <see cref="FigureRig"/> on its root.</summary>

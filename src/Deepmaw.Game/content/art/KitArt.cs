@@ -14,9 +14,9 @@ public static class KitArt
     static readonly ConcurrentDictionary<string, Mesh> Cache = new();
     static Mesh Cached(string key, Func<MeshBuilder, Mesh> make) => Cache.GetOrAdd(key, _ => make(new MeshBuilder()));
 
-    public static readonly Vector4 Water = Palette.Hex(0x9FE3F0), Flame = Palette.Hex(0xFF7A1A), Spark = Palette.Hex(0xFFF1A8);
-    public static readonly Vector4 Potion = Palette.Hex(0xE0465A), Hull = Palette.Hex(0xF2F2F2), HullStripe = Palette.Hex(0xE0463C);
-    public static readonly Vector4 Skin = Palette.Hex(0xE8B48A), Suit = Palette.Hex(0x24313F), Vest = Palette.Hex(0xF2B33D);
+    public static readonly Vector4 Water = Palette.WaterJet, Flame = Palette.Flame, Spark = Palette.Spark;
+    public static readonly Vector4 Potion = Palette.PotionRed, Hull = Palette.HullWhite, HullStripe = Palette.HullStripe;
+    public static readonly Vector4 Skin = Palette.SwimmerSkin, Suit = Palette.DrySuit, Vest = Palette.LifeVest;
 
     public static GameObject Model(Scene scene, string name, Transform parent, Mesh mesh, Vector3? emission = null,
         bool unlit = false, bool transparent = false, Vector4? color = null)
@@ -138,7 +138,7 @@ public static class KitArt
     /// <summary>A swimmer lying face down, arms out (the body a shark finds).</summary>
     public static Mesh Swimmer(bool diver) => Cached(diver ? "diver" : "swimmer", b =>
     {
-        var body = diver ? Suit : Palette.Hex(0x3D6A9A);
+        var body = diver ? Suit : Palette.Swimsuit;
         b.Box(new Vector3(0, 0, 0), new Vector3(0.55f, 0.3f, 0.8f), body);
         b.Sphere(new Vector3(0, 0.05f, 0.58f), new Vector3(0.17f), 3, 6, _ => diver ? Palette.Eye : Skin);
         b.Box(new Vector3(0.55f, 0, 0.3f), new Vector3(0.6f, 0.12f, 0.14f), diver ? Suit : Skin);
@@ -150,7 +150,7 @@ public static class KitArt
             b.Placement = Matrix4x4.CreateRotationX(MathF.PI / 2);
             b.Cylinder(new Vector3(0, -0.3f, -0.25f), 0.7f, 0.13f, 0.13f, 8, Vest, Vest);
             b.Placement = Matrix4x4.Identity;
-            b.Box(new Vector3(0, 0, -1.3f), new Vector3(0.5f, 0.05f, 0.35f), Palette.Hex(0x2EC4B6));
+            b.Box(new Vector3(0, 0, -1.3f), new Vector3(0.5f, 0.05f, 0.35f), Palette.DiveFins);
         }
         return b.ToMesh(diver ? "diver" : "swimmer");
     });

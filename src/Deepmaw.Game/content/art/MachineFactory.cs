@@ -128,7 +128,7 @@ public static class MachineFactory
         Part(scene, root.Transform, "Pad", Vector3.Zero, Cached("bay", () =>
         {
             var b = new MeshBuilder();
-            b.Box(new Vector3(0, 0.05f, 0), new Vector3(3.4f, 0.1f, 5.4f), Palette.Hex(0x8FA3B5));
+            b.Box(new Vector3(0, 0.05f, 0), new Vector3(3.4f, 0.1f, 5.4f), Palette.Concrete);
             b.Box(new Vector3(0, 0.11f, 2.45f), new Vector3(3.0f, 0.03f, 0.25f), Palette.Progress);
             foreach (float x in new[] { -1.7f, 1.7f })
                 foreach (float z in new[] { -2.7f, 2.7f })
@@ -192,7 +192,7 @@ public static class MachineFactory
             var b = new MeshBuilder();
             b.Cylinder(new Vector3(0, -0.6f, 0), 0.6f, radius + 0.3f, radius, 24, Palette.RockDark, Palette.Rock);
             b.Cylinder(new Vector3(0, -0.02f, 0), 0.06f, radius, radius - 0.25f, 24, Palette.Progress, Palette.Progress);
-            b.Cylinder(new Vector3(0, 0.0f, 0), 0.05f, radius - 0.25f, radius - 0.3f, 24, Palette.Hex(0x2C3E5C), Palette.Hex(0x2C3E5C));
+            b.Cylinder(new Vector3(0, 0.0f, 0), 0.05f, radius - 0.25f, radius - 0.3f, 24, Palette.StageTop, Palette.StageTop);
             return b.ToMesh("stage");
         }), emission: new Vector3(0.03f, 0.08f, 0.08f), isStatic: true);
         return root;

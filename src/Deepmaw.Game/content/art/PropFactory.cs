@@ -372,6 +372,81 @@ public static class PropFactory
         _ => Palette.Progress,
     };
 
+    /// <summary>
+    /// The guidance arrow's turn-back sign, in the arrow's colours: a flat band that runs up (+Z), bends over
+    /// in a half circle and comes back down to an arrowhead, on the left (<paramref name="right"/> clear) or
+    /// on the right. It lies in the XZ plane with its top face up (+Y), as the straight arrow does.
+    /// </summary>
+    public static GameObject TurnBackArrow(Scene scene, string name, bool right, Transform parent = null)
+    {
+        var go = Make(scene, name, parent, Vector3.Zero, 0, Cached(right ? "arrowTurnRight" : "arrowTurnLeft", () =>
+        {
+            var b = new MeshBuilder();
+            var top = Palette.Shade(Palette.Accent, 0.8f);
+            var under = Palette.Shade(Palette.Accent, 0.6f);
+            var rim = Palette.Mix(Palette.Accent, Palette.White, 0.7f);
+            float side = right ? -1f : 1f;
+            const float r = 0.5f, w = 0.22f, half = 0.09f;
+            // The band's middle line: up the far side, over the top, down the near side to the head.
+            var line = new List<Vector2> { new(side * r, -1.0f) };
+            for (int i = 0; i <= 12; i++)
+            {
+                float a = MathF.PI * i / 12f;
+                line.Add(new(side * r * MathF.Cos(a), 0.2f + r * MathF.Sin(a)));
+            }
+            line.Add(new(-side * r, -0.05f));
+            var left = new List<Vector2>();
+            var rightEdge = new List<Vector2>();
+            for (int i = 0; i < line.Count; i++)
+            {
+                var d = Vector2.Normalize(line[Math.Min(i + 1, line.Count - 1)] - line[Math.Max(i - 1, 0)]);
+                var n = new Vector2(-d.Y, d.X) * w;
+                left.Add(line[i] + n);
+                rightEdge.Add(line[i] - n);
+            }
+            var end = line[^1];
+            var headA = end + new Vector2(0.5f, 0);
+            var headB = end - new Vector2(0.5f, 0);
+            var tip = end + new Vector2(0, -0.7f);
+            Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
+            void Face(Vector2 p, Vector2 q, Vector2 t)
+            {
+                b.TriangleFacing(b.Vertex(At(p, half), top), b.Vertex(At(q, half), top), b.Vertex(At(t, half), top), Vector3.UnitY);
+                b.TriangleFacing(b.Vertex(At(p, -half), under), b.Vertex(At(q, -half), under), b.Vertex(At(t, -half), under), -Vector3.UnitY);
+            }
+            for (int i = 0; i + 1 < line.Count; i++)
+            {
+                Face(left[i], rightEdge[i], left[i + 1]);
+                Face(rightEdge[i], rightEdge[i + 1], left[i + 1]);
+            }
+            Face(headA, headB, tip);
+            // The rim round the outline, each side facing away from the band's middle.
+            var outline = new List<Vector2>(rightEdge);
+            outline.AddRange(new[] { headB, tip, headA });
+            for (int i = left.Count - 1; i >= 0; i--) outline.Add(left[i]);
+            for (int i = 0; i < outline.Count; i++)
+            {
+                var p = outline[i];
+                var q = outline[(i + 1) % outline.Count];
+                var e = q - p;
+                if (e.LengthSquared() < 1e-8f) continue;
+                var o = new Vector2(e.Y, -e.X);
+                var mid = (p + q) * 0.5f;
+                var nearest = line.OrderBy(c => Vector2.DistanceSquared(c, mid)).First();
+                if (Vector2.Dot(o, mid - nearest) < 0) o = -o;
+                var outward = new Vector3(o.X, 0, o.Y);
+                int a0 = b.Vertex(At(p, half), rim), a1 = b.Vertex(At(q, half), rim);
+                int b0 = b.Vertex(At(p, -half), rim), b1 = b.Vertex(At(q, -half), rim);
+                b.TriangleFacing(a0, a1, b1, outward);
+                b.TriangleFacing(a0, b1, b0, outward);
+            }
+            return b.ToMesh(right ? "arrowTurnRight" : "arrowTurnLeft");
+        }), false);
+        var m = go.GetComponent<MeshRenderer>().Material;
+        m.Emission = new Vector3(0.22f, 0.09f, 0.01f);
+        return go;
+    }
+
     /// <summary>A flat unlit marker seen from above by the minimap camera only (<see cref="MinimapLayer"/>).
     /// The player's marker is an arrowhead pointing along its forward; the others are discs.</summary>
     public static GameObject MinimapMarker(Scene scene, string name, MarkerKind kind, Transform parent, float size = 4f)

@@ -20,21 +20,36 @@ public sealed class Seabed
     public Seabed(int seed, int cells = 256, float cellSize = 2f, float waterHeight = 0f, float depth = 34f)
     {
         Cells = cells; CellSize = cellSize; WaterHeight = waterHeight;
-        Heights = new float[(cells + 1) * (cells + 1)];
+        // The heights depend only on the arguments: each floor is computed once per process and copied, so
+        // the main scene's floors are not recomputed every time the scene is built.
+        var made = Made.GetOrAdd((seed, cells, cellSize, waterHeight, depth), _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
+        Heights = (float[])made.Clone();
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, float, float, float), float[]> Made = new();
+
+    static float[] MakeHeights(int seed, int cells, float cellSize, float waterHeight, float depth)
+    {
+        var heights = new float[(cells + 1) * (cells + 1)];
         var noise = new ValueNoise(seed);
-        for (int z = 0; z <= cells; z++)
+        float size = cells * cellSize, origin = -size * 0.5f;
+        // Rows are independent of each other, so they are computed in parallel (the same numbers either way).
+        Parallel.For(0, cells + 1, z =>
+        {
             for (int x = 0; x <= cells; x++)
             {
-                float wx = Origin + x * cellSize, wz = Origin + z * cellSize;
+                float wx = origin + x * cellSize, wz = origin + z * cellSize;
                 float h = -depth;
                 h += noise.Fbm(wx * 0.012f, wz * 0.012f, 4) * 14f;
                 h += MathF.Pow(MathF.Abs(noise.Fbm(wx * 0.03f + 11, wz * 0.03f - 7, 3)), 1.6f) * 9f;
                 // The coast: the floor climbs past the water line towards +X, its edge wobbling along Z.
-                float coastX = Size * 0.3f + noise.Fbm(wz * 0.01f, 3.3f, 2) * 40f;
+                float coastX = size * 0.3f + noise.Fbm(wz * 0.01f, 3.3f, 2) * 40f;
                 float c = Smooth((wx - coastX) / 70f);
                 h = h * (1 - c) + (waterHeight + 6f + noise.Fbm(wx * 0.05f, wz * 0.05f, 2) * 3f) * c;
-                Heights[z * (cells + 1) + x] = h;
+                heights[z * (cells + 1) + x] = h;
             }
+        });
+        return heights;
     }
 
     static float Smooth(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3 - 2 * t); }
@@ -78,8 +93,10 @@ public sealed class Seabed
             {
                 var go = new GameObject(scene, $"SeabedChunk_{cx}_{cz}", root.Transform);
                 var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 1);
-                r.LodMeshes = new[] { ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 2), ChunkMesh(cx * chunkCells, cz * chunkCells, chunkCells, 4) };
+                // Without a window nothing draws the floor: its chunks are made only if something reads them.
+                bool draw = !scene.Runtime.Headless;
+                r.Mesh = Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 1, draw);
+                r.LodMeshes = new[] { Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 2, draw), Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 4, draw) };
                 r.LodDistances = new[] { 55f, 110f };
                 r.Material = new Material("seabed", Vector4.One);
                 r.IsStatic = true;
@@ -94,6 +111,11 @@ public sealed class Seabed
     /// Neighbouring chunks drawn at different levels then share the same edge vertices, so no crack opens
     /// between them for the backdrop to show through.
     /// </summary>
+    Mesh Chunk(int x0, int z0, int cells, int step, bool now) =>
+        now ? ChunkMesh(x0, z0, cells, step) : Mesh.Deferred(ChunkName(x0, z0, step), () => ChunkMesh(x0, z0, cells, step));
+
+    static string ChunkName(int x0, int z0, int step) => $"seabed{x0},{z0}/{step}";
+
     Mesh ChunkMesh(int x0, int z0, int cells, int step)
     {
         var b = new MeshBuilder();
@@ -117,7 +139,7 @@ public sealed class Seabed
                     Tri(b, a, c, bb, x, z); Tri(b, bb, c, d, x + 1, z);
                 }
             }
-        return b.ToMesh($"seabed{x0},{z0}/{step}", faceted: false);
+        return b.ToMesh(ChunkName(x0, z0, step), faceted: false);
     }
 
     Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * (Cells + 1) + x], Origin + z * CellSize);

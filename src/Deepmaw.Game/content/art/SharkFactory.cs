@@ -51,13 +51,13 @@ public static class SharkFactory
         {
             (SharkKind.Maw, 0) => (Palette.SharkGrey, Palette.Belly),
             (SharkKind.Maw, 1) => (Palette.SharkSlate, Palette.Belly),
-            (SharkKind.Maw, 2) => (Palette.SharkNavy, Palette.Hex(0xD9E4EA)),
+            (SharkKind.Maw, 2) => (Palette.SharkNavy, Palette.BellyFrost),
             (SharkKind.Hammer, 0) => (Palette.SharkSteel, Palette.Belly),
-            (SharkKind.Hammer, 1) => (Palette.SharkSand, Palette.Hex(0xF0E6D2)),
-            (SharkKind.Hammer, 2) => (Palette.SharkBlue, Palette.Hex(0xDDE8EE)),
+            (SharkKind.Hammer, 1) => (Palette.SharkSand, Palette.BellyCream),
+            (SharkKind.Hammer, 2) => (Palette.SharkBlue, Palette.BellyMist),
             (SharkKind.Whip, 0) => (Palette.SharkBlue, Palette.Belly),
-            (SharkKind.Whip, 1) => (Palette.Hex(0x6C6F8A), Palette.Belly),
-            _ => (Palette.Hex(0x2E5B70), Palette.Hex(0xCFE3E6)),
+            (SharkKind.Whip, 1) => (Palette.SharkDusk, Palette.Belly),
+            _ => (Palette.SharkTeal, Palette.BellyPale),
         };
     }
 

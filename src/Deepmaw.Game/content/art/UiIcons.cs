@@ -153,6 +153,8 @@ public static class UiIcons
                                              Polygon(p, new(-0.35f, 0), new(-0.9f, -0.4f), new(-0.9f, 0.4f)))),
         UiSprites.Moon => One(p => Sub(Circle(p, Vector2.Zero, 0.78f), Circle(p, new(0.38f, -0.28f), 0.62f))),
         UiSprites.Wing => One(p => Polygon(p, new(-0.85f, 0.35f), new(-0.1f, -0.75f), new(0.85f, -0.2f), new(0.3f, 0.05f), new(0.05f, 0.45f), new(-0.3f, 0.15f))),
+        UiSprites.TurnLeft => One(TurnBack),
+        UiSprites.TurnRight => One(p => TurnBack(new Vector2(-p.X, p.Y))),
         _ => null,
     };
 
@@ -222,6 +224,17 @@ public static class UiIcons
                   Polygon(p, new(-0.75f, -0.05f), new(0.75f, -0.05f), new(0, 0.82f)));
 
     /// <summary>Two jaws with teeth meeting in the middle.</summary>
+    /// <summary>Up the right-hand side, over the top and down the left to a point (y grows downwards).</summary>
+    static float TurnBack(Vector2 p)
+    {
+        var c = new Vector2(0, -0.1f);
+        float over = Sub(Ring(p - c, 0.4f, 0.13f), Box(p, new(0, 0.5f), new(1f, 0.6f)));
+        float up = Segment(p, new(0.4f, 0.8f), new(0.4f, -0.1f), 0.13f);
+        float down = Segment(p, new(-0.4f, -0.1f), new(-0.4f, 0.2f), 0.13f);
+        float head = Polygon(p, new(-0.4f, 0.88f), new(-0.8f, 0.22f), new(0f, 0.22f));
+        return MathF.Min(MathF.Min(over, up), MathF.Min(down, head));
+    }
+
     static float Bite(Vector2 p)
     {
         float upper = RoundBox(p, new(0, -0.62f), new(0.8f, 0.18f), 0.12f);

@@ -20,11 +20,13 @@ public static class UiSprites
     public const string Drop = "drop", Flame = "flame", Bolt = "bolt", Fist = "fist", Gun = "gun", Axe = "axe";
     public const string Split = "split", Volley = "volley", Burst = "burst", Target = "target", Roll = "roll";
     public const string Fish = "fish", Moon = "moon", Wing = "wing";
+    /// <summary>Turn-back signs: a band up, over and back down, by the left or by the right.</summary>
+    public const string TurnLeft = "turn_left", TurnRight = "turn_right";
 
     public static readonly string[] All =
     {
         Play, Pause, Home, Restart, SoundOn, SoundOff, Camera, Info, ArrowUp, ArrowDown, Bite, Lock,
         Star, Coin, Heart, Circle, Ring, JoystickBase, JoystickKnob,
-        Drop, Flame, Bolt, Fist, Gun, Axe, Split, Volley, Burst, Target, Roll, Fish, Moon, Wing,
+        Drop, Flame, Bolt, Fist, Gun, Axe, Split, Volley, Burst, Target, Roll, Fish, Moon, Wing, TurnLeft, TurnRight,
     };
 }

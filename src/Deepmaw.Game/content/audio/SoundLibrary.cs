@@ -16,14 +16,21 @@ public static class SoundLibrary
     {
         if (name == null) return null;
         if (Made.TryGetValue(name, out var clip)) return clip;
-        var samples = SoundKit.Make(name);
-        return samples == null ? null : Made.GetOrAdd(name, n => new SoundClip(n, samples, SoundKit.SampleRate));
+        if (Array.IndexOf(SoundKit.Names, name) < 0) return null;
+        // The samples are synthesised when first needed: a run without sound output may never need them.
+        return Made.GetOrAdd(name, n => SoundClip.Deferred(n, () => SoundKit.Make(n), SoundKit.SampleRate));
     }
 
-    /// <summary>Puts every kit sound into the runtime's audio library under its own name.</summary>
+    /// <summary>
+    /// Puts every kit sound into the runtime's audio library under its own name. With sound output the
+    /// samples are made at once on a worker thread, so the window opens without waiting for them and no
+    /// sound is synthesised the first time it plays (one asked for sooner waits for its own samples).
+    /// </summary>
     public static void Register(Runtime rt)
     {
         var audio = AudioSystem.Of(rt);
-        foreach (var name in SoundKit.Names) audio.Register(Get(name));
+        var clips = new List<SoundClip>();
+        foreach (var name in SoundKit.Names) clips.Add(audio.Register(Get(name)));
+        if (!rt.Headless) Task.Run(() => { foreach (var clip in clips) _ = clip.Samples; });
     }
 }

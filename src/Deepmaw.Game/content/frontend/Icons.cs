@@ -51,6 +51,12 @@ internal static class Icons
 
     static readonly Vector4 White = Palette.White;
 
+    /// <summary>A shark's fin: a pointed arch standing on a flat base.</summary>
+    static readonly Shape FinShape = (x, y) => MathF.Max(Inter(Circle(0.78f, 0.75f, 0.5f), Circle(0.2f, 0.75f, 0.5f))(x, y), y - 0.7f);
+
+    /// <summary>The fin that crosses the intro's title card.</summary>
+    public static readonly Sprite Fin = Paint("icon_fin", (FinShape, Palette.SharkSteel));
+
     public static readonly Sprite SoundOn = Paint("icon_sound_on",
         (Speaker, White),
         (Inter(Ring(0.5f, 0.5f, 0.16f, 0.035f), (x, y) => 0.6f - x), White),
@@ -62,15 +68,15 @@ internal static class Icons
         (Segment(0.62f, 0.64f, 0.86f, 0.36f, 0.04f), Palette.Coral));
 
     public static readonly Sprite Coin = Paint("icon_coin",
-        (Circle(0.5f, 0.5f, 0.44f), Palette.Hex("#C98A1E")),
+        (Circle(0.5f, 0.5f, 0.44f), Palette.CoinRim),
         (Circle(0.5f, 0.47f, 0.4f), Palette.CoralGold),
-        (Ring(0.5f, 0.47f, 0.29f, 0.03f), Palette.Hex("#FFD977")),
-        (Box(0.44f, 0.3f, 0.56f, 0.64f, 0.04f), Palette.Hex("#FFE9A8")));
+        (Ring(0.5f, 0.47f, 0.29f, 0.03f), Palette.CoinRing),
+        (Box(0.44f, 0.3f, 0.56f, 0.64f, 0.04f), Palette.CoinMark));
 
     public static readonly Sprite Lock = Paint("icon_lock",
-        (Ring(0.5f, 0.38f, 0.17f, 0.05f), Palette.Hex("#C9D3DB")),
+        (Ring(0.5f, 0.38f, 0.17f, 0.05f), Palette.LockShackle),
         (Box(0.24f, 0.4f, 0.76f, 0.86f, 0.07f), Palette.CoralGold),
-        (Union(Circle(0.5f, 0.58f, 0.06f), Box(0.47f, 0.58f, 0.53f, 0.74f, 0.02f)), Palette.Hex("#6B4A12")));
+        (Union(Circle(0.5f, 0.58f, 0.06f), Box(0.47f, 0.58f, 0.53f, 0.74f, 0.02f)), Palette.LockKeyhole));
 
     /// <summary>The loading ring: a faint track and a bright three-quarter arc with round ends.</summary>
     public static readonly Sprite Spinner = Paint("icon_spinner",
@@ -94,13 +100,13 @@ internal static class Icons
     static Sprite PaintLevel(int i)
     {
         const float H = 220f / 180f;
-        var card = (Box(0.01f, 0.01f, 0.99f, H - 0.01f, 0.08f), Palette.Hex("#0E1E33", 0.92f));
+        var card = (Box(0.01f, 0.01f, 0.99f, H - 0.01f, 0.08f), Palette.LevelCard);
         var rim = (Cut(Box(0.01f, 0.01f, 0.99f, H - 0.01f, 0.08f), Box(0.035f, 0.035f, 0.965f, H - 0.035f, 0.06f)), Palette.Accent);
-        var back = (Circle(0.5f, 0.5f, 0.36f), Palette.Hex("#1E6F8E"));
+        var back = (Circle(0.5f, 0.5f, 0.36f), Palette.MidWater);
         var ring = (Ring(0.5f, 0.5f, 0.36f, 0.025f), Palette.Progress);
         Shape pic = (i % 10) switch
         {
-            0 => (x, y) => MathF.Max(Inter(Circle(0.78f, 0.75f, 0.5f), Circle(0.2f, 0.75f, 0.5f))(x, y), y - 0.7f), // a fin
+            0 => FinShape,
             1 => Union(Ring(0.5f, 0.52f, 0.22f, 0.04f), Segment(0.5f, 0.52f, 0.5f, 0.36f, 0.035f), Segment(0.5f, 0.52f, 0.62f, 0.58f, 0.035f)), // a clock
             2 => Union(Box(0.3f, 0.3f, 0.7f, 0.36f), Box(0.3f, 0.68f, 0.7f, 0.74f), Box(0.32f, 0.3f, 0.37f, 0.74f), Box(0.475f, 0.3f, 0.525f, 0.74f), Box(0.63f, 0.3f, 0.68f, 0.74f)), // a cage
             3 => Cut(Circle(0.5f, 0.6f, 0.26f), Box(0.1f, 0.6f, 0.9f, 0.9f)), // a cave arch
@@ -112,6 +118,6 @@ internal static class Icons
             _ => Union(Box(0.3f, 0.5f, 0.7f, 0.74f, 0.02f), (x, y) => MathF.Max(MathF.Abs(x - 0.5f) - (y - 0.26f) * 0.85f, y - 0.5f)), // a house
         };
         Shape scaled = (x, y) => pic(0.5f + (x - 0.5f) / 0.8f, 0.5f + (y - 0.5f) / 0.8f) * 0.8f;
-        return Paint("level_icon_" + i, 180, 220, card, rim, back, ring, (scaled, i % 2 == 0 ? Palette.Sand : Palette.Hex("#F4EEDC")));
+        return Paint("level_icon_" + i, 180, 220, card, rim, back, ring, (scaled, i % 2 == 0 ? Palette.Sand : Palette.Bone));
     }
 }

@@ -18,14 +18,14 @@ internal static class IntroReel
     public static PlayVideo Add(Scene scene, GameObject mainCanvas, GameObject exitCanvas, GameObject loadingCanvas, GameObject mainCam)
     {
         var video = Ui.Canvas(scene, "IntroVideo", 9);
-        var back = Ui.Fill(video.Transform, "IntroBack").GameObject.AddComponent<Image>();
-        back.Color = Palette.Hex(0x06182C);
+        Ui.Shade(video.Transform, "IntroBack", Palette.IntroBack);
         var sweep = Ui.Image(video.Transform, "IntroSweep", new(0, 0.5f), new(0, 40), new(0, 6), Palette.Progress);
         var title = Ui.Caption(video.Transform, "IntroTitle", "DEEPMAW", 40, new(0.5f, 0.5f), new(0, -30), new(1100, 200));
         var tag = Ui.Label(video.Transform, "IntroTagline", "", 30, new(0.5f, 0.5f), new(0, 90), new(1000, 50));
         tag.Color = Palette.Shallows;
-        var fin = Ui.Label(video.Transform, "IntroFin", "\u25B2", 90, new(0, 1), new(-200, -80), new(140, 120));
-        fin.Color = Palette.Hex(0x5C7F99);
+        var fin = Ui.Picture(video.Transform, "IntroFin", Icons.Fin, new(0, 1), new(-200, -80), new(140, 120));
+        fin.PreserveAspect = true;
+        fin.BlocksPointer = false;
         var reel = video.GameObject.AddComponent<Reel>();
         reel.title = title; reel.tagline = tag; reel.sweep = sweep.GetComponent<UiRect>(); reel.fin = fin.GetComponent<UiRect>();
 
@@ -59,13 +59,15 @@ internal static class IntroReel
                 title.FontSize = 40f + 100f * ease;
                 title.Alpha = ease;
             }
-            if (sweep != null) sweep.Size = new Vector2(1280f * Math.Clamp((_t - 1.5f) / 1.2f, 0f, 1f), 6f);
+            // The sweep and the fin cross the whole window, however wide it is.
+            float width = GetComponent<Canvas>()?.Rect.Width ?? 1280f;
+            if (sweep != null) sweep.AnchorMax = new Vector2(Math.Clamp((_t - 1.5f) / 1.2f, 0f, 1f), sweep.AnchorMax.Y);
             if (tagline != null)
             {
                 int n = (int)Math.Clamp((_t - 2.8f) / 0.06f, 0f, Tagline.Length);
                 tagline.Text = Tagline.Substring(0, n);
             }
-            if (fin != null) fin.Position = new Vector2(-200f + 1700f * Math.Clamp((_t - 4.5f) / 3f, 0f, 1f), -80f);
+            if (fin != null) fin.Position = new Vector2(-200f + (width + 420f) * Math.Clamp((_t - 4.5f) / 3f, 0f, 1f), -80f);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Deepmaw.Engine;
 using Deepmaw.Game.Frontend;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content.Frontend;
 
@@ -14,25 +15,25 @@ internal sealed class LevelSelectScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var ui = new UiKit(scene);
         FrontEndArt.Backdrop(scene, "LevelSea", sharks: 2);
         yield return 0.4f;
 
-        var canvas = ui.Canvas("LevelCanvas");
-        var manager = canvas.AddComponent<CLManager>();
-        ui.Label(canvas, "LevelTitle", 340, 30, 600, 80, "SELECT LEVEL", 60f);
-        ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", manager.Home, UiKit.Muted);
+        var canvas = Ui.Canvas(scene, "LevelCanvas").Transform;
+        var manager = canvas.GameObject.AddComponent<CLManager>();
+        UiKit.Label(canvas, "LevelTitle", "SELECT LEVEL", 60f, TopCenter, new(0, 30), new(600, 80));
+        UiKit.Button(canvas, "Home", "HOME", TopLeft, new(24, 24), new(140, 64), manager.Home, Palette.Muted);
 
-        var container = ui.Node(canvas, "Container", 140, 150, 1000, 500);
-        manager.container = container;
+        // Two rows of five cards in the middle of the window.
+        var container = Ui.Rect(canvas, "Container", Center, new(0, 40), new(1000, 500)).Transform;
+        manager.container = container.GameObject;
         manager.levelIcons = new Sprite[LevelTitles.Length];
         for (int i = 0; i < LevelTitles.Length; i++)
         {
             int level = i;
             float x = (i % 5) * 200, y = (i / 5) * 250;
-            var b = ui.Button(container, "Level" + i, x + 10, y, 180, 220, null, () => manager.setLevel(level), UiKit.White);
-            ui.Label(b.GameObject, "Number", 0, 150, 180, 32, "LEVEL " + (i + 1), 22f, UiKit.Orange);
-            ui.Label(b.GameObject, "Name", 8, 180, 164, 30, LevelTitles[i], 17f);
+            var b = UiKit.Button(container, "Level" + i, null, TopLeft, new(x + 10, y), new(180, 220), () => manager.setLevel(level), Palette.White).Transform;
+            UiKit.Label(b, "Number", "LEVEL " + (i + 1), 22f, TopLeft, new(0, 150), new(180, 32), Palette.Accent);
+            UiKit.Label(b, "Name", LevelTitles[i], 17f, TopLeft, new(8, 180), new(164, 30));
             manager.levelIcons[i] = Icons.Level(i);
             // Painting a card takes a while the first time: a step each, so the load spreads them over frames.
             yield return 0.4f + 0.06f * i;

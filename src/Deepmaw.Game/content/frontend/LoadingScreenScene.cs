@@ -1,5 +1,6 @@
 using Deepmaw.Engine;
 using Deepmaw.Game.Frontend;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content.Frontend;
 
@@ -25,22 +26,22 @@ internal sealed class LoadingScreenScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var ui = new UiKit(scene);
         FrontEndArt.Backdrop(scene, "LoadingSea", sharks: 2);
         int quest = scene.Runtime.Store.ReadInt("Quest");
         bool known = quest >= 0 && quest < LevelSelectScene.LevelTitles.Length;
 
-        var canvas = ui.Canvas("LoadingCanvas");
-        // The root veils the sea, so the title and the bar read clearly; hidden when the game is loaded.
-        var root = ui.Image(canvas, "LoadingRoot", 0, 0, 1280, 720, UiKit.Hex(0x0B2A4A, 0.55f)).GameObject;
-        ui.Label(root, "LoadingTitle", 340, 150, 600, 110, "DEEPMAW", 96f);
-        ui.Label(root, "LoadingLevel", 340, 262, 600, 50, known ? $"LEVEL {quest + 1}: {LevelSelectScene.LevelTitles[quest]}" : "", 32f, UiKit.Orange);
-        var card = ui.Panel(root, "LoadingCard", 290, 420, 700, 210);
-        var bar = ui.Bar(card, "LoadingBarFiller", 50, 40, 600, 36);
-        var spinner = ui.Image(card, "Spinner", 50, 100, 44, 44, UiKit.White, Icons.Spinner);
+        var canvas = Ui.Canvas(scene, "LoadingCanvas").Transform;
+        // The root veils the sea, so the title and the bar read clearly; hidden when the game is loaded. What
+        // it holds keeps to the middle of the window whatever its shape.
+        var root = Ui.Shade(canvas, "LoadingRoot", Palette.ScreenVeil).GameObject;
+        UiKit.Label(root.Transform, "LoadingTitle", "DEEPMAW", 96f, Center, new(0, -155), new(600, 110));
+        UiKit.Label(root.Transform, "LoadingLevel", known ? $"LEVEL {quest + 1}: {LevelSelectScene.LevelTitles[quest]}" : "", 32f, Center, new(0, -73), new(600, 50), Palette.Accent);
+        var card = UiKit.Panel(root.Transform, "LoadingCard", Center, new(0, 165), new(700, 210)).Transform;
+        var bar = UiKit.Bar(card, "LoadingBarFiller", TopLeft, new(50, 40), new(600, 36));
+        var spinner = Ui.Picture(card, "Spinner", Icons.Spinner, TopLeft, new(50, 100), new(44, 44));
         spinner.GameObject.AddComponent<ImageRotator>().MoveDirectionSpeed = -240f;
-        ui.Label(card, "LoadingCaption", 106, 100, 300, 44, "Diving in...", 26f).Alignment = TextAlignment.MiddleLeft;
-        ui.Label(card, "LoadingTip", 30, 154, 640, 40, Tips[quest >= 0 ? quest % Tips.Length : 0], 22f, UiKit.Shallow);
+        UiKit.Label(card, "LoadingCaption", "Diving in...", 26f, TopLeft, new(106, 100), new(300, 44)).Alignment = TextAlignment.MiddleLeft;
+        UiKit.Label(card, "LoadingTip", Tips[quest >= 0 ? quest % Tips.Length : 0], 22f, TopLeft, new(30, 154), new(640, 40), Palette.Shallows);
         var screen = root.AddComponent<loadingscene>();
         screen.loadobj = root;
         screen.loadingBarFiller = bar.GameObject;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Frontend;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content.Frontend;
 
@@ -11,7 +13,6 @@ internal sealed class MainMenuScene : ISceneBuilder
 {
     public IEnumerable<float> Build(Scene scene)
     {
-        var ui = new UiKit(scene);
         var sea = FrontEndArt.Backdrop(scene, "MenuSea", sharks: 3);
         yield return 0.3f;
 
@@ -24,109 +25,121 @@ internal sealed class MainMenuScene : ISceneBuilder
         am._menuSound = FrontEndArt.MenuMusic;
         am._gamePlaySound = FrontEndArt.GameMusic;
 
-        // Fake loading panel, shown by the privacy panel once the policy is accepted.
-        var loadingCanvas = ui.Canvas("LoadingCanvas", 1);
-        var loadobj = ui.Image(loadingCanvas, "loadingobj", 0, 0, 1280, 720, UiKit.Shade).GameObject;
-        ui.Label(loadobj, "LoadingTitle", 340, 250, 600, 110, "DEEPMAW", 96f);
-        var bar = ui.Bar(loadobj, "LoadingBarFiller", 390, 470, 500, 34);
-        ui.Label(loadobj, "LoadingCaption", 390, 515, 500, 40, "Diving in...", 26f);
+        // Fake loading panel, shown by the privacy panel once the policy is accepted; its title and bar keep
+        // to the middle of the window whatever its shape.
+        var loadingCanvas = Ui.Canvas(scene, "LoadingCanvas", 1).GameObject;
+        var loadobj = Ui.Shade(loadingCanvas.Transform, "loadingobj", Palette.Shadow).GameObject;
+        UiKit.Label(loadobj.Transform, "LoadingTitle", "DEEPMAW", 96f, Center, new(0, -55), new(600, 110));
+        var bar = UiKit.Bar(loadobj.Transform, "LoadingBarFiller", Center, new(0, 127), new(500, 34));
+        UiKit.Label(loadobj.Transform, "LoadingCaption", "Diving in...", 26f, Center, new(0, 175), new(500, 40));
         var fake = loadobj.AddComponent<LoadingOnMainMenu>();
         fake.loadobj = loadobj;
         fake.loadingBarFiller = bar.GameObject;
         loadingCanvas.SetActive(false);
         loadobj.SetActive(false);
 
-        var mainCanvas = BuildMenu(scene, ui, am);
+        var mainCanvas = BuildMenu(scene, am);
         RewardsUi.AddTo(scene, mainCanvas);
         fake.MainCanvas = mainCanvas;
         mainCanvas.SetActive(false);
         yield return 0.7f;
 
         // Privacy consent, built last so it is drawn above everything else.
-        var privacyCanvas = ui.Canvas("PrivacyCanvas", 5);
+        var privacyCanvas = Ui.Canvas(scene, "PrivacyCanvas", 5).Transform;
         // The panel is the full-screen shade; its card sits in the middle.
-        var shade = ui.Image(privacyCanvas, "PrivacyPanel", 0, 0, 1280, 720, UiKit.Shade).GameObject;
-        var panel = ui.Panel(shade, "PrivacyCard", 290, 130, 700, 460);
-        ui.Label(panel, "PrivacyTitle", 40, 28, 620, 60, "Your privacy", 44f);
-        ui.Label(panel, "PrivacyText", 50, 100, 600, 230, FrontEndArt.PrivacyText, 22f);
+        var shade = Ui.Shade(privacyCanvas, "PrivacyPanel", Palette.Shadow).GameObject;
+        var panel = UiKit.Panel(shade.Transform, "PrivacyCard", Center, Vector2.Zero, new(700, 460)).Transform;
+        UiKit.Label(panel, "PrivacyTitle", "Your privacy", 44f, TopLeft, new(40, 28), new(620, 60));
+        UiKit.Label(panel, "PrivacyText", FrontEndArt.PrivacyText, 22f, TopLeft, new(50, 100), new(600, 230));
         var policy = shade.AddComponent<PrivacyPolicy>();
         policy.loadingobj = loadobj;
         policy.LoadingCanvas = loadingCanvas;
-        ui.Button(panel, "AcceptPolicy", 370, 360, 280, 70, "ACCEPT", policy.AcceptPolicy);
-        ui.Button(panel, "Exit", 50, 360, 280, 70, "EXIT", policy.Exit, UiKit.Muted);
+        UiKit.Button(panel, "AcceptPolicy", "ACCEPT", TopLeft, new(370, 360), new(280, 70), policy.AcceptPolicy);
+        UiKit.Button(panel, "Exit", "EXIT", TopLeft, new(50, 360), new(280, 70), policy.Exit, Palette.Muted);
         // The intro settles after the privacy panel has, so it holds the loading bar back while it plays.
         IntroReel.Add(scene, mainCanvas, mainCanvas.Transform.Find("ExitCanvas")?.GameObject, loadingCanvas, sea.Transform.Find("MainCamera")?.GameObject);
         yield return 1f;
     }
 
-    static GameObject BuildMenu(Scene scene, UiKit ui, AudioManager am)
+    static GameObject BuildMenu(Scene scene, AudioManager am)
     {
-        var canvas = ui.Canvas("MainCanvas", 2);
-        canvas.AddComponent<SoundSource>().Clip = FrontEndArt.Click;
-        var menu = canvas.AddComponent<mainmenu>();
+        var canvasGo = Ui.Canvas(scene, "MainCanvas", 2).GameObject;
+        var canvas = canvasGo.Transform;
+        canvasGo.AddComponent<SoundSource>().Clip = FrontEndArt.Click;
+        var menu = canvasGo.AddComponent<mainmenu>();
         menu.sound_touch = FrontEndArt.Click;
 
-        ui.Label(canvas, "GameTitle", 340, 40, 600, 120, "DEEPMAW", 110f);
-        ui.Label(canvas, "GameSubtitle", 340, 150, 600, 40, "rule the deep in ten quests", 26f, UiKit.Shallow);
+        UiKit.Label(canvas, "GameTitle", "DEEPMAW", 110f, TopCenter, new(0, 40), new(600, 120));
+        UiKit.Label(canvas, "GameSubtitle", "rule the deep in ten quests", 26f, TopCenter, new(0, 150), new(600, 40), Palette.Shallows);
 
-        var scorePanel = ui.Panel(canvas, "ScorePanel", 1010, 24, 246, 64);
-        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
-        menu.ScoreTxt = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
+        var scorePanel = UiKit.Panel(canvas, "ScorePanel", TopRight, new(-24, 24), new(246, 64)).Transform;
+        Ui.Picture(scorePanel, "CoinIcon", FrontEndArt.Coin, TopLeft, new(14, 12), new(40, 40));
+        menu.ScoreTxt = UiKit.Label(scorePanel, "Score", "0", 34f, TopLeft, new(64, 8), new(170, 48));
 
-        ui.Image(canvas, "SoundBack", 24, 24, 64, 64, UiKit.Navy, corner: 32f).BlocksPointer = false;
-        var sound = ui.Toggle(canvas, "SoundSetting", 30, 30, 52, 52, menu.SoundSetting);
-        sound.GetComponent<Image>().Color = UiKit.White;
+        var soundBack = Ui.Image(canvas, "SoundBack", TopLeft, new(24, 24), new(64, 64), Palette.Panel);
+        soundBack.CornerRadius = 32f;
+        soundBack.BlocksPointer = false;
+        var sound = UiKit.Switch(canvas, "SoundSetting", TopLeft, new(30, 30), new(52, 52), menu.SoundSetting);
+        sound.GetComponent<Image>().Color = Palette.White;
         menu._soundButton = sound.GameObject;
         menu._soundicon = new[] { FrontEndArt.SoundOn, FrontEndArt.SoundOff };
         sound.GetComponent<Image>().Sprite = FrontEndArt.SoundOn;
 
-        var anim = canvas.AddComponent<ButtonAnimationMainMenu>();
-        anim.Playbutton = ui.Button(canvas, "Playbutton", 490, 300, 300, 110, "PLAY", menu.PlayLevel).GameObject;
-        anim.Morebutton = ui.Button(canvas, "Morebutton", 120, 600, 200, 70, "MORE", () => menu.Runtime.App.OpenLink(StoreLinks.MoreApps), UiKit.Muted).GameObject;
-        anim.RateUsButton = ui.Button(canvas, "RateUsButton", 340, 600, 200, 70, "RATE US", menu.Rateus, UiKit.Muted).GameObject;
-        anim.ShareButton = ui.Button(canvas, "ShareButton", 740, 600, 200, 70, "SHARE", () => menu.Runtime.App.OpenLink(FrontEndArt.ShareLink), UiKit.Muted).GameObject;
-        anim.Exitbutton = ui.Button(canvas, "Exitbutton", 960, 600, 200, 70, "EXIT", menu.Exitscreen, UiKit.Coral).GameObject;
+        // The bottom row: the outer buttons keep to the window's sides, the inner three to its middle.
+        var anim = canvasGo.AddComponent<ButtonAnimationMainMenu>();
+        Vector2 wide = new(200, 70);
+        anim.Playbutton = UiKit.Button(canvas, "Playbutton", "PLAY", Center, new(0, -5), new(300, 110), menu.PlayLevel).GameObject;
+        anim.Morebutton = UiKit.Button(canvas, "Morebutton", "MORE", BottomLeft, new(120, -50), wide, () => menu.Runtime.App.OpenLink(StoreLinks.MoreApps), Palette.Muted).GameObject;
+        anim.RateUsButton = UiKit.Button(canvas, "RateUsButton", "RATE US", BottomCenter, new(-200, -50), wide, menu.Rateus, Palette.Muted).GameObject;
+        anim.ShareButton = UiKit.Button(canvas, "ShareButton", "SHARE", BottomCenter, new(200, -50), wide, () => menu.Runtime.App.OpenLink(FrontEndArt.ShareLink), Palette.Muted).GameObject;
+        anim.Exitbutton = UiKit.Button(canvas, "Exitbutton", "EXIT", BottomRight, new(-120, -50), wide, menu.Exitscreen, Palette.Coral).GameObject;
         var options = OptionsPanelBuilder.Build(scene);
-        ui.Button(canvas, "OpenOptions", 550, 600, 180, 70, "OPTIONS", options.Open, UiKit.Muted);
-        anim.Resetbutton = ui.Button(canvas, "Resetbutton", 24, 110, 120, 48, "RESET", menu.Reset, UiKit.Muted).GameObject;
-        anim.Twitterbutton = ui.Button(canvas, "Twitterbutton", 1100, 200, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;
-        anim.YoutubeButton = ui.Button(canvas, "YoutubeButton", 1100, 280, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;
-        anim.FacebookButton = ui.Button(canvas, "FacebookButton", 1100, 360, 64, 64, null, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), UiKit.Muted).GameObject;
+        UiKit.Button(canvas, "OpenOptions", "OPTIONS", BottomCenter, new(0, -50), new(180, 70), options.Open, Palette.Muted);
+        anim.Resetbutton = UiKit.Button(canvas, "Resetbutton", "RESET", TopLeft, new(24, 110), new(120, 48), menu.Reset, Palette.Muted).GameObject;
+        // The community links stand in a column at the right edge.
+        Vector2 link = new(64, 64);
+        anim.Twitterbutton = UiKit.Button(canvas, "Twitterbutton", null, TopRight, new(-116, 200), link, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), Palette.Muted).GameObject;
+        anim.YoutubeButton = UiKit.Button(canvas, "YoutubeButton", null, Right, new(-116, -48), link, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), Palette.Muted).GameObject;
+        anim.FacebookButton = UiKit.Button(canvas, "FacebookButton", null, Right, new(-116, 32), link, () => menu.Runtime.App.OpenLink(FrontEndArt.SocialLink), Palette.Muted).GameObject;
 
         // Modes: a panel opened from the menu; its lock is settled each time the panel first opens. The MODES
         // button comes first so the open panel draws over it.
         Modes modes = null;
-        ui.Button(canvas, "showCnvFreeMode", 560, 430, 160, 56, "MODES", () => modes.showCnvFreeMode(), UiKit.Teal);
-        var modesPanel = ui.Panel(canvas, "CnvFreeMode", 340, 190, 600, 360);
+        UiKit.Button(canvas, "showCnvFreeMode", "MODES", Center, new(0, 98), new(160, 56), () => modes.showCnvFreeMode(), Palette.Progress);
+        var modesImage = UiKit.Panel(canvas, "CnvFreeMode", Center, new(0, 10), new(600, 360));
+        var modesPanel = modesImage.GameObject;
         // Modal: while it is open, PLAY, MODES and the rest of the menu below it take no clicks.
-        modesPanel.GetComponent<UiRect>().Modal = true;
-        modesPanel.GetComponent<Image>().Color = UiKit.NavySolid.WithAlpha(0.95f);
+        modesImage.GetComponent<UiRect>().Modal = true;
+        modesImage.Color = Palette.PanelSolid.WithAlpha(0.95f);
         modes = modesPanel.AddComponent<Modes>();
         modes.CnvFreeMode = modesPanel;
-        ui.Label(modesPanel, "ModesTitle", 30, 20, 540, 56, "Choose your mode", 40f);
-        ui.Button(modesPanel, "playCareerMode", 40, 110, 250, 150, "CAREER", modes.playCareerMode);
-        ui.Button(modesPanel, "playFreeMode", 310, 110, 250, 150, "FREE MODE", modes.playFreeMode, UiKit.Teal);
+        var mp = modesPanel.Transform;
+        UiKit.Label(mp, "ModesTitle", "Choose your mode", 40f, TopLeft, new(30, 20), new(540, 56));
+        UiKit.Button(mp, "playCareerMode", "CAREER", TopLeft, new(40, 110), new(250, 150), modes.playCareerMode);
+        UiKit.Button(mp, "playFreeMode", "FREE MODE", TopLeft, new(310, 110), new(250, 150), modes.playFreeMode, Palette.Progress);
         // The lock is a hint over the button, not a barrier: free mode plays either way.
-        var lockShade = ui.Image(modesPanel, "lockImage", 310, 110, 250, 150, UiKit.Shade, corner: 14f);
+        var lockShade = Ui.Image(mp, "lockImage", TopLeft, new(310, 110), new(250, 150), Palette.Shadow);
+        lockShade.CornerRadius = 14f;
         lockShade.BlocksPointer = false;
-        ui.Image(lockShade.GameObject, "LockIcon", 93, 14, 64, 64, UiKit.White, FrontEndArt.Lock).BlocksPointer = false;
-        ui.Label(lockShade.GameObject, "LockCaption", 0, 84, 250, 56, "reach the last quest", 20f);
+        Ui.Picture(lockShade.Transform, "LockIcon", FrontEndArt.Lock, TopLeft, new(93, 14), new(64, 64)).BlocksPointer = false;
+        UiKit.Label(lockShade.Transform, "LockCaption", "reach the last quest", 20f, TopLeft, new(0, 84), new(250, 56));
         modes.lockImage = lockShade.GameObject;
-        ui.Button(modesPanel, "hideCnvFreeMode", 220, 284, 160, 56, "BACK", modes.hideCnvFreeMode, UiKit.Muted);
+        UiKit.Button(mp, "hideCnvFreeMode", "BACK", TopLeft, new(220, 284), new(160, 56), modes.hideCnvFreeMode, Palette.Muted);
         modesPanel.SetActive(false);
 
-        // The exit question is the menu's last child, so it draws over the menu and its shade stops clicks below it.
-        var exit = ui.Node(canvas, "ExitCanvas", 0, 0, 1280, 720);
-        ui.Image(exit, "ExitShade", 0, 0, 1280, 720, UiKit.Shade.WithAlpha(0.7f));
+        // The exit question is the menu's last child, so it draws over the menu and its shade stops clicks below
+        // it; the shade covers the whole window and the card stays in its middle.
+        var exit = Ui.Fill(canvas, "ExitCanvas").GameObject;
+        Ui.Shade(exit.Transform, "ExitShade", Palette.Shadow.WithAlpha(0.7f));
         // A near-solid card: nothing of the menu shows through the question.
-        var box = ui.Image(exit, "ExitPanel", 390, 210, 500, 300, UiKit.NavySolid.WithAlpha(0.97f), corner: 18f).GameObject;
-        ui.Image(box, "ExitAccent", 200, 0, 100, 6, UiKit.Orange, corner: 3f);
-        ui.Label(box, "ExitQuestion", 30, 36, 440, 70, "Leave the deep?", 40f);
-        ui.Label(box, "ExitNote", 30, 104, 440, 40, "Your progress and coins are kept.", 22f, UiKit.Shallow);
-        ui.Button(box, "noexit", 40, 190, 200, 70, "STAY", menu.noexit, UiKit.Teal);
-        ui.Button(box, "Exit", 260, 190, 200, 70, "QUIT", menu.Exit, UiKit.Coral);
+        var box = UiKit.Card(exit.Transform, "ExitPanel", Center, Vector2.Zero, new(500, 300), Palette.PanelSolid.WithAlpha(0.97f)).Transform;
+        Ui.Image(box, "ExitAccent", TopCenter, Vector2.Zero, new(100, 6), Palette.Accent).CornerRadius = 3f;
+        UiKit.Label(box, "ExitQuestion", "Leave the deep?", 40f, TopLeft, new(30, 36), new(440, 70));
+        UiKit.Label(box, "ExitNote", "Your progress and coins are kept.", 22f, TopLeft, new(30, 104), new(440, 40), Palette.Shallows);
+        UiKit.Button(box, "noexit", "STAY", TopLeft, new(40, 190), new(200, 70), menu.noexit, Palette.Progress);
+        UiKit.Button(box, "Exit", "QUIT", TopLeft, new(260, 190), new(200, 70), menu.Exit, Palette.Coral);
         menu.ExitCanvas = exit;
         exit.SetActive(false);
-        return canvas;
+        return canvasGo;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Frontend;
+using static Deepmaw.Engine.Anchor;
 using Palette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content.Frontend;
@@ -11,8 +12,6 @@ namespace Deepmaw.Game.Content.Frontend;
 /// </summary>
 internal static class RewardsUi
 {
-    static readonly Vector2 TopRight = new(1, 0), Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0), BottomCenter = new(0.5f, 1);
-
     public static RewardPanel AddTo(Scene scene, GameObject menuCanvas)
     {
         var canvas = Ui.Canvas(scene, "RewardCanvas", 4);
@@ -23,8 +22,7 @@ internal static class RewardsUi
         var open = Ui.Button(menuCanvas.Transform, "OpenRewards", "REWARDS", TopRight, new(-24, 100), new(246, 60), rewards.Open, Palette.Progress);
         open.GetComponent<Image>().CornerRadius = 14;
 
-        var shade = Ui.Fill(canvas.Transform, "RewardPanel").GameObject.AddComponent<Image>();
-        shade.Color = Palette.Hex(0x0B2A4A, 0.7f);
+        var shade = Ui.Shade(canvas.Transform, "RewardPanel", Palette.PanelVeil);
         rewards.panel = shade.GameObject;
         var card = Ui.Panel(shade.Transform, "RewardCard", Center, Vector2.Zero, new(760, 420));
         Ui.Caption(card.Transform, "RewardTitle", "REWARDS", 44, TopCenter, new(0, 20), new(700, 56)).Color = Palette.Accent;
@@ -32,14 +30,14 @@ internal static class RewardsUi
         (rewards.timedButton, rewards.timedStatus) = Slot(card.Transform, "Timed", "TREASURE CHEST", $"Opens every {rewards.timedHours} hours.", 185, () => rewards.ClaimTimed());
         rewards.message = Ui.Label(card.Transform, "RewardMessage", "", 24, BottomCenter, new(0, -96), new(700, 36));
         rewards.message.Color = Palette.CoralGold;
-        Ui.Button(card.Transform, "CloseRewards", "CLOSE", BottomCenter, new(0, -22), new(200, 62), rewards.Close, Palette.Hex(0x24466E));
+        Ui.Button(card.Transform, "CloseRewards", "CLOSE", BottomCenter, new(0, -22), new(200, 62), rewards.Close, Palette.Secondary);
         shade.GameObject.SetActive(false);
         return rewards;
     }
 
     static (Button, Label) Slot(Transform card, string name, string title, string note, float x, Action claim)
     {
-        var box = Ui.Image(card, name + "Card", TopCenter, new(x, 96), new(330, 200), Palette.Hex(0x24466E));
+        var box = Ui.Image(card, name + "Card", TopCenter, new(x, 96), new(330, 200), Palette.Secondary);
         box.CornerRadius = 14;
         Ui.Caption(box.Transform, name + "Title", title, 26, TopCenter, new(0, 10), new(310, 36));
         Ui.Image(box.Transform, name + "Coin", TopCenter, new(-120, 56), new(34, 34), Palette.White, UiSprites.Coin).BlocksPointer = false;

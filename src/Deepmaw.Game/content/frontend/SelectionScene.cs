@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Frontend;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content.Frontend;
 
@@ -12,7 +13,6 @@ internal sealed class SelectionScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var ui = new UiKit(scene);
         var sea = FrontEndArt.Backdrop(scene, "SelectionSea", sharks: 1, cameraPitch: 10f);
         // The turntable stands on the sea floor in front of the camera; the chosen shark turns to the front.
         var table = new GameObject(scene, "Turntable");
@@ -39,52 +39,54 @@ internal sealed class SelectionScene : ISceneBuilder
         turn.Sharks = Enumerable.Range(0, 3).Select(i => table.Transform.Find("Seat" + i).Find("Shark" + i)).ToArray();
         yield return 0.5f;
 
-        var canvas = ui.Canvas("SelectionCanvas");
-        var sel = canvas.AddComponent<InappController>();
+        var canvasGo = Ui.Canvas(scene, "SelectionCanvas").GameObject;
+        var canvas = canvasGo.Transform;
+        var sel = canvasGo.AddComponent<InappController>();
         sel._PlayerMeshs = meshes;
         sel._playerDetals = SharkColours.All();
-        ui.Label(canvas, "SelectionTitle", 340, 24, 600, 70, "CHOOSE YOUR SHARK", 54f);
+        UiKit.Label(canvas, "SelectionTitle", "CHOOSE YOUR SHARK", 54f, TopCenter, new(0, 24), new(600, 70));
 
-        var scorePanel = ui.Panel(canvas, "ScorePanel", 1010, 24, 246, 64);
-        ui.Image(scorePanel, "CoinIcon", 14, 12, 40, 40, UiKit.White, FrontEndArt.Coin);
-        sel._scoreText = ui.Label(scorePanel, "Score", 64, 8, 170, 48, "0", 34f);
+        var scorePanel = UiKit.Panel(canvas, "ScorePanel", TopRight, new(-24, 24), new(246, 64)).Transform;
+        Ui.Picture(scorePanel, "CoinIcon", FrontEndArt.Coin, TopLeft, new(14, 12), new(40, 40));
+        sel._scoreText = UiKit.Label(scorePanel, "Score", "0", 34f, TopLeft, new(64, 8), new(170, 48));
 
-        var marks = canvas.AddComponent<ChoiceMarks>();
-        var sharkFrame = Icons.Frame("frame_shark", 232, 100, UiKit.Orange);
-        var colourFrame = Icons.Frame("frame_colour", 102, 142, UiKit.Orange);
-        var sharks = ui.Panel(canvas, "SharkPanel", 40, 150, 260, 400);
-        ui.Label(sharks, "SharkPanelTitle", 20, 14, 220, 44, "SHARK", 30f);
+        // The shark and colour panels keep to the window's left and right edges.
+        var marks = canvasGo.AddComponent<ChoiceMarks>();
+        var sharkFrame = Icons.Frame("frame_shark", 232, 100, Palette.Accent);
+        var colourFrame = Icons.Frame("frame_colour", 102, 142, Palette.Accent);
+        var sharks = UiKit.Panel(canvas, "SharkPanel", Left, new(40, -10), new(260, 400)).Transform;
+        UiKit.Label(sharks, "SharkPanelTitle", "SHARK", 30f, TopLeft, new(20, 14), new(220, 44));
         marks.sharkMarks = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
             int index = i;
-            var b = ui.Button(sharks, "SwitchPlayer" + i, 20, 76 + i * 104, 220, 88, FrontEndArt.SharkNames[i], () => sel.SwitchPlayer(index), UiKit.Teal);
-            marks.sharkMarks[i] = Mark(ui, b.GameObject, sharkFrame, 220, 88);
+            var b = UiKit.Button(sharks, "SwitchPlayer" + i, FrontEndArt.SharkNames[i], TopLeft, new(20, 76 + i * 104), new(220, 88), () => sel.SwitchPlayer(index), Palette.Progress);
+            marks.sharkMarks[i] = Mark(b.GameObject, sharkFrame);
         }
 
-        var colours = ui.Panel(canvas, "ColourPanel", 980, 150, 260, 400);
-        ui.Label(colours, "ColourPanelTitle", 20, 14, 220, 44, "COLOUR", 30f);
+        var colours = UiKit.Panel(canvas, "ColourPanel", Right, new(-40, -10), new(260, 400)).Transform;
+        UiKit.Label(colours, "ColourPanelTitle", "COLOUR", 30f, TopLeft, new(20, 14), new(220, 44));
         sel._colorsButton = new Image[Colours];
         marks.colourMarks = new GameObject[Colours];
         for (int j = 0; j < Colours; j++)
         {
             int index = j;
-            var b = ui.Button(colours, "UIUpdate" + j, 30 + (j % 2) * 110, 80 + (j / 2) * 150, 90, 130, null, () => sel.UIUpdate(index), UiKit.White);
+            var b = UiKit.Button(colours, "UIUpdate" + j, null, TopLeft, new(30 + (j % 2) * 110, 80 + (j / 2) * 150), new(90, 130), () => sel.UIUpdate(index), Palette.White);
             sel._colorsButton[j] = b.GetComponent<Image>();
-            marks.colourMarks[j] = Mark(ui, b.GameObject, colourFrame, 90, 130);
+            marks.colourMarks[j] = Mark(b.GameObject, colourFrame);
         }
 
-        sel._play = ui.Button(canvas, "Play", 490, 600, 300, 90, "PLAY", sel.Play).GameObject;
-        ui.Button(canvas, "Home", 24, 24, 140, 64, "HOME", sel.Home, UiKit.Muted);
+        sel._play = UiKit.Button(canvas, "Play", "PLAY", BottomCenter, new(0, -30), new(300, 90), sel.Play).GameObject;
+        UiKit.Button(canvas, "Home", "HOME", TopLeft, new(24, 24), new(140, 64), sel.Home, Palette.Muted);
         // The mount showroom has no other way in; it goes on to level selection like PLAY.
-        ui.Button(canvas, "Showroom", 1030, 612, 220, 70, "MOUNTS", () => sel.Runtime.Scenes.Load(ShowroomScene.SceneName), UiKit.Teal);
+        UiKit.Button(canvas, "Showroom", "MOUNTS", BottomRight, new(-30, -38), new(220, 70), () => sel.Runtime.Scenes.Load(ShowroomScene.SceneName), Palette.Progress);
         yield return 1f;
     }
 
     /// <summary>A rim just outside a button, drawn over it and letting clicks through.</summary>
-    static GameObject Mark(UiKit ui, GameObject button, Sprite frame, float w, float h)
+    static GameObject Mark(GameObject button, Sprite frame)
     {
-        var mark = ui.Image(button, button.Name + "Mark", -6, -6, w + 12, h + 12, UiKit.White, frame);
+        var mark = Ui.Picture(button.Transform, button.Name + "Mark", frame, Center, Vector2.Zero, button.GetComponent<UiRect>().Size + new Vector2(12, 12));
         mark.BlocksPointer = false;
         mark.GameObject.SetActive(false);
         return mark.GameObject;
@@ -171,13 +173,6 @@ public sealed class SkinSync : Behaviour
 /// </summary>
 internal static class SharkColours
 {
-    static readonly (string name, int rgb)[][] Tints =
-    {
-        new[] { ("Natural", 0xFFFFFF), ("Midnight", 0x7F92C8), ("Reef", 0x9FE6E0), ("Ember", 0xFFA890) },
-        new[] { ("Natural", 0xFFFFFF), ("Abyss", 0x8095C0), ("Steel", 0xBFD0E0), ("Kelp", 0xA8D89A) },
-        new[] { ("Natural", 0xFFFFFF), ("Lagoon", 0x8FD0E8), ("Gold", 0xFFD98A), ("Coral", 0xFFB0A4) },
-    };
-
     public static readonly SharkKind[] Kinds = { SharkKind.Maw, SharkKind.Hammer, SharkKind.Whip };
 
     /// <summary>The skin variant of shark <paramref name="shark"/>: each shark has its own.</summary>
@@ -185,15 +180,15 @@ internal static class SharkColours
 
     public static PlayerDetals[] All()
     {
-        var all = new PlayerDetals[Tints.Length];
-        for (int s = 0; s < Tints.Length; s++)
+        var tints = Palette.SharkTints;
+        var all = new PlayerDetals[tints.Length];
+        for (int s = 0; s < tints.Length; s++)
         {
             var (back, belly) = SharkFactory.Colors(Kinds[s], Variant(s));
-            var colours = new PlayerColorsDetails[Tints[s].Length];
+            var colours = new PlayerColorsDetails[tints[s].Length];
             for (int c = 0; c < colours.Length; c++)
             {
-                var (name, rgb) = Tints[s][c];
-                var tint = UiKit.Hex(rgb);
+                var (name, tint) = tints[s][c];
                 colours[c] = new PlayerColorsDetails
                 {
                     _playerColors = new Material($"shark{s}_{name}", tint),

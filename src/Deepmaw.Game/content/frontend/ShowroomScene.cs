@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Frontend;
+using static Deepmaw.Engine.Anchor;
 using Palette = Deepmaw.Game.Palette;
 
 namespace Deepmaw.Game.Content.Frontend;
@@ -15,8 +16,6 @@ internal sealed class ShowroomScene : ISceneBuilder
 {
     public const string SceneName = "showroom";
     public static readonly string[] MountNames = { "CORAL SEAHORSE", "SUB BUGGY" };
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomCenter = new(0.5f, 1), Center = new(0.5f, 0.5f);
-    static readonly Vector2 Left = new(0, 0.5f), TopCenter = new(0.5f, 0);
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -96,7 +95,7 @@ internal sealed class ShowroomScene : ISceneBuilder
         Ui.Button(main.Transform, "playAnimAndSound", "SHOW OFF", BottomCenter, new(0, -16), new(200, 50), show.playAnimAndSound, Palette.Progress);
 
         Ui.Button(canvas, "backteam", "<", Left, new(420, 20), new(80, 80), show.backteam, Palette.Panel);
-        Ui.Button(canvas, "nextteam", ">", new(1, 0.5f), new(-40, 20), new(80, 80), show.nextteam, Palette.Panel);
+        Ui.Button(canvas, "nextteam", ">", Right, new(-40, 20), new(80, 80), show.nextteam, Palette.Panel);
         Ui.Button(canvas, "bikeselect", "SELECT", BottomCenter, new(-170, -30), new(260, 80), show.bikeselect, Palette.Progress);
         show.play = Ui.Button(canvas, "playlevel", "PLAY", BottomCenter, new(170, -30), new(260, 80), show.playlevel);
         show.play.GameObject.SetActive(false);

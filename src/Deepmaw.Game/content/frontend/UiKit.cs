@@ -1,130 +1,71 @@
 using System.Numerics;
 using Deepmaw.Engine;
-using Deepmaw.Game.Frontend;
 
 namespace Deepmaw.Game.Content.Frontend;
 
 /// <summary>
-/// Builds the front end's UI objects in one look: dark navy panels with rounded corners, orange primary
-/// buttons, white bold captions, teal bars. Rectangles are in 1280x720 reference pixels, origin top left.
+/// The front end's own look on top of the engine's <see cref="Ui"/> builder: captions with a soft shadow
+/// (bold from 26 units up), panels and buttons a little rounder than the HUD's, buttons whose caption child
+/// is named after them ("PlaybuttonCaption"), pill switches and bars whose fill starts empty. Placement is
+/// the builder's: an anchor in the parent (0..1, the pivot follows it), an offset and a size in reference units.
 /// </summary>
-internal sealed class UiKit
+internal static class UiKit
 {
-    // The front end's names for the palette's interface colours.
-    public static readonly Vector4 Navy = Palette.Panel;
-    public static readonly Vector4 NavySolid = Palette.PanelSolid;
-    public static readonly Vector4 Orange = Palette.Accent;
-    public static readonly Vector4 Teal = Palette.Progress;
-    public static readonly Vector4 White = Palette.White;
-    public static readonly Vector4 Shade = Palette.Shadow;
-    public static readonly Vector4 Deep = Palette.DeepWater;
-    public static readonly Vector4 Shallow = Palette.Shallows;
-    public static readonly Vector4 Coral = Palette.Coral;
-    public static readonly Vector4 Gold = Palette.Gold;
-    public static readonly Vector4 Muted = Palette.Muted;
+    const float PanelCorner = 18f, ButtonCorner = 14f;
 
-    readonly Scene _scene;
-    public UiKit(Scene scene) { _scene = scene; }
-
-    public static Vector4 Hex(int rgb, float alpha = 1f) => Palette.Hex((uint)rgb, alpha);
-
-    public GameObject Canvas(string name, int order = 0)
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var go = new GameObject(_scene, name);
-        go.AddComponent<Canvas>().SortOrder = order;
-        Rect(go, 0, 0, 1280, 720);
-        return go;
-    }
-
-    public GameObject Node(GameObject parent, string name, float x, float y, float w, float h)
-    {
-        var go = new GameObject(_scene, name, parent.Transform);
-        if (parent.GetComponent<Canvas>() != null) Pinned(go, x, y, w, h);
-        else Rect(go, x, y, w, h);
-        return go;
-    }
-
-    public Image Image(GameObject parent, string name, float x, float y, float w, float h, Vector4 colour, Sprite sprite = null, float corner = 0f)
-    {
-        var go = Node(parent, name, x, y, w, h);
-        var img = go.AddComponent<Image>();
-        img.Color = colour;
-        img.Sprite = sprite;
-        img.CornerRadius = corner;
+        var img = Ui.Panel(parent, name, anchor, position, size);
+        img.CornerRadius = PanelCorner;
         return img;
     }
 
-    public GameObject Panel(GameObject parent, string name, float x, float y, float w, float h) =>
-        Image(parent, name, x, y, w, h, Navy, corner: 18f).GameObject;
-
-    public Label Label(GameObject parent, string name, float x, float y, float w, float h, string text, float size = 28f, Vector4? colour = null)
+    /// <summary>A card in <paramref name="colour"/> with the panels' corners.</summary>
+    public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector4 colour)
     {
-        var go = Node(parent, name, x, y, w, h);
-        var l = go.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = colour ?? White;
-        l.Bold = size >= 26f;
+        var img = Ui.Image(parent, name, anchor, position, size, colour);
+        img.CornerRadius = PanelCorner;
+        return img;
+    }
+
+    /// <summary>A shadowed caption; with no size it fills the parent.</summary>
+    public static Label Label(Transform parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2? size, Vector4? colour = null)
+    {
+        var l = Ui.Label(parent, name, text, fontSize, anchor, position, size);
+        if (colour != null) l.Color = colour.Value;
+        l.Bold = fontSize >= 26f;
         l.Shadow = true;
         return l;
     }
 
-    /// <summary>A button named after what it does, so scripts and the controls list can name it.</summary>
-    public Button Button(GameObject parent, string name, float x, float y, float w, float h, string caption, Action onClick, Vector4? colour = null)
+    /// <summary>A button named after what it does, so scripts and the controls list can name it; its caption
+    /// (none when null) fills it.</summary>
+    public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action onClick, Vector4? colour = null)
     {
-        var img = Image(parent, name, x, y, w, h, colour ?? Orange, corner: 14f);
-        var b = img.GameObject.AddComponent<Button>().OnClicked(onClick);
-        if (caption != null) Label(img.GameObject, name + "Caption", 0, 0, w, h, caption, Math.Min(34f, h * 0.45f));
+        var b = Ui.Button(parent, name, null, anchor, position, size, onClick, colour ?? Palette.Accent);
+        b.GetComponent<Image>().CornerRadius = ButtonCorner;
+        if (caption != null) Label(b.Transform, name + "Caption", caption, Math.Min(34f, size.Y * 0.45f), Anchor.Center, Vector2.Zero, null);
         return b;
     }
 
-    public Toggle Toggle(GameObject parent, string name, float x, float y, float w, float h, Action<bool> onChanged)
+    /// <summary>A round-ended switch: a muted pill that a toggle flips.</summary>
+    public static Toggle Switch(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action<bool> onChanged)
     {
-        var img = Image(parent, name, x, y, w, h, Muted, corner: h / 2f);
+        var img = Ui.Image(parent, name, anchor, position, size, Palette.Muted);
+        img.CornerRadius = size.Y / 2f;
         return img.GameObject.AddComponent<Toggle>().OnChanged(onChanged);
     }
 
-    /// <summary>A bar: a rounded dark track and a teal fill image (returned) that starts empty.</summary>
-    public Image Bar(GameObject parent, string name, float x, float y, float w, float h)
+    /// <summary>A bar: a rounded dark track ("<paramref name="name"/>Track") and a teal fill image (returned, named
+    /// <paramref name="name"/>) that starts empty.</summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var track = Image(parent, name + "Track", x, y, w, h, NavySolid, corner: h / 2f).GameObject;
-        var fill = Image(track, name, 4, 4, w - 8, h - 8, Teal, corner: (h - 8) / 2f);
+        var track = Ui.Image(parent, name + "Track", anchor, position, size, Palette.PanelSolid);
+        track.CornerRadius = size.Y / 2f;
+        var fill = Ui.Shade(track.Transform, name, Palette.Progress, inset: 4f);
+        fill.CornerRadius = (size.Y - 8f) / 2f;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         return fill;
-    }
-
-    /// <summary>
-    /// A piece placed straight on a canvas keeps to the part of the window it was laid out in, whatever the
-    /// window's shape: one in the left, middle or right third of the 1280x720 layout is pinned to the left
-    /// edge, the centre or the right edge (and the same with top, middle, bottom), and one as wide or as tall
-    /// as the layout stretches with the window.
-    /// </summary>
-    static void Pinned(GameObject go, float x, float y, float w, float h)
-    {
-        var r = go.AddComponent<UiRect>();
-        var (minX, maxX, posX, sizeX) = Axis(x, w, 1280f);
-        var (minY, maxY, posY, sizeY) = Axis(y, h, 720f);
-        r.AnchorMin = new Vector2(minX, minY);
-        r.AnchorMax = new Vector2(maxX, maxY);
-        r.Pivot = new Vector2(minX, minY);
-        r.Position = new Vector2(posX, posY);
-        r.Size = new Vector2(sizeX, sizeY);
-    }
-
-    static (float min, float max, float pos, float size) Axis(float at, float length, float full)
-    {
-        if (length >= full) return (0f, 1f, at, length - full);
-        float centre = at + length * 0.5f;
-        float a = centre < full / 3f ? 0f : centre > full * 2f / 3f ? 1f : 0.5f;
-        return (a, a, at + length * a - full * a, length);
-    }
-
-    static void Rect(GameObject go, float x, float y, float w, float h)
-    {
-        var r = go.AddComponent<UiRect>();
-        r.AnchorMin = r.AnchorMax = r.Pivot = Vector2.Zero;
-        r.Position = new Vector2(x, y);
-        r.Size = new Vector2(w, h);
     }
 }

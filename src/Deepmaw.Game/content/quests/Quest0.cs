@@ -1,3 +1,4 @@
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Content.QuestZones;
@@ -21,6 +22,22 @@ public sealed class Quest0 : QuestContent
         },
         // The hunter and its prey swim by.
         Shots = new[] { new CutSceneShot(new(-12, -5, 4), new(0, -6, 6)), new CutSceneShot(new(7, -5, 36), new(0, -6, 22)) },
+        // The hunter swims at its prey and bites; the player's shark waits hidden.
+        CutScene = new(c =>
+        {
+            Core.Hud.Show(c.ActiveHero, false);
+            LevelCutScenes.PlaceAt(c.DummySharkBig, c.Level1DummySharkBigPosition);
+            LevelCutScenes.PlaceAt(c.DummySharkSmall, c.Level1DummySharkSmallPosition);
+            LevelCutScenes.Moving(c.DummySharkBig);
+            LevelCutScenes.Moving(c.DummySharkSmall);
+            c.DummySharkBigAnim?.SetBool("Bite", true);
+        }, c => c.DummySharkBig, c =>
+        {
+            Core.Hud.Show(c.DummySharkBig, false);
+            Core.Hud.Show(c.DummySharkSmall, false);
+            Core.Hud.Show(c.ActiveHero, true);
+            c.PlayerOn();
+        }),
         Qa = QaPlan.Hunt,
     };
 

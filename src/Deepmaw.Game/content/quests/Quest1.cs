@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deepmaw.Game.Creatures;
 using Deepmaw.Engine;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using static Deepmaw.Game.Quest.CutSceneShot;
 
@@ -28,6 +29,13 @@ public sealed class Quest1 : QuestContent
         FirstCaption = "Hunt the Small Sharks ", SecondCaption = "Before They Reach the Destination",
         // Two sharks, then the reef gate they race for.
         Shots = new[] { new CutSceneShot(new(2, -5, 10), new(-8, -6, 22)), new CutSceneShot(OnFloor(10, 8, 92), OnFloor(0, 5, 66)) },
+        // The two racers swim off; the player's shark waits hidden.
+        CutScene = new(c =>
+        {
+            Core.Hud.Show(c.ActiveHero, false);
+            LevelCutScenes.Moving(c.Level2DummySharkModel1);
+            LevelCutScenes.Moving(c.Level2DummySharkModel2);
+        }, c => c.Level2DummySharkModel1, c => { Core.Hud.Show(c.ActiveHero, true); c.PlayerOn(); }),
         // In a race the QA player takes the racer nearest to the goal.
         Qa = new QaPlan(RaceGoalTag: "FinalNextPoint"),
     };

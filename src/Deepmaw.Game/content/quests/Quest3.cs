@@ -1,5 +1,11 @@
 using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.World;
+using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
 
@@ -19,13 +25,20 @@ public sealed class Quest3 : QuestContent
         FirstCaption = "Small Shark stuck in the Cave ", SecondCaption = "Hunt it Before other Shark Hunt",
         // The caged shark, then the rival.
         Shots = new[] { new CutSceneShot(new(9, -6, 24), new(0, -9, 36)), new CutSceneShot(new(-21, -5, 17), new(-6, -8, 32)) },
+        // The caged shark and the rival are shown.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            Core.Hud.Show(c.Level4DummySharkModel1, true);
+            Core.Hud.Show(c.Level4OpponentModel, true);
+        }, c => c.Level4DummySharkModel1, c => c.PlayerOn()),
         Qa = new QaPlan(Next: v => v.First("EatShark")),
     };
 
     public override void BuildZone(QuestArea area)
     {
         area.Add("SharkRival", new(-30, -6, 20), "sharkGrey", "Enemy");
-        WorldContent.Quest3Trapped(area.Scene, area.Zone, area.Origin);
+        Trapped(area.Scene, area.Zone, area.Origin);
         area.Add("Cave", new(0, -10, 40), "cave");
     }
 
@@ -46,5 +59,16 @@ public sealed class Quest3 : QuestContent
     {
         set.Cuts.Level4DummySharkModel1 = set.Model("Level4Trapped", "sharkBrown", new(0, -9, 36));
         set.Cuts.Level4OpponentModel = set.Model("Level4Rival", "sharkGrey", new(-14, -6, 26));
+    }
+
+    /// <summary>The trapped shark in its cage carries the "EatShark" trigger; its model is what the taking hides.</summary>
+    static GameObject Trapped(Scene s, GameObject zone, Vector3 o)
+    {
+        var trapped = Prop(s, "TrappedShark", zone.Transform, o + new Vector3(0, -9, 36), "trapped", "EatShark");
+        Trigger(trapped, 2.4f);
+        var eat = trapped.AddComponent<EatShark>();
+        eat.AllowEat = true;
+        eat.SmallShark = trapped.Transform.Find("Model").GameObject;
+        return trapped;
     }
 }

@@ -1,4 +1,5 @@
 using Deepmaw.Engine;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 
 namespace Deepmaw.Game.Content.QuestZones;
@@ -27,6 +28,13 @@ public sealed class Quest4 : QuestContent
         FirstCaption = "Lots of Small Sharks are Coming", SecondCaption = "Hunt them",
         // Small sharks coming in.
         Shots = new[] { new CutSceneShot(new(-9, -5, 24), new(-4, -6, 30)), new CutSceneShot(new(6, -5, 62), new(0, -6, 44)) },
+        // Two small sharks swim in. The up/down runner stays off afterwards (the swim keys work the water keeper).
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            LevelCutScenes.Moving(c.Level3DummySharkModel1);
+            LevelCutScenes.Moving(c.Level3DummySharkModel2);
+        }, c => c.Level3DummySharkModel1),
         Qa = QaPlan.Hunt,
     };
 

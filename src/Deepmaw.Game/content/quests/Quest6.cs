@@ -1,5 +1,12 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Vehicles;
+using Deepmaw.Game.World;
+using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
 
@@ -17,7 +24,8 @@ public sealed class Quest6 : QuestContent
             new Objective("BalloonPurple", 2, "Purple balloons"),
         },
         CounterTotal = "8", CounterCaption = "POPS",
-        Hud = HudProfile.Collect,
+        // Harming a creature fails the quest: no attack buttons.
+        Hud = HudProfile.Collect with { Buttons = HudProfile.NoKit },
         // After the rate-us box the two friends appear and the second swims off.
         Start = s =>
         {
@@ -38,6 +46,18 @@ public sealed class Quest6 : QuestContent
         FirstCaption = "There are Some Ballons ", SecondCaption = "Go And Destroy them  ",
         // Friends and balloons.
         Shots = new[] { new CutSceneShot(new(8, -5, -8), new(-6, -5, 10)), new CutSceneShot(new(0, -7, 6), new(0, -5, 34)) },
+        // The two friends swim ahead, and are gone when play starts.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            LevelCutScenes.Moving(c.Level7DummySharkModel1);
+            LevelCutScenes.Moving(c.Level7DummySharkModel2);
+        }, c => c.Level7DummySharkModel1, c =>
+        {
+            Core.Hud.Show(c.Level7DummySharkModel1, false);
+            Core.Hud.Show(c.Level7DummySharkModel2, false);
+            c.PlayerOn();
+        }),
         Goal = a => a.FindClosestByTag("Ballons"),
         Qa = new QaPlan(Next: v => v.Nearest("Ballons")),
     };
@@ -52,7 +72,7 @@ public sealed class Quest6 : QuestContent
         mover.Enabled = false;
         friend.SetActive(false);
         runner.SetActive(false);
-        WorldContent.Quest6Balloons(area.Scene, area.Zone, area.Origin);
+        Balloons(area.Scene, area.Zone, area.Origin);
     }
 
     /// <summary>The first friend swims along with the shark from the start.</summary>
@@ -66,5 +86,22 @@ public sealed class Quest6 : QuestContent
     {
         set.Cuts.Level7DummySharkModel1 = set.Model("Level7Shark1", "sharkBlue", new(-6, -5, 10), 3);
         set.Cuts.Level7DummySharkModel2 = set.Model("Level7Shark2", "sharkBrown", new(6, -5, 10), 3);
+    }
+
+    /// <summary>Eight balloons in three colours after the two friends (children 0 and 1), each with its arrow mark.</summary>
+    static void Balloons(Scene s, GameObject zone, Vector3 o)
+    {
+        string[] kinds = { "BalloonRed", "BalloonRed", "BalloonRed", "BalloonYellow", "BalloonYellow", "BalloonYellow", "BalloonPurple", "BalloonPurple" };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            float a = i * MathF.Tau / kinds.Length;
+            string tag = kinds[i] == "BalloonRed" ? "redBallon" : kinds[i] == "BalloonYellow" ? "yellowBallon" : "purpalBallon";
+            var b = Prop(s, kinds[i], zone.Transform, o + new Vector3(MathF.Cos(a) * 24, -6 + (i % 3), 30 + MathF.Sin(a) * 18), kinds[i], tag);
+            b.Transform.Find("Model").GameObject.AddComponent<Spinner>().Speed = 25f + 5 * i;
+            Trigger(b, 1.4f, new Vector3(0, 0.9f, 0));
+            Goal(s, b, "Ballons").Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+            PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, b.Transform, 3f);
+            b.AddComponent<MinimapMarker>();
+        }
     }
 }

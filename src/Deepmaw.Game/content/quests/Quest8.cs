@@ -1,5 +1,12 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
+using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
 
@@ -13,7 +20,7 @@ public sealed class Quest8 : QuestContent
         Statement = "Your friend is surrounded by sharks. Eat the meat trail to reach him, then bring him home.",
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
-        Hud = HudProfile.Survive,
+        Hud = HudProfile.Survive with { Buttons = HudProfile.Fight },
         Potions = QuestRecord.PotionsAmongSharks,
         // The sharks keep round the friend.
         HunterNotice = 24f,
@@ -21,6 +28,12 @@ public sealed class Quest8 : QuestContent
         FirstCaption = "Save Your Friend Stuck in Sharks ", SecondCaption = "Bring Him to Your Home",
         // The friend among sharks, then home.
         Shots = new[] { new CutSceneShot(new(8, -5, 22), new(0, -7, 42)), new CutSceneShot(OnFloor(-16, 6, 6), OnFloor(-30, 2, -10)) },
+        // The home the friend is brought to is hidden again once the shots have shown it.
+        CutScene = new(c =>
+        {
+            LevelCutScenes.Blink(c.ActiveHero);
+            Core.Hud.Show(c.HomePoint, false);
+        }, TearDown: c => c.PlayerOn()),
         // The friend until it turns for home, then home.
         Goal = a => arrow.AllyTargetChanged() ? a.FindWithTag("FinalDestination") : a.FindWithTag("Ally"),
         // The meat trail, then the friend (its touch volume goes off once met), then home.
@@ -61,7 +74,7 @@ public sealed class Quest8 : QuestContent
     {
         if (kit.QuestObject == null) return;
         var templates = area.Empty("MeatTemplates", new(0, -9, 0));
-        WorldContent.Quest8(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
+        MeatTrailAndHome(area.Scene, area.Zone, area.Origin, kit.QuestObject, templates.Transform);
         templates.SetActive(false);
     }
 
@@ -72,5 +85,27 @@ public sealed class Quest8 : QuestContent
         home.Transform.Position = set.Root.Transform.Position + new System.Numerics.Vector3(-30, -8, -10);
         MainSceneArt.Prop(home, "home");
         set.Cuts.HomePoint = home;
+    }
+
+    /// <summary>
+    /// The meat template (named "Meat", hidden) and the trail's markers for the quest manager's meat trail;
+    /// the trail starts when the shark is at its start; home is the final destination.
+    /// </summary>
+    static void MeatTrailAndHome(Scene s, GameObject zone, Vector3 o, GameObject questObject, Transform templates)
+    {
+        var markers = new GameObject[3];
+        for (int i = 0; i < 3; i++) markers[i] = Prop(s, "MeatPoint (" + i + ")", zone.Transform, o + new Vector3(4 * (i % 2) - 2, -7, 12 + 10 * i), "marker");
+        var home = Prop(s, "FinalDestination", zone.Transform, o + new Vector3(-30, -8, -10), "home", "FinalDestination");
+        Trigger(home, 7f);
+        var meat = Make(s, "Meat", templates, o);
+        MainSceneArt.Prop(meat, "meat");
+        meat.Transform.Find("Model").LocalScale = new Vector3(1.5f);
+        Trigger(meat, 1.4f);
+        var trail = questObject.GetComponent<CollectionQuest>() ?? questObject.AddComponent<CollectionQuest>();
+        trail.Meat = meat;
+        trail.positions = markers;
+        var start = Make(s, "TrailStart", zone.Transform, o + new Vector3(0, -9, 0));
+        Trigger(start, 4f);
+        start.AddComponent<TrailStart>().trail = trail;
     }
 }

@@ -1,4 +1,11 @@
+using System.Numerics;
+using Deepmaw.Engine;
+using Deepmaw.Game.Content.Art;
+using Deepmaw.Game.Core;
+using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
+using Deepmaw.Game.World;
+using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
 
@@ -18,13 +25,30 @@ public sealed class Quest9 : QuestContent
         FirstCaption = "Collect the Food ", SecondCaption = "Avoid the  Big Sharks",
         // Food, then the big shark.
         Shots = new[] { new CutSceneShot(new(0, -8, 8), new(0, -13, 27)), new CutSceneShot(new(12, -6, 26), new(0, -5, 40)) },
+        CutScene = new(_ => { }, TearDown: c => c.PlayerOn()),
         Goal = a => a.FindClosestByTag("mouth_food"),
         Qa = new QaPlan(Next: v => v.Nearest("mouth_food")),
     };
 
     public override void BuildZone(QuestArea area)
     {
-        WorldContent.Quest9(area.Scene, area.Zone, area.Origin);
+        Food(area.Scene, area.Zone, area.Origin);
         area.Add("SharkBig", new(-20, -6, 62), "sharkBig", "Enemy");
+    }
+
+    /// <summary>Six pieces of food named "food", tagged "mouth_food" for the arrow, each with its toggle and a burst.</summary>
+    static void Food(Scene s, GameObject zone, Vector3 o)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var at = o + new Vector3(-40 + 8 * i, -12, 24 + 6 * (i % 2));
+            var food = Prop(s, "food", zone.Transform, at, "food", "mouth_food");
+            food.Transform.Find("Model").LocalScale = new Vector3(2.2f);
+            Trigger(food, 1.5f);
+            var burst = Burst(s, "FoodBubbles" + i, zone.Transform, ParticleKind.Bubble, Palette.White with { W = 0.8f });
+            burst.Transform.Position = at;
+            var mark = PropFactory.MinimapMarker(s, "MapMarker", MarkerKind.Goal, food.Transform, 2.5f);
+            Toggle(food, new[] { burst }, new[] { mark });
+        }
     }
 }
