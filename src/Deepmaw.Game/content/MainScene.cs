@@ -101,6 +101,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         world.Minimap(qm.MiniMap);
         MainSceneFeel.Minimap(qm.MiniMap, scene.Find("MinimapCamera", includeHidden: true), qm);
         MainSceneFeel.KitButtons(scene, qm);
+        MainSceneFeel.DepthGuide(scene, qm);
         yield return 0.75f;
 
         world.BuildCutScenes(qm, cuts, sharks, book);

@@ -100,6 +100,43 @@ internal static class MainSceneFeel
         edge.GameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// The goal's plumb line and the ring at the shark's depth (<see cref="DepthLine"/>), in the arrow's orange,
+    /// faint and unlit so they read as a guide and not as a thing in the sea.
+    /// </summary>
+    public static void DepthGuide(Scene scene, QuestManager qm)
+    {
+        var root = new GameObject(scene, "DepthGuide");
+        var guide = root.AddComponent<DepthLine>();
+        guide.registry = qm.GetComponent<dogsactive>();
+        var colour = Palette.Accent with { W = 0.75f };
+
+        var b = new Art.MeshBuilder();
+        // Faint at the floor, stronger up at the goal.
+        b.Cylinder(Vector3.Zero, 1f, 1f, 1f, 6, Vector4.One with { W = 0.35f }, Vector4.One, caps: false);
+        guide.line = Part(root, "DepthLineBeam", b.ToMesh("depthLine", faceted: false), colour);
+
+        b = new Art.MeshBuilder();
+        const int n = 28;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
+            Vector3 At(float a, float r) => new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            b.Quad(b.Vertex(At(a0, 0.72f), Vector4.One), b.Vertex(At(a0, 1f), Vector4.One), b.Vertex(At(a1, 1f), Vector4.One), b.Vertex(At(a1, 0.72f), Vector4.One));
+        }
+        guide.ring = Part(root, "DepthRing", b.ToMesh("depthRing", faceted: false), colour);
+    }
+
+    static GameObject Part(GameObject root, string name, Mesh mesh, Vector4 colour)
+    {
+        var go = new GameObject(root.Scene, name, root.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(name, colour, transparent: true, unlit: true) { DoubleSided = true };
+        go.SetActive(false);
+        return go;
+    }
+
     /// <summary>The kit's buttons shown per quest: the attack bar's, the pet call and the fly buttons.</summary>
     public static void KitButtons(Scene scene, QuestManager qm)
     {

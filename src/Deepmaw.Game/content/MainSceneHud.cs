@@ -4,6 +4,7 @@ using Deepmaw.Game.Content.QuestZones;
 using Deepmaw.Game.Core;
 using Deepmaw.Game.Player;
 using Deepmaw.Game.Quest;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -13,8 +14,6 @@ namespace Deepmaw.Game.Content;
 /// </summary>
 internal static class MainSceneHud
 {
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1);
-    static readonly Vector2 Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0), BottomCenter = new(0.5f, 1);
 
     public static void Build(Scene scene, QuestManager qm, VehicleCamera follow, QuestRecord[] records)
     {

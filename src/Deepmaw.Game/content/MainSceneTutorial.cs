@@ -3,6 +3,7 @@ using Deepmaw.Engine;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Tutorial;
 using Palette = Deepmaw.Game.Palette;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -27,7 +28,6 @@ internal static class MainSceneTutorial
         "Good hunting!",
     };
 
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), Center = new(0.5f, 0.5f), TopCenter = new(0.5f, 0);
     static readonly Vector2 BottomCenter = new(0.5f, 1), BottomLeft = new(0, 1), BottomRight = new(1, 1);
 
     public static void Build(Scene scene, GameObject questObject, QuestManager qm, GameObject[] sharks)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Palette = Deepmaw.Game.Palette;
 using Deepmaw.Game.Content.Art;
+using static Deepmaw.Engine.Anchor;
 
 namespace Deepmaw.Game.Content;
 
@@ -84,7 +85,6 @@ public sealed class SandboxScene : ISceneBuilder
         yield return 1f;
     }
 
-    static readonly Vector2 TopLeft = new(0, 0), TopRight = new(1, 0), TopCenter = new(0.5f, 0), BottomLeft = new(0, 1), BottomRight = new(1, 1), Center = new(0.5f, 0.5f);
 
     /// <summary>The HUD: movement joystick, bite and dash touch buttons, health bar, coin counter, minimap, pause and sound buttons.</summary>
     static void BuildHud(Scene scene, SandboxPlayer player)

@@ -20,7 +20,7 @@ public sealed class ArrowFacing : Behaviour
     public float screenBias = 0.35f;
     /// <summary>How much of the goal's climb or dive the arrow's tip shows: it lifts out of the screen for a
     /// goal above and dips into it for one below (1 = the goal's full angle, at most <see cref="maxTilt"/>).</summary>
-    public float elevationTilt = 0.8f;
+    public float elevationTilt = 1.5f;
     public float maxTilt = 50f;
     /// <summary>The tilt shown this frame, in degrees (positive: the goal is above).</summary>
     public float tilt;

@@ -9,7 +9,7 @@ public sealed class Quest0 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 0, Level = 0, Terrain = 1, Area = new(-120, 0, -40),
-        Name = "Bite",
+        Name = "Bite", Title = "First Hunt", Card = CardPicture.Fin,
         Statement = "Your first hunt. Swim up to the small black shark and bite it.",
         Objectives = new[] { new Objective("SharkSmallBlack", 1, "Black shark") },
         CounterTotal = "1", MeleeHurt = true,

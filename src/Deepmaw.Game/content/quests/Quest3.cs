@@ -15,7 +15,7 @@ public sealed class Quest3 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 3, Level = 3, Terrain = 2, Area = new(60, 0, -40),
-        Name = "Race",
+        Name = "Race", Title = "Cave Rival", Card = CardPicture.Cave,
         Statement = "A small shark is stuck in the cave and a rival is on its way. Reach it before the rival does.",
         // Nothing reports this name: the trapped shark's trigger ends the quest.
         Objectives = new[] { new Objective("TrappedShark", 1) },

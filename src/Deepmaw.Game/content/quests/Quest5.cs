@@ -16,7 +16,7 @@ public sealed class Quest5 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 5, Level = 5, Terrain = 2, Area = new(-120, 0, 50),
-        Name = "Homeward",
+        Name = "Homeward", Title = "Safe Passage", Card = CardPicture.House,
         Statement = "Swim home through the shark grounds. Follow the arrow and keep away from the big sharks.",
         Objectives = new[] { new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive,
