@@ -23,6 +23,8 @@ public sealed class QuestRecord
     public string Name = "Quest";
     /// <summary>The title a player reads on the quest's level button and on the loading screen.</summary>
     public string Title = "";
+    /// <summary>The hint the loading screen shows before the quest (empty: a general one).</summary>
+    public string Tip = "";
     /// <summary>The picture on the quest's level button.</summary>
     public CardPicture Card;
     public string Statement = "";

@@ -62,10 +62,11 @@ public class QuestRecordTests
 
     /// <summary>
     /// Level button i starts quest i, so it carries that quest's title and picture: the timed hunt shows the
-    /// clock, the balloons the balloon, the way home the house, and no two buttons share one.
+    /// clock, the balloons the balloon, the way home the house, and no two buttons share one. The loading
+    /// screen names the quest and gives its hint.
     /// </summary>
     [Fact]
-    public void The_level_buttons_show_each_quests_own_title_and_picture()
+    public void The_level_buttons_and_the_loading_screen_show_each_quests_own_title_picture_and_hint()
     {
         (string title, string picture)[] expected =
         {
@@ -86,6 +87,12 @@ public class QuestRecordTests
                 int picture = (int)Enum.Parse<CardPicture>(expected[i].picture);
                 Assert.Equal("level_icon_" + picture, button.GetComponent<Image>().Sprite?.Name);
             }
+            // The loading screen before the timed hunt names it and gives its hint.
+            rt.Store.WriteInt("Quest", 4);
+            rt.Scenes.LoadNow("Loading");
+            rt.Step(1f / 60f);
+            Assert.Equal("LEVEL 5: Against the Clock", Hud.GetText(rt.Find("LoadingLevel")));
+            Assert.Equal("Each kill brings the next shark: four in 90 seconds win.", Hud.GetText(rt.Find("LoadingTip")));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
