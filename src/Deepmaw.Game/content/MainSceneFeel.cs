@@ -63,14 +63,16 @@ internal static class MainSceneFeel
     {
         var view = miniMap?.Transform.FindDeep("MapView");
         if (view == null) return;
+        if (view.GameObject.GetComponent<Image>() is { } picture) picture.Color = Palette.MapTint;
         var player = view.FindDeep("PlayerMarker")?.GameObject.GetComponent<Image>();
         if (player != null)
         {
             player.SpriteName = UiSprites.ArrowUp;
             player.CornerRadius = 0;
             player.PreserveAspect = true;
-            player.Color = Palette.White;
-            player.GetComponent<UiRect>().Size = new(22, 22);
+            // Dark on the light map picture, so the shark's heading reads at a glance.
+            player.Color = Palette.Panel with { W = 1f };
+            player.GetComponent<UiRect>().Size = new(24, 24);
         }
         var goal = view.GameObject.AddComponent<MinimapGoal>();
         goal.registry = qm.GetComponent<dogsactive>();
