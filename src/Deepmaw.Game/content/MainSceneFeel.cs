@@ -18,12 +18,12 @@ internal static class MainSceneFeel
         var root = canvas.Transform;
 
         // The goal read-out, top centre under the score; the depth cue hangs under it.
-        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(300, 48));
+        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(340, 48));
         goal.BlocksPointer = false;
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
         readout.panel = goal.GameObject;
-        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(16, 0), new(250, 44));
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(18, 0), new(290, 44));
         readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
         readout.wayIcon.BlocksPointer = false;
         readout.wayIcon.PreserveAspect = true;
