@@ -90,6 +90,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _parts = new LitProgram(Shaders.PartsVertex, Shaders.LitFragment);
         _batches = new StaticBatches();
         _effects = new Effects(Textures);
+        rt.Scenes.Collecting += FreeEarlierScenes;
+    }
+
+    /// <summary>
+    /// A loading screen is about to collect the managed heap: it has been drawn, so whatever it has not drawn
+    /// was the earlier scenes' alone and is freed now rather than two seconds on, and their meshes go with
+    /// the collection.
+    /// </summary>
+    void FreeEarlierScenes()
+    {
+        if (_sceneSince < 0 || _drawnScene != _rt.ActiveScene) return;
+        _meshes.FreeUnusedSince(_sceneSince);
+        _sceneSince = -1;
     }
 
     /// <summary>Draws every camera of the running scene (and the persistent objects) into the window.</summary>
@@ -134,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _renderers.Clear();
         _rt.ActiveScene.CollectAll(_renderers);
         _rt.Persistent.CollectAll(_renderers);
-        _batches.Update(_rt.ActiveScene, _renderers, _meshes);
+        _batches.Update(_rt.ActiveScene, _renderers, _meshes, budgetMs: MergeBudgetMs);
         FindPartGroups();
         _sun = FindSun();
         _effects.CollectEmitters(_rt);
@@ -205,6 +218,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
     }
+
+    /// <summary>
+    /// Milliseconds a frame may spend merging changed cells of static props (a quest showing its props);
+    /// the rest wait for the next frames and are drawn one by one meanwhile.
+    /// </summary>
+    internal const double MergeBudgetMs = 2;
 
     /// <summary>Texture cameras draw every this many frames.</summary>
     internal const int TextureCameraEvery = 3;
@@ -403,10 +422,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _renderers.Clear();
             scene.CollectAll(_renderers);
-            _nextBatches.Update(scene, _renderers, _meshes, shownLater: true);
+            _prepareBatched = _nextBatches.Update(scene, _renderers, _meshes, shownLater: true, budgetMs: budgetMs);
             _renderers.Clear();
-            _prepareBatched = true;
-            if (Over()) return false;
+            if (!_prepareBatched || Over()) return false;
         }
         int total = _prepareList.Count + _nextBatches.Items.Count;
         while (_prepareNext < total)
@@ -415,8 +433,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (i >= _prepareList.Count) { _meshes.TryGet(_nextBatches.Items[i - _prepareList.Count].Mesh, out _); }
             else
             {
+                // Merged props' own meshes too: one is drawn on its own while its cell is merged again.
                 var r = _prepareList[i];
-                if (_nextBatches.Contains(r)) continue;
                 if (r.Mesh != null) _meshes.TryGet(r.Mesh, out _);
                 if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _meshes.TryGet(m, out _);
             }
@@ -678,6 +696,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _rt.Scenes.Collecting -= FreeEarlierScenes;
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _meshes.Dispose();
         Textures.Dispose();

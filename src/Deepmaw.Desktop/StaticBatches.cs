@@ -41,7 +41,7 @@ internal sealed class StaticBatches
         Items.Clear();
         _members.Clear();
         _byGroup.Clear();
-        _scene = null; _signature = -1;
+        _scene = null; _signature = -1; _incomplete = false;
     }
 
     /// <summary>Takes over another set's batches (built ahead for the scene now shown).</summary>
@@ -51,8 +51,8 @@ internal sealed class StaticBatches
         Items.AddRange(o.Items);
         foreach (var r in o._members) _members.Add(r);
         foreach (var (k, g) in o._byGroup) _byGroup[k] = g;
-        _scene = o._scene; _signature = o._signature;
-        o.Items.Clear(); o._members.Clear(); o._byGroup.Clear(); o._scene = null; o._signature = -1;
+        _scene = o._scene; _signature = o._signature; _incomplete = o._incomplete;
+        o.Items.Clear(); o._members.Clear(); o._byGroup.Clear(); o._scene = null; o._signature = -1; o._incomplete = false;
     }
 
     public static bool Batchable(MeshRenderer r) => r.IsActiveAndEnabled && Mergeable(r);
@@ -67,59 +67,93 @@ internal sealed class StaticBatches
     /// <summary>The scene these batches were built for.</summary>
     public Scene Scene => _scene;
 
-    public void Update(Scene scene, List<MeshRenderer> renderers, GpuMeshes gpu, bool shownLater = false)
+    /// <summary>
+    /// Brings the merged cells up to date with the scene's static renderers. Cells whose members are
+    /// unchanged keep their merged meshes; changed cells are merged again, as many as fit in
+    /// <paramref name="budgetMs"/> (at least one), so a quest showing hundreds of props at once spreads the
+    /// work over a few frames. Until its cell is merged a prop is simply drawn on its own. True when every
+    /// cell is merged.
+    /// </summary>
+    public bool Update(Scene scene, List<MeshRenderer> renderers, GpuMeshes gpu, bool shownLater = false, double budgetMs = double.PositiveInfinity)
     {
         _candidates.Clear();
         int sig = 17;
         foreach (var r in renderers)
             if (shownLater ? BatchableWhenShown(r) : Batchable(r)) { _candidates.Add(r); sig = sig * 31 + r.GameObject.GetHashCode(); }
-        if (scene == _scene && sig == _signature) return;
+        if (scene == _scene && sig == _signature && !_incomplete) return true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // The same scene with a changed set (a quest's props shown at its start): cells whose members are
         // unchanged keep their merged meshes, only the others are merged again.
         if (scene != _scene) Clear(gpu);
         _scene = scene; _signature = sig;
 
-        var groups = new Dictionary<GroupKey, (int sig, List<(EMesh, Matrix4x4, Vector4)> parts)>();
-        _members.Clear();
+        var groups = new Dictionary<GroupKey, Cell>();
         foreach (var r in _candidates)
         {
             var w = r.Transform.LocalToWorld;
             var p = w.Translation;
             var m = r.Material;
             var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), m.Unlit, m.DoubleSided, m.Emission);
-            if (!groups.TryGetValue(key, out var g)) g = (17, new());
-            g.parts.Add((r.Mesh, w, m.Color));
-            groups[key] = (g.sig * 31 + r.GameObject.GetHashCode(), g.parts);
-            _members.Add(r);
+            if (!groups.TryGetValue(key, out var g)) groups[key] = g = new Cell();
+            g.Parts.Add((r.Mesh, w, m.Color));
+            g.Members.Add(r);
+            g.Sig = g.Sig * 31 + r.GameObject.GetHashCode();
         }
+        _members.Clear();
         var kept = new Dictionary<GroupKey, (int sig, List<Batch> batches)>();
+        bool merged = false, complete = true;
         foreach (var (key, g) in groups)
         {
-            if (_byGroup.TryGetValue(key, out var old) && old.sig == g.sig) { kept[key] = old; _byGroup.Remove(key); continue; }
-            var batches = new List<Batch>();
-            int start = 0;
-            while (start < g.parts.Count)
+            if (_byGroup.TryGetValue(key, out var old) && old.sig == g.Sig) { kept[key] = old; _byGroup.Remove(key); }
+            else if (!merged || System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
             {
-                int verts = 0, end = start;
-                while (end < g.parts.Count && verts + g.parts[end].Item1.VertexCount <= MaxVertices) { verts += g.parts[end].Item1.VertexCount; end++; }
-                var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", g.parts.GetRange(start, end - start));
-                batches.Add(new Batch
-                {
-                    Mesh = mesh,
-                    Material = new EMaterial("batch", Vector4.One) { Unlit = key.Item3, DoubleSided = key.Item4, Emission = key.Item5 },
-                    Center = mesh.BoundsCenter,
-                    Radius = mesh.BoundsRadius,
-                });
-                start = end;
+                kept[key] = (g.Sig, Merge(key, g.Parts));
+                merged = true;
             }
-            kept[key] = (g.sig, batches);
+            else { complete = false; continue; }
+            foreach (var r in g.Members) _members.Add(r);
         }
-        // Cells that changed or went: their old merged meshes are freed.
+        // Cells that changed or went: their old merged meshes are freed (a changed cell not merged yet is
+        // drawn prop by prop meanwhile, never from its old mesh, which may hold props now hidden).
         foreach (var (_, old) in _byGroup) foreach (var b in old.batches) gpu.Forget(b.Mesh);
         _byGroup.Clear();
         Items.Clear();
         foreach (var (key, g) in kept) { _byGroup[key] = g; Items.AddRange(g.batches); }
+        _incomplete = !complete;
+        return complete;
     }
+
+    /// <summary>The static renderers of one cell and material, with the signature of their objects.</summary>
+    sealed class Cell
+    {
+        public int Sig = 17;
+        public readonly List<(EMesh, Matrix4x4, Vector4)> Parts = new();
+        public readonly List<MeshRenderer> Members = new();
+    }
+
+    static List<Batch> Merge(GroupKey key, List<(EMesh, Matrix4x4, Vector4)> parts)
+    {
+        var batches = new List<Batch>();
+        int start = 0;
+        while (start < parts.Count)
+        {
+            int verts = 0, end = start;
+            while (end < parts.Count && verts + parts[end].Item1.VertexCount <= MaxVertices) { verts += parts[end].Item1.VertexCount; end++; }
+            var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", parts.GetRange(start, end - start));
+            batches.Add(new Batch
+            {
+                Mesh = mesh,
+                Material = new EMaterial("batch", Vector4.One) { Unlit = key.Item3, DoubleSided = key.Item4, Emission = key.Item5 },
+                Center = mesh.BoundsCenter,
+                Radius = mesh.BoundsRadius,
+            });
+            start = end;
+        }
+        return batches;
+    }
+
+    /// <summary>Some changed cells still wait to be merged (the last update ran out of its budget).</summary>
+    bool _incomplete;
 
     readonly Dictionary<GroupKey, (int sig, List<Batch> batches)> _byGroup = new();
 }

@@ -64,6 +64,7 @@ public static class AllocBench
         using (var rt = NewRuntime(false, dir, a.Quest))
         {
             var ph = new Phase();
+            bool watching = false;
             rt.Log.Written += line =>
             {
                 if (line.StartsWith("Level Start")) ph.Briefed = true;
@@ -71,13 +72,13 @@ public static class AllocBench
             };
             void Next()
             {
+                watching = false;   // the next scene's build is not the counted frames' allocation
                 ph.Index++; ph.Frames = 0; ph.Briefed = ph.Over = false; ph.Step = ph.Draw = ph.Ui = 0; ph.Counted = 0; ph.BriefedAt = -1; ph.Seen = false; ph.Allocating = 0;
                 if (ph.Index < scenes.Length) rt.Scenes.Load(scenes[ph.Index].scene);
                 else rt.App.Quit();
             }
             // What allocated in the counted frames, by callback and stage (the engine's allocation watch).
             var byStage = new Dictionary<string, long>();
-            bool watching = false;
             rt.AllocationWatch = (who, bytes) => { if (watching) byStage[who] = byStage.GetValueOrDefault(who) + bytes; };
             rt.Scenes.LoadNow(scenes[0].scene);
             ph.Index = 0;

@@ -286,6 +286,7 @@ public sealed class Runtime : IDisposable
             // Exit is delivered even to a component that has just been disabled or hidden.
             if (phase != 2 && !c._registered) continue;
             if (c._destroyed) continue;
+            long before = WatchStart();
             try
             {
                 if (phase == 0) c.CallTriggerEnter(other);
@@ -293,6 +294,7 @@ public sealed class Runtime : IDisposable
                 else c.CallTriggerExit(other);
             }
             catch (Exception e) { ReportException(c, flag.ToString(), e); }
+            if (AllocationWatch != null) Watch(c, phase == 0 ? "TriggerEnter" : phase == 1 ? "TriggerStay" : "TriggerExit", before);
         }
     }
 
@@ -303,8 +305,10 @@ public sealed class Runtime : IDisposable
         {
             var c = comps[i];
             if ((c._mask & Callbacks.Collision) == 0 || !c._registered) continue;
+            long before = WatchStart();
             try { c.CallCollision(collision); }
             catch (Exception e) { ReportException(c, "OnCollision", e); }
+            if (AllocationWatch != null) Watch(c, "Collision", before);
         }
     }
 

@@ -64,6 +64,19 @@ public sealed class ParticleEmitter : Component, IDumpState
         _count = 0;
     }
 
+    /// <summary>
+    /// Sizes the pool for the steady rate once, when the emitter goes live (while its scene starts or it is
+    /// spawned), so a steady stream never grows its pool mid-play.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        int steady = (int)MathF.Ceiling(Math.Max(0f, Rate) * (Life + Math.Max(0f, LifeJitter))) + 1;
+        int size = _particles.Length;
+        while (size < steady && size < MaxParticles) size *= 2;
+        size = Math.Min(size, Math.Max(MaxParticles, 1));
+        if (size > _particles.Length) Array.Resize(ref _particles, size);
+    }
+
     /// <summary>Emits a burst at once.</summary>
     public void Emit(int count)
     {

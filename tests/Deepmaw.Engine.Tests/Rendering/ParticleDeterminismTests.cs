@@ -55,4 +55,33 @@ public class ParticleDeterminismTests
         w.Seconds(1.1f);
         Assert.Equal(0, e.Count);
     }
+
+    sealed class VentScene : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var e = new GameObject(scene, "Vent").AddComponent<ParticleEmitter>();
+            e.Rate = 40f; e.Life = 2.5f; e.LifeJitter = 0.5f;
+            yield return 1f;
+        }
+    }
+
+    /// <summary>
+    /// An emitter built with its scene sizes its pool for its steady rate when the scene starts: its stream
+    /// then allocates nothing from the first frame on, also while it is filling up to its working size.
+    /// </summary>
+    [Fact]
+    public void A_steady_stream_allocates_nothing_after_its_scene_starts()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        rt.Scenes.Register("Vent", () => new VentScene());
+        rt.Scenes.LoadNow("Vent");
+        var e = rt.FindFirst<ParticleEmitter>();
+        rt.Step(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) rt.Step(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(e.Count, 90, 121);    // 40 a second living 2 to 3 s: the pool did fill up
+        Assert.Equal(0, bytes);
+    }
 }

@@ -48,6 +48,8 @@ internal static class IntroReel
         public Label title, tagline;
         public UiRect sweep, fin;
         float _t;
+        /// <summary>The tagline's first 0, 1, 2... letters, made once: typing it out makes no new text per frame.</summary>
+        static readonly string[] Typed = Enumerable.Range(0, Tagline.Length + 1).Select(n => Tagline[..n]).ToArray();
 
         protected override void OnFrame()
         {
@@ -65,7 +67,7 @@ internal static class IntroReel
             if (tagline != null)
             {
                 int n = (int)Math.Clamp((_t - 2.8f) / 0.06f, 0f, Tagline.Length);
-                tagline.Text = Tagline.Substring(0, n);
+                tagline.Text = Typed[n];
             }
             if (fin != null) fin.Position = new Vector2(-200f + (width + 420f) * Math.Clamp((_t - 4.5f) / 3f, 0f, 1f), -80f);
         }

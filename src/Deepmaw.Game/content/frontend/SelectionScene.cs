@@ -14,6 +14,8 @@ internal sealed class SelectionScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var sea = FrontEndArt.Backdrop(scene, "SelectionSea", sharks: 1, cameraPitch: 10f);
+        // A step per shark too: the scene builds a few milliseconds a frame while the menu keeps drawing.
+        yield return 0.2f;
         // The turntable stands on the sea floor in front of the camera; the chosen shark turns to the front.
         var table = new GameObject(scene, "Turntable");
         var camPos = sea.Transform.Find("MainCamera").Position;
@@ -35,6 +37,7 @@ internal sealed class SelectionScene : ISceneBuilder
             pr.Material = new Material("plinth", Vector4.One);
             plinth.Transform.LocalScale = new Vector3(2.4f, 0.5f, 2.4f);
             plinth.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
+            yield return 0.2f + 0.1f * (i + 1);
         }
         turn.Sharks = Enumerable.Range(0, 3).Select(i => table.Transform.Find("Seat" + i).Find("Shark" + i)).ToArray();
         yield return 0.5f;
