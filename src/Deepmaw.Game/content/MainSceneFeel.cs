@@ -18,12 +18,12 @@ internal static class MainSceneFeel
         var root = canvas.Transform;
 
         // The goal read-out, top centre under the score; the depth cue hangs under it.
-        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(300, 48));
+        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(340, 48));
         goal.BlocksPointer = false;
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
         readout.panel = goal.GameObject;
-        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(16, 0), new(250, 44));
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(18, 0), new(290, 44));
         readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
         readout.wayIcon.BlocksPointer = false;
         readout.wayIcon.PreserveAspect = true;
@@ -63,14 +63,16 @@ internal static class MainSceneFeel
     {
         var view = miniMap?.Transform.FindDeep("MapView");
         if (view == null) return;
+        if (view.GameObject.GetComponent<Image>() is { } picture) picture.Color = Palette.MapTint;
         var player = view.FindDeep("PlayerMarker")?.GameObject.GetComponent<Image>();
         if (player != null)
         {
             player.SpriteName = UiSprites.ArrowUp;
             player.CornerRadius = 0;
             player.PreserveAspect = true;
-            player.Color = Palette.White;
-            player.GetComponent<UiRect>().Size = new(22, 22);
+            // Dark on the light map picture, so the shark's heading reads at a glance.
+            player.Color = Palette.Panel with { W = 1f };
+            player.GetComponent<UiRect>().Size = new(24, 24);
         }
         var goal = view.GameObject.AddComponent<MinimapGoal>();
         goal.registry = qm.GetComponent<dogsactive>();
