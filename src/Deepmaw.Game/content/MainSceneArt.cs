@@ -51,9 +51,10 @@ internal static class MainSceneArt
             floorRoot = built;
             if (++rows % 2 == 0) yield return true;
         }
-        // Coarser floor only far off: a far chunk's facets would show as a change of shading up close.
+        // Coarser floor only far off: a far chunk's facets would show as a change of shading up close. The
+        // coarsest level (with its skirts) starts where the fog leaves little more than a hundredth of a colour.
         foreach (var chunk in floorRoot.GetComponentsInChildren<MeshRenderer>(true))
-            chunk.LodDistances = new[] { 95f, 170f };
+            chunk.LodDistances = new[] { 95f, 150f, 175f };
         var floor = go.AddComponent<SeaFloor>();
         floor.Seabed = seabed;
         MainSceneBounds.Add(go, floor);
