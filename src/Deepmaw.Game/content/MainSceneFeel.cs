@@ -76,6 +76,10 @@ internal static class MainSceneFeel
         }
         var goal = view.GameObject.AddComponent<MinimapGoal>();
         goal.registry = qm.GetComponent<dogsactive>();
+        // The heading arrow over the map's middle is the shark's mark; its own map mesh, 30 units over its back,
+        // would show beside it whenever the shark pitches.
+        foreach (var shark in goal.registry?.models ?? Array.Empty<GameObject>())
+            shark?.Transform.Find("MapMarker")?.GameObject.SetActive(false);
         goal.map = view.GameObject.GetComponent<UiRect>();
         goal.mapCamera = mapCamera?.GetComponent<Camera>();
         // The play area's sides first, so the markers draw over them.
