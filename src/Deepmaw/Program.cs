@@ -18,6 +18,7 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+StartupProfile.Start(options.Headless);
 return Launcher.Run(options);
 
 namespace Deepmaw
