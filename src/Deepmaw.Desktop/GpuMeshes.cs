@@ -80,6 +80,7 @@ internal sealed class GpuMeshes : IDisposable
                 if (KeepForgotten) _kept.Add(old.gpu); else Raylib.UnloadMesh(old.gpu);
             }
         foreach (var k in _stale) { _partSets.Remove(k); _partsUsed.Remove(k); }
+        _stale.Clear();
         gpu = Upload(parts, true);
         triangles = gpu.TriangleCount;
         var stored = key.Copy();
@@ -212,7 +213,11 @@ internal sealed class GpuMeshes : IDisposable
             if (_partSets.Remove(k, out var e)) { if (KeepForgotten) _kept.Add(e.gpu); else Raylib.UnloadMesh(e.gpu); }
             _partsUsed.Remove(k);
         }
-        return _drop.Count + _dropParts.Count;
+        int freed = _drop.Count + _dropParts.Count;
+        // The lists are reused; emptied now so they do not keep the freed meshes (and their arrays) alive.
+        _drop.Clear();
+        _dropParts.Clear();
+        return freed;
     }
 
     static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

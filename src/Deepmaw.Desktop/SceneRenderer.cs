@@ -90,6 +90,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _parts = new LitProgram(Shaders.PartsVertex, Shaders.LitFragment);
         _batches = new StaticBatches();
         _effects = new Effects(Textures);
+        rt.Scenes.Collecting += FreeEarlierScenes;
+    }
+
+    /// <summary>
+    /// A loading screen is about to collect the managed heap: it has been drawn, so whatever it has not drawn
+    /// was the earlier scenes' alone and is freed now rather than two seconds on, and their meshes go with
+    /// the collection.
+    /// </summary>
+    void FreeEarlierScenes()
+    {
+        if (_sceneSince < 0 || _drawnScene != _rt.ActiveScene) return;
+        _meshes.FreeUnusedSince(_sceneSince);
+        _sceneSince = -1;
     }
 
     /// <summary>Draws every camera of the running scene (and the persistent objects) into the window.</summary>
@@ -683,6 +696,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _rt.Scenes.Collecting -= FreeEarlierScenes;
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         _meshes.Dispose();
         Textures.Dispose();

@@ -33,6 +33,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _rt = rt; _textures = textures;
         _fonts = new UiFonts(rt.Log);
+        rt.Scenes.Collecting += FreeSpritesOfEarlierScenes;
     }
 
     /// <summary>UI elements and immediate-mode items drawn in the last frame.</summary>
@@ -254,11 +255,18 @@ internal sealed class UiRenderer : IDisposable
 
     // Sprites made by an earlier scene's builder are freed once the new scene has drawn for two seconds or so
     // without them, so scene loads do not pile up textures.
+    // A loading screen's collection (once the screen has been drawn) frees them at once.
     void FreeSpritesOfOldScenes()
     {
         _frame++;
         if (_rt.ActiveScene != _drawnScene) { _drawnScene = _rt.ActiveScene; _sceneSince = _frame; return; }
         if (_sceneSince < 0 || _frame != _sceneSince + 120) return;
+        FreeSpritesOfEarlierScenes();
+    }
+
+    void FreeSpritesOfEarlierScenes()
+    {
+        if (_sceneSince < 0 || _drawnScene != _rt.ActiveScene) return;
         _dropSprites.Clear();
         foreach (var (sprite, st) in _pixelSprites) if (st.Used < _sceneSince) _dropSprites.Add(sprite);
         foreach (var sprite in _dropSprites)
@@ -266,6 +274,7 @@ internal sealed class UiRenderer : IDisposable
             _textures.Remove(_pixelSprites[sprite].Name);
             _pixelSprites.Remove(sprite);
         }
+        _dropSprites.Clear();
         _sceneSince = -1;
     }
 
@@ -343,5 +352,9 @@ internal sealed class UiRenderer : IDisposable
     const int MaxLayouts = 512;
     readonly Dictionary<(string text, float size, bool bold, float width), string[]> _layouts = new();
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose()
+    {
+        _rt.Scenes.Collecting -= FreeSpritesOfEarlierScenes;
+        _fonts.Dispose();
+    }
 }

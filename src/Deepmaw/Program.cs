@@ -109,8 +109,7 @@ namespace Deepmaw
                     code = code == 0 ? 1 : code;
                 }
             }
-            rt.Store.Flush();
-            rt.Analytics.Flush();
+            // Disposing the runtime (on return) saves the store and waits for the analytics writer to finish.
             return code;
         }
 

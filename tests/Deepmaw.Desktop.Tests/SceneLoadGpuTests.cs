@@ -39,6 +39,70 @@ public class SceneLoadGpuTests
         }
     }
 
+    /// <summary>A loading screen: one box, drawn while the next scene is built.</summary>
+    sealed class ScreenScene : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var go = new GameObject(scene, "Bar");
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = new Mesh("bar", new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) }, new[] { 0, 1, 2, 0, 2, 1 }, null, null);
+            r.Material = new Material("m", Vector4.One);
+            TestCamera.LookingAt(scene, new Vector3(0, 0.5f, -6f), new Vector3(0, 0.5f, 0));
+            yield return 1f;
+        }
+    }
+
+    [DisplayFact]
+    public void A_loading_screen_frees_the_scene_before_it_ahead_of_the_next_build()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-gpu-screen-" + Guid.NewGuid().ToString("N"));
+        SceneRenderer renderer = null;
+        WeakReference oldMesh = null;
+        int screenFrames = 0, atCollect = -1, afterCollect = -1, screenMeshes = -1;
+        bool oldMeshAlive = true;
+        using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
+        {
+            rt.Scenes.Register("Fresh", () => new FreshScene());
+            rt.Scenes.Register("Screen", () => new ScreenScene());
+            rt.Scenes.LoadNow("Fresh");
+            rt.Scenes.Collecting += () => atCollect = renderer.GpuObjects.meshes;
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = 320, Height = 240, MaxFrames = 400,
+                BeforeLoop = r => renderer = r,
+                OnFrameTimed = t =>
+                {
+                    if (t.Frame == 10)
+                    {
+                        oldMesh = new WeakReference(rt.ActiveScene.Find("Box0").GetComponent<MeshRenderer>().Mesh);
+                        rt.Scenes.Load("Screen");
+                    }
+                    if (rt.Scenes.ActiveName != "Screen") return;
+                    // The screen has drawn a few frames (well short of the two seconds after which an old
+                    // scene's meshes go anyway): it asks for the next scene, collecting first.
+                    if (++screenFrames == 3)
+                    {
+                        screenMeshes = renderer.GpuObjects.meshes;
+                        rt.Scenes.LoadInBackground("Fresh", collectFirst: true);
+                    }
+                    else if (screenFrames > 3 && afterCollect < 0 && rt.Scenes.Collections == 1)
+                    {
+                        afterCollect = renderer.GpuObjects.meshes;
+                        oldMeshAlive = oldMesh.IsAlive;
+                    }
+                },
+            });
+            GC.KeepAlive(renderer);
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        Assert.True(screenMeshes >= 8 + 1, $"the first scene's 8 meshes and the screen's are on the GPU before the collection ({screenMeshes})");
+        Assert.Equal(screenMeshes, atCollect);
+        Assert.True(afterCollect >= 0, "the collection did not happen");
+        Assert.True(afterCollect <= 1, $"{afterCollect} meshes after the collection: only the screen's should be left");
+        Assert.False(oldMeshAlive, "a mesh of the scene before the screen survived the collection");
+    }
+
     [DisplayFact]
     public void Loading_scene_after_scene_keeps_the_gpu_object_count_flat()
     {

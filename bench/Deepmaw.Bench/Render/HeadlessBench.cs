@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content;
 
@@ -31,23 +30,20 @@ public static class HeadlessBench
             for (; frame < 60 * 600 && won < 0; frame++) rt.Step(1f / 60f);
         }
         if (won < 0) { Console.WriteLine($"quest {a.Quest} was not won by the autoplay player within 600 s"); return 1; }
-        var factors = new List<double>();
+        var factors = new List<double>(); var perCpu = new List<double>();
+        double play = (won + 1) / 60.0;
         for (int run = 0; run < 3; run++)
         {
             try { Directory.Delete(dir, true); } catch { }
-            var psi = new ProcessStartInfo("dotnet", $"\"{exe}\" --headless --scene MainScene --set Quest={a.Quest} --autoplay --frames {won + 1} --data-dir \"{dir}\"")
-            { RedirectStandardError = true, RedirectStandardOutput = true };
-            var sw = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            p.StandardError.ReadToEnd(); p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            double wall = sw.Elapsed.TotalSeconds;
+            string load = FrameLog.Load();
+            var r = Headless.ChildRun.Run(exe, $"--headless --scene MainScene --set Quest={a.Quest} --autoplay --frames {won + 1} --data-dir \"{dir}\"");
             bool complete = File.Exists(Path.Combine(dir, "log.txt")) && File.ReadAllText(Path.Combine(dir, "log.txt")).Contains("Level Complete");
-            factors.Add((won + 1) / 60.0 / wall);
-            Console.WriteLine($"run {run + 1}: {(won + 1) / 60.0:F1} s of play in {wall:F2} s of wall clock, {factors[^1]:F1}x real time{(complete ? "" : " (the win was not in its log!)")}");
+            factors.Add(play / r.WallSeconds);
+            perCpu.Add(play / r.CpuSeconds);
+            Console.WriteLine($"run {run + 1}: {play:F1} s of play in {r.WallSeconds:F2} s of wall clock ({r.CpuSeconds:F2} s CPU), {factors[^1]:F1}x real time ({perCpu[^1]:F1}x per CPU second){(complete ? "" : " (the win was not in its log!)")}; load at start {load}");
         }
         try { Directory.Delete(dir, true); } catch { }
-        Console.WriteLine($"quest {a.Quest} headless, whole process: min {factors.Min():F1}x / median {FrameLog.Median(factors):F1}x / max {factors.Max():F1}x real time; load average: {FrameLog.Load()}");
+        Console.WriteLine($"quest {a.Quest} headless, whole process: min {factors.Min():F1}x / median {FrameLog.Median(factors):F1}x / max {factors.Max():F1}x real time (per CPU second {Headless.ChildRun.Spread(perCpu, "F1")}x); load average: {FrameLog.Load()}");
         return 0;
     }
 }

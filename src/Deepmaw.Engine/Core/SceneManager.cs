@@ -97,11 +97,22 @@ public sealed class SceneManager
     /// <summary>Collections made before a build since start.</summary>
     public int Collections { get; private set; }
 
+    /// <summary>
+    /// Raised at a loading screen's collection, just before it: the window side lets go of what only the
+    /// scenes before used (their meshes and sprites), so the collection frees it too.
+    /// </summary>
+    public event Action Collecting;
+
+    /// <summary>With the collection before a build, also hand the native heap's free pages back (<see cref="NativeHeap.Trim"/>).</summary>
+    public bool TrimNativeHeap { get; set; } = true;
+
     void CollectAndCompact()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Collecting?.Invoke();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (TrimNativeHeap) NativeHeap.Trim();
         LastCollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Collections++;
     }

@@ -124,10 +124,17 @@ public sealed class PrefsStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            // Keys in ordinal order; a plain array sort (the query operator's sort is compiled at run time
+            // for this element type, at the cost of milliseconds in the first save of every run).
+            var keys = new string[values.Count];
+            int n = 0;
+            foreach (var kv in values) keys[n++] = kv.Key;
+            Array.Sort(keys, StringComparer.Ordinal);
+            foreach (var key in keys)
             {
-                if (kv.Value is int i) w.WriteNumber(kv.Key, i);
-                else w.WriteString(kv.Key, kv.Value as string ?? "");
+                var value = values[key];
+                if (value is int i) w.WriteNumber(key, i);
+                else w.WriteString(key, value as string ?? "");
             }
             w.WriteEndObject();
         }

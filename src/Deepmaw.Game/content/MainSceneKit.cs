@@ -340,7 +340,7 @@ public static class MainSceneKit
         var e = go.AddComponent<ParticleEmitter>();
         e.Kind = ParticleKind.Bubble; e.Rate = 0; e.Life = 1.1f; e.Size = 0.35f; e.SizeEnd = 0.9f; e.Speed = 2.5f; e.Spread = 0.6f;
         e.Direction = -Vector3.UnitZ; e.Radius = 0.8f; e.Drag = 2f;
-        e.Color = new Vector4(0.9f, 0.97f, 1f, 0.95f); e.ColorEnd = new Vector4(0.9f, 0.97f, 1f, 0f);
+        e.Color = ContentPalette.DashBubbles; e.ColorEnd = ContentPalette.DashBubbles with { W = 0 };
         go.AddComponent<SoundSource>();
         return e;
     }
@@ -375,7 +375,7 @@ public static class MainSceneKit
         nightLook.fogDensity = 0.02f;
         nightLook.ambient = new Vector3(0.08f, 0.12f, 0.22f);
         nightLook.waterColour = new Vector3(0.08f, 0.16f, 0.3f);
-        nightLook.skyColour = new Vector4(0.01f, 0.03f, 0.08f, 1f);
+        nightLook.skyColour = ContentPalette.NightSky;
         night.SetActive(false);
 
         GameObject nightCam = null;
@@ -544,14 +544,14 @@ public static class MainSceneKit
         {
             _scene = scene;
             _parent = parent;
-            Splash = Effect("SplashBurst", ParticleKind.Bubble, new Vector4(0.92f, 0.98f, 1f, 1f), 40, 1.2f, 4f, Vector3.UnitY, null);
+            Splash = Effect("SplashBurst", ParticleKind.Bubble, ContentPalette.SplashFoam, 40, 1.2f, 4f, Vector3.UnitY, null);
             var hit = Effect("ShotHit", ParticleKind.Sparkle, KitArt.Spark, 24, 0.7f, 3f, Vector3.UnitY, "pop");
             var blood = Effect("KitBlood", ParticleKind.Blood, ContentPalette.Blood, 30, 1.0f, 1.8f, Vector3.UnitY, "bite");
             Blood = blood;
-            Sparkle = Effect("PotionSparkle", ParticleKind.Sparkle, new Vector4(1f, 0.6f, 0.7f, 1f), 30, 0.9f, 2f, Vector3.UnitY, "coin");
+            Sparkle = Effect("PotionSparkle", ParticleKind.Sparkle, ContentPalette.PotionSparkle, 30, 0.9f, 2f, Vector3.UnitY, "coin");
             ThunderFlash = Effect("ThunderFlash", ParticleKind.Sparkle, KitArt.Spark, 40, 0.5f, 6f, Vector3.UnitY, null);
-            ShockRing = Effect("ShockRing", ParticleKind.Pop, new Vector4(0.6f, 0.95f, 1f, 1f), 60, 0.8f, 9f, Vector3.UnitY, "whoosh");
-            JetSkiBlast = Effect("JetSkiBlast", ParticleKind.Pop, new Vector4(1f, 0.75f, 0.3f, 1f), 70, 1.2f, 7f, Vector3.UnitY, "crash");
+            ShockRing = Effect("ShockRing", ParticleKind.Pop, ContentPalette.ShockBlue, 60, 0.8f, 9f, Vector3.UnitY, "whoosh");
+            JetSkiBlast = Effect("JetSkiBlast", ParticleKind.Pop, ContentPalette.BlastFire, 70, 1.2f, 7f, Vector3.UnitY, "crash");
 
             WaterJet = Shot("WaterJet", KitArt.Orb("water", KitArt.Water, ContentPalette.Shallows, 0.55f), new Vector3(0.1f, 0.25f, 0.3f),
                 ParticleKind.Bubble, KitArt.Water, 26f, 1.2f, 25, 35, AtkType.Physic, Elementala.Normal, hit);
@@ -644,8 +644,8 @@ public static class MainSceneKit
             m.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0) * MathUtil.Euler(0, 0, 80);
             var smoke = SeaScene.BubbleTrail(go);
             smoke.Rate = 12;
-            smoke.Color = new Vector4(0.35f, 0.35f, 0.38f, 0.9f);
-            smoke.ColorEnd = new Vector4(0.35f, 0.35f, 0.38f, 0f);
+            smoke.Color = ContentPalette.Smoke;
+            smoke.ColorEnd = ContentPalette.Smoke with { W = 0 };
             return go;
         }
     }

@@ -108,7 +108,7 @@ internal sealed class RobotYardScene : ISceneBuilder
         var sparks = new GameObject(scene, "TransformSparks", root.Transform);
         var e = sparks.AddComponent<ParticleEmitter>();
         e.Kind = ParticleKind.Sparkle; e.Rate = 40f; e.Life = 1.2f; e.Size = 0.35f; e.Speed = 3f; e.Spread = 1f;
-        e.Color = new Vector4(1f, 0.8f, 0.35f, 1f); e.ColorEnd = new Vector4(1f, 1f, 1f, 0f);
+        e.Color = Palette.SparkGold; e.ColorEnd = Palette.White with { W = 0 };
         sparks.AddComponent<RemoveAfter>().seconds = 2f;
         sparks.SetActive(false);
         var parking = garage.AddComponent<playerparking>();

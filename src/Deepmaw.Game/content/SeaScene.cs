@@ -92,7 +92,7 @@ public static class SeaScene
         var e = vent.AddComponent<ParticleEmitter>();
         e.Kind = ParticleKind.Bubble; e.Rate = 7f; e.Life = 6f; e.Size = 0.35f; e.Speed = 1.5f; e.Spread = 0.15f;
         e.Acceleration = new Vector3(0, 0.8f, 0); e.Wobble = 0.8f; e.Radius = 0.5f;
-        e.Color = new Vector4(0.85f, 0.95f, 1f, 0.85f); e.ColorEnd = new Vector4(0.85f, 0.95f, 1f, 0f);
+        e.Color = Palette.Bubble; e.ColorEnd = Palette.Bubble with { W = 0 };
         return e;
     }
 
@@ -101,7 +101,7 @@ public static class SeaScene
     {
         var trail = go.AddComponent<ParticleEmitter>();
         trail.Kind = ParticleKind.Bubble; trail.Rate = 5f; trail.Size = 0.22f; trail.Speed = 0.6f; trail.Life = 2.5f;
-        trail.Acceleration = new Vector3(0, 1.2f, 0); trail.Color = new Vector4(0.9f, 0.97f, 1f, 0.9f); trail.ColorEnd = new Vector4(0.9f, 0.97f, 1f, 0f);
+        trail.Acceleration = new Vector3(0, 1.2f, 0); trail.Color = Palette.TrailBubbles; trail.ColorEnd = Palette.TrailBubbles with { W = 0 };
         trail.Radius = 0.6f; trail.Wobble = 0.6f;
         return trail;
     }

@@ -159,7 +159,7 @@ internal sealed class StorySceneBuilder : ISceneBuilder
                 var e = flame.AddComponent<ParticleEmitter>();
                 e.Kind = ParticleKind.Bubble; e.Rate = 30f; e.Life = 1.6f; e.Size = 0.18f; e.Speed = 1.6f; e.Spread = 0.4f;
                 e.Direction = -Vector3.UnitY; e.Acceleration = new Vector3(0, 1.2f, 0);
-                e.Color = new Vector4(1f, 0.85f, 0.55f, 0.9f); e.ColorEnd = new Vector4(0.85f, 0.95f, 1f, 0f);
+                e.Color = Palette.Exhaust; e.ColorEnd = Palette.Bubble with { W = 0 };
                 City(scene, actors, (x, z, up) => at(x, z + 26f, up), 0.8f);
                 break;
         }

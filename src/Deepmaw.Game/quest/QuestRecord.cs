@@ -19,7 +19,14 @@ public sealed class QuestRecord
     /// <summary>Where the quest's area lies on its terrain (terrain-local; the start marker is 9 units under it).</summary>
     public Vector3 Area;
 
+    /// <summary>The catalogue entry's label (scene data, not shown).</summary>
     public string Name = "Quest";
+    /// <summary>The title a player reads on the quest's level button and on the loading screen.</summary>
+    public string Title = "";
+    /// <summary>The hint the loading screen shows before the quest (empty: a general one).</summary>
+    public string Tip = "";
+    /// <summary>The picture on the quest's level button.</summary>
+    public CardPicture Card;
     public string Statement = "";
     /// <summary>The targets and how many of each; a target with a caption has an objective row.</summary>
     public Objective[] Objectives = Array.Empty<Objective>();
@@ -88,6 +95,9 @@ public sealed class QuestRecord
     /// <summary>How the QA player plays the quest (null: it cannot play it yet).</summary>
     public QaPlan Qa;
 }
+
+/// <summary>The pictures the level buttons can show, in the order the card painter knows them.</summary>
+public enum CardPicture { Fin, Clock, Cage, Cave, Arrow, Balloon, Chest, Fish, Heart, House }
 
 /// <summary>One target of a quest: the name a report carries, how many, and the objective row's caption.</summary>
 public sealed record Objective(string Target, int Amount, string Caption = null);

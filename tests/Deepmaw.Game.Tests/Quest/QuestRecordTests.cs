@@ -60,6 +60,43 @@ public class QuestRecordTests
         Assert.Equal(creatures, met);
     }
 
+    /// <summary>
+    /// Level button i starts quest i, so it carries that quest's title and picture: the timed hunt shows the
+    /// clock, the balloons the balloon, the way home the house, and no two buttons share one. The loading
+    /// screen names the quest and gives its hint.
+    /// </summary>
+    [Fact]
+    public void The_level_buttons_and_the_loading_screen_show_each_quests_own_title_picture_and_hint()
+    {
+        (string title, string picture)[] expected =
+        {
+            ("First Hunt", "Fin"), ("Reef Gate Race", "Arrow"), ("Walled In", "Cage"), ("Cave Rival", "Cave"), ("Against the Clock", "Clock"),
+            ("Safe Passage", "House"), ("Balloon Pop", "Balloon"), ("Treasure Run", "Chest"), ("Old Friend", "Heart"), ("Feast", "Fish"),
+        };
+        Deepmaw.Game.Core.ProcessState.Reset();
+        string dir = Path.Combine(Path.GetTempPath(), "deepmaw-cards-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = Deepmaw.Launcher.CreateRuntime(new Deepmaw.LaunchOptions { Headless = true, DataDir = dir });
+            rt.Scenes.LoadNow("CrazyLevelScene");
+            rt.Step(1f / 60f);
+            for (int i = 0; i < expected.Length; i++)
+            {
+                var button = rt.Find("Level" + i);
+                Assert.Equal(expected[i].title, Hud.GetText(button.Transform.Find("Name").GameObject));
+                int picture = (int)Enum.Parse<CardPicture>(expected[i].picture);
+                Assert.Equal("level_icon_" + picture, button.GetComponent<Image>().Sprite?.Name);
+            }
+            // The loading screen before the timed hunt names it and gives its hint.
+            rt.Store.WriteInt("Quest", 4);
+            rt.Scenes.LoadNow("Loading");
+            rt.Step(1f / 60f);
+            Assert.Equal("LEVEL 5: Against the Clock", Hud.GetText(rt.Find("LoadingLevel")));
+            Assert.Equal("Each kill brings the next shark: four in 90 seconds win.", Hud.GetText(rt.Find("LoadingTip")));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     /// <summary>The merged row list keeps every quest's own order, also where a later quest lists an earlier row last.</summary>
     [Fact]
     public void Objective_rows_keep_each_quests_order()

@@ -154,6 +154,20 @@ public static class Palette
     /// <summary>The robot yard's paved square and its painted lines.</summary>
     public static readonly Vector4 YardPaving = Hex(0x4E5A66);
     public static readonly Vector4 YardLines = Hex(0x6B7A88);
+    /// <summary>The kit's effects: the dash's bubbles, the splash, the potion's sparkle, the shock ring, the jet ski's blast and its wreck's smoke.</summary>
+    public static readonly Vector4 DashBubbles = new(0.9f, 0.97f, 1f, 0.95f);
+    public static readonly Vector4 SplashFoam = new(0.92f, 0.98f, 1f, 1f);
+    public static readonly Vector4 PotionSparkle = new(1f, 0.6f, 0.7f, 1f);
+    public static readonly Vector4 ShockBlue = new(0.6f, 0.95f, 1f, 1f);
+    public static readonly Vector4 BlastFire = new(1f, 0.75f, 0.3f, 1f);
+    public static readonly Vector4 Smoke = new(0.35f, 0.35f, 0.38f, 0.9f);
+    /// <summary>Bubbles rising from a vent, a swimmer's trail of bubbles, a jet pack's glowing exhaust, a transformation's sparks.</summary>
+    public static readonly Vector4 Bubble = new(0.85f, 0.95f, 1f, 0.85f);
+    public static readonly Vector4 TrailBubbles = new(0.9f, 0.97f, 1f, 0.9f);
+    public static readonly Vector4 Exhaust = new(1f, 0.85f, 0.55f, 0.9f);
+    public static readonly Vector4 SparkGold = new(1f, 0.8f, 0.35f, 1f);
+    /// <summary>The sky at night.</summary>
+    public static readonly Vector4 NightSky = new(0.01f, 0.03f, 0.08f, 1f);
 
     /// <summary>The colours a player can pick for each selectable shark, in selection order: a named tint over
     /// its skin (white keeps the skin as it is).</summary>

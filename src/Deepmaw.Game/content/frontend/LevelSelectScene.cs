@@ -7,11 +7,11 @@ namespace Deepmaw.Game.Content.Frontend;
 /// <summary>"CrazyLevelScene": ten level buttons with their icons, and Home.</summary>
 internal sealed class LevelSelectScene : ISceneBuilder
 {
-    public static readonly string[] LevelTitles =
-    {
-        "First Hunt", "Against the Clock", "Broken Cage", "Cave Rival", "Safe Passage",
-        "Balloon Pop", "Treasure Run", "Feast", "Old Friend", "The Way Home",
-    };
+    /// <summary>Each level's title, from its quest's record (level button i plays quest i).</summary>
+    public static readonly string[] LevelTitles = QuestZones.QuestBook.Records().Select(r => r.Title).ToArray();
+
+    /// <summary>Each level's card picture, from its quest's record.</summary>
+    static readonly Quest.CardPicture[] Cards = QuestZones.QuestBook.Records().Select(r => r.Card).ToArray();
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -34,7 +34,7 @@ internal sealed class LevelSelectScene : ISceneBuilder
             var b = UiKit.Button(container, "Level" + i, null, TopLeft, new(x + 10, y), new(180, 220), () => manager.setLevel(level), Palette.White).Transform;
             UiKit.Label(b, "Number", "LEVEL " + (i + 1), 22f, TopLeft, new(0, 150), new(180, 32), Palette.Accent);
             UiKit.Label(b, "Name", LevelTitles[i], 17f, TopLeft, new(8, 180), new(164, 30));
-            manager.levelIcons[i] = Icons.Level(i);
+            manager.levelIcons[i] = Icons.Level((int)Cards[i]);
             // Painting a card takes a while the first time: a step each, so the load spreads them over frames.
             yield return 0.4f + 0.06f * i;
         }

@@ -9,12 +9,8 @@ internal sealed class LoadingScreenScene : ISceneBuilder
 {
     public const string Target = "MainScene";
 
-    static readonly string[] Tips =
-    {
-        "Bite the small sharks before they reach their goal.",
-        "Watch the arrow: it points at your next target.",
-        "Hide in the reef when your health runs low.",
-    };
+    /// <summary>The tip for a stored quest without a record (after the last one).</summary>
+    const string GeneralTip = "Watch the arrow: it points at your next target.";
 
     /// <summary>
     /// The scene this loading screen opens: the story intro when a mode button asked for it ("Scene" holds
@@ -41,7 +37,8 @@ internal sealed class LoadingScreenScene : ISceneBuilder
         var spinner = Ui.Picture(card, "Spinner", Icons.Spinner, TopLeft, new(50, 100), new(44, 44));
         spinner.GameObject.AddComponent<ImageRotator>().MoveDirectionSpeed = -240f;
         UiKit.Label(card, "LoadingCaption", "Diving in...", 26f, TopLeft, new(106, 100), new(300, 44)).Alignment = TextAlignment.MiddleLeft;
-        UiKit.Label(card, "LoadingTip", Tips[quest >= 0 ? quest % Tips.Length : 0], 22f, TopLeft, new(30, 154), new(640, 40), Palette.Shallows);
+        string tip = known ? QuestZones.QuestBook.Records()[quest].Tip : null;
+        UiKit.Label(card, "LoadingTip", string.IsNullOrEmpty(tip) ? GeneralTip : tip, 22f, TopLeft, new(30, 154), new(640, 40), Palette.Shallows);
         var screen = root.AddComponent<loadingscene>();
         screen.loadobj = root;
         screen.loadingBarFiller = bar.GameObject;

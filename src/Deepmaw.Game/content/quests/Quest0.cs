@@ -9,8 +9,9 @@ public sealed class Quest0 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 0, Level = 0, Terrain = 1, Area = new(-120, 0, -40),
-        Name = "Bite",
+        Name = "Bite", Title = "First Hunt", Card = CardPicture.Fin,
         Statement = "Your first hunt. Swim up to the small black shark and bite it.",
+        Tip = "The black shark flees once you are close: dash and bite.",
         Objectives = new[] { new Objective("SharkSmallBlack", 1, "Black shark") },
         CounterTotal = "1", MeleeHurt = true,
         // The first quest: the HUD tour comes before it.

@@ -13,8 +13,9 @@ public sealed class Quest1 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 1, Level = 1, Terrain = 1, Area = new(-60, 0, -40),
-        Name = "Intercept",
+        Name = "Intercept", Title = "Reef Gate Race", Card = CardPicture.Arrow,
         Statement = "Two small sharks are racing for the reef gate. Catch and bite both before either gets through.",
+        Tip = "Bite the racer nearest the reef gate first.",
         Objectives = new[] { new Objective("SharkSmallBlue", 1, "Blue shark"), new Objective("SharkSmallBrown", 1, "Brown shark") },
         CounterTotal = "2", MeleeHurt = true,
         EatenFoodReports = "Meat",

@@ -16,8 +16,9 @@ public sealed class Quest2 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 2, Level = 4, Terrain = 2, Area = new(0, 0, -40),
-        Name = "Rescue",
+        Name = "Rescue", Title = "Walled In", Card = CardPicture.Cage,
         Statement = "Your mate is trapped in the cave behind a wall of stones. Smash the stones and reach your mate.",
+        Tip = "Press BREAK by the stones, then swim in to your mate.",
         Objectives = new[] { new Objective("Mate", 1, "Reach your mate") },
         CounterCaption = "MATE", MeleeHurt = true,
         Hud = HudProfile.Hunt with { TouchLayer = true },

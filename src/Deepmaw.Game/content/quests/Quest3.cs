@@ -15,8 +15,9 @@ public sealed class Quest3 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 3, Level = 3, Terrain = 2, Area = new(60, 0, -40),
-        Name = "Race",
+        Name = "Race", Title = "Cave Rival", Card = CardPicture.Cave,
         Statement = "A small shark is stuck in the cave and a rival is on its way. Reach it before the rival does.",
+        Tip = "The rival is on its way to the cave: head straight there.",
         // Nothing reports this name: the trapped shark's trigger ends the quest.
         Objectives = new[] { new Objective("TrappedShark", 1) },
         CounterTotal = "1", MeleeHurt = true,

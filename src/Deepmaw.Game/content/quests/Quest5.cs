@@ -16,8 +16,9 @@ public sealed class Quest5 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 5, Level = 5, Terrain = 2, Area = new(-120, 0, 50),
-        Name = "Homeward",
+        Name = "Homeward", Title = "Safe Passage", Card = CardPicture.House,
         Statement = "Swim home through the shark grounds. Follow the arrow and keep away from the big sharks.",
+        Tip = "Follow the rings home; the big sharks are slower than you.",
         Objectives = new[] { new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive,
         Potions = QuestRecord.PotionsAmongSharks,

@@ -16,8 +16,9 @@ public sealed class Quest6 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 6, Level = 6, Terrain = 1, Area = new(-60, 0, 50),
-        Name = "Balloons",
+        Name = "Balloons", Title = "Balloon Pop", Card = CardPicture.Balloon,
         Statement = "Balloons are drifting over the shallows. Pop all eight, and harm no creature on the way.",
+        Tip = "Pop every balloon, but harm no creature on the way.",
         Objectives = new[]
         {
             new Objective("BalloonRed", 3, "Red balloons"), new Objective("BalloonYellow", 3, "Yellow balloons"),

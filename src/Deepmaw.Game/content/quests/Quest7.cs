@@ -15,8 +15,9 @@ public sealed class Quest7 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 7, Level = 7, Terrain = 1, Area = new(0, 0, 50),
-        Name = "Treasure",
+        Name = "Treasure", Title = "Treasure Run", Card = CardPicture.Chest,
         Statement = "Collect the eight coins scattered around the wreck, then head home unseen.",
+        Tip = "Gather the coins out of the watching shark's sight.",
         Objectives = new[] { new Objective("Coin", 8, "Coins") },
         CounterTotal = "8", CounterCaption = "COINS",
         Hud = HudProfile.Collect,

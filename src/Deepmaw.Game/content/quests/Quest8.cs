@@ -16,8 +16,9 @@ public sealed class Quest8 : QuestContent
     protected override QuestRecord Describe() => new()
     {
         Number = 8, Level = 8, Terrain = 2, Area = new(60, 0, 50),
-        Name = "Escort",
+        Name = "Escort", Title = "Old Friend", Card = CardPicture.Heart,
         Statement = "Your friend is surrounded by sharks. Eat the meat trail to reach him, then bring him home.",
+        Tip = "Eat the meat trail to your friend, then lead him home.",
         // "Reach home" is the step after the meat trail.
         Objectives = new[] { new Objective("Meat", 3, "Meat"), new Objective("Success", 1, "Reach home") },
         Hud = HudProfile.Survive with { Buttons = HudProfile.Fight },
