@@ -18,12 +18,14 @@ internal static class MainSceneFeel
         var root = canvas.Transform;
 
         // The goal read-out, top centre under the score; the depth cue hangs under it.
-        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(300, 48));
+        // Wide enough for the longest way ("BEHIND RIGHT  120 m") on one line.
+        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(350, 48));
         goal.BlocksPointer = false;
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
+        readout.controls = qm.Pause;
         readout.panel = goal.GameObject;
-        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(16, 0), new(250, 44));
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(18, 0), new(296, 44));
         readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
         readout.wayIcon.BlocksPointer = false;
         readout.wayIcon.PreserveAspect = true;
@@ -109,6 +111,7 @@ internal static class MainSceneFeel
         var root = new GameObject(scene, "DepthGuide");
         var guide = root.AddComponent<DepthLine>();
         guide.registry = qm.GetComponent<dogsactive>();
+        guide.controls = qm.Pause;
         var colour = Palette.Accent with { W = 0.75f };
 
         var b = new Art.MeshBuilder();
