@@ -225,6 +225,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     internal const double MergeBudgetMs = 2;
 
+    /// <summary>The share of the fog's far distance from which a cell of merged props (its nearest point)
+    /// draws its far mesh: exp(-(0.64² · ln 255)) leaves about a tenth of a surface's colour there.</summary>
+    internal const float FarBatchShare = 0.64f;
+
     /// <summary>Texture cameras draw every this many frames.</summary>
     internal const int TextureCameraEvery = 3;
 
@@ -318,11 +322,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.CollectMs += System.Diagnostics.Stopwatch.GetElapsedTime(collect0).TotalMilliseconds;
         // The merged scenery (rocks, kelp, coral) is left off texture pictures: under the minimap it was most
         // of that pass's triangles (about 30,000 of 80,000 a frame in quest 2) for specks of a pixel or two.
+        float farBatches = FarBatchShare * FogFar(rs);
         foreach (var b in _batches.Items)
         {
             if (_coarsest) break;
             if (!frustum.Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
-            if (_meshes.TryGet(b.Mesh, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _lit, b.Mesh.TriangleCount);
+            // From where the fog leaves about a tenth of a colour (at 0.64 of its far distance) a cell draws
+            // only its larger props: the small corals and stones would be specks of a few pixels in the haze.
+            var bm = Vector3.Distance(b.Center, camPos) - b.Radius >= farBatches ? b.FarMesh : b.Mesh;
+            if (bm == null) { Stats.Culled++; continue; }
+            if (_meshes.TryGet(bm, out var g)) DrawOne(g, Matrix4x4.Identity, b.Material, _lit, bm.TriangleCount);
         }
         // The seabed and props, then the moving meshes, go to the rasteriser as soon as they are submitted,
         // so a software rasteriser shades them while the main thread goes on with the rest of the frame.
@@ -430,7 +439,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         while (_prepareNext < total)
         {
             int i = _prepareNext++;
-            if (i >= _prepareList.Count) { _meshes.TryGet(_nextBatches.Items[i - _prepareList.Count].Mesh, out _); }
+            if (i >= _prepareList.Count)
+            {
+                var b = _nextBatches.Items[i - _prepareList.Count];
+                _meshes.TryGet(b.Mesh, out _);
+                if (b.FarMesh != null) _meshes.TryGet(b.FarMesh, out _);
+            }
             else
             {
                 // Merged props' own meshes too: one is drawn on its own while its cell is merged again.
@@ -462,7 +476,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Mesh != null) _meshes.MarkUsed(r.Mesh);
             if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _meshes.MarkUsed(m);
         }
-        foreach (var b in _batches.Items) _meshes.MarkUsed(b.Mesh);
+        foreach (var b in _batches.Items) { _meshes.MarkUsed(b.Mesh); if (b.FarMesh != null) _meshes.MarkUsed(b.FarMesh); }
         _renderers.Clear();
     }
 

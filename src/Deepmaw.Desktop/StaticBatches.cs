@@ -18,9 +18,15 @@ internal sealed class StaticBatches
     public const int MaxVertices = 60000;
     public const int MaxPartVertices = 4000;
 
+    /// <summary>Props smaller than this (radius in units) are left out of a cell's far mesh.</summary>
+    public const float FarMinRadius = 1.5f;
+
     public sealed class Batch
     {
         public EMesh Mesh;
+        /// <summary>The cell seen from far off: only its props of <see cref="FarMinRadius"/> and more (the
+        /// same mesh when it has no smaller ones, null when it has only smaller ones).</summary>
+        public EMesh FarMesh;
         public EMaterial Material;
         public Vector3 Center;
         public float Radius;
@@ -37,7 +43,7 @@ internal sealed class StaticBatches
     /// <summary>Frees the merged meshes and forgets the scene.</summary>
     public void Clear(GpuMeshes gpu)
     {
-        foreach (var b in Items) gpu.Forget(b.Mesh);
+        foreach (var b in Items) Forget(b, gpu);
         Items.Clear();
         _members.Clear();
         _byGroup.Clear();
@@ -115,7 +121,7 @@ internal sealed class StaticBatches
         }
         // Cells that changed or went: their old merged meshes are freed (a changed cell not merged yet is
         // drawn prop by prop meanwhile, never from its old mesh, which may hold props now hidden).
-        foreach (var (_, old) in _byGroup) foreach (var b in old.batches) gpu.Forget(b.Mesh);
+        foreach (var (_, old) in _byGroup) foreach (var b in old.batches) Forget(b, gpu);
         _byGroup.Clear();
         Items.Clear();
         foreach (var (key, g) in kept) { _byGroup[key] = g; Items.AddRange(g.batches); }
@@ -131,6 +137,12 @@ internal sealed class StaticBatches
         public readonly List<MeshRenderer> Members = new();
     }
 
+    static void Forget(Batch b, GpuMeshes gpu)
+    {
+        gpu.Forget(b.Mesh);
+        if (b.FarMesh != null && b.FarMesh != b.Mesh) gpu.Forget(b.FarMesh);
+    }
+
     static List<Batch> Merge(GroupKey key, List<(EMesh, Matrix4x4, Vector4)> parts)
     {
         var batches = new List<Batch>();
@@ -139,10 +151,13 @@ internal sealed class StaticBatches
         {
             int verts = 0, end = start;
             while (end < parts.Count && verts + parts[end].Item1.VertexCount <= MaxVertices) { verts += parts[end].Item1.VertexCount; end++; }
-            var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", parts.GetRange(start, end - start));
+            var range = parts.GetRange(start, end - start);
+            var mesh = EMesh.Combine($"batch{key.Item1},{key.Item2}", range);
+            var large = range.FindAll(p => p.Item1.BoundsRadius * MaxScale(p.Item2) >= FarMinRadius);
             batches.Add(new Batch
             {
                 Mesh = mesh,
+                FarMesh = large.Count == range.Count ? mesh : large.Count == 0 ? null : EMesh.Combine($"batch{key.Item1},{key.Item2}/far", large),
                 Material = new EMaterial("batch", Vector4.One) { Unlit = key.Item3, DoubleSided = key.Item4, Emission = key.Item5 },
                 Center = mesh.BoundsCenter,
                 Radius = mesh.BoundsRadius,
@@ -151,6 +166,10 @@ internal sealed class StaticBatches
         }
         return batches;
     }
+
+    static float MaxScale(in Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                   MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>Some changed cells still wait to be merged (the last update ran out of its budget).</summary>
     bool _incomplete;

@@ -69,4 +69,45 @@ public class StaticBatchesTests
         Assert.False(batches.Contains(hidden));
         Assert.Equal(11, renderers.Count(batches.Contains));
     }
+
+    /// <summary>Cell 0: small and large props; cell 1: only small ones; cell 2: only large ones.</summary>
+    sealed class MixedSizes : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var tri = new Mesh("stone", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 }, null, null);
+            var mat = new Material("stone", Vector4.One);
+            void Prop(int cell, float x, float scale)
+            {
+                var go = new GameObject(scene, $"Prop{cell}_{x}");
+                go.Transform.Position = new Vector3(cell * StaticBatches.CellSize + x, 0, 5f);
+                go.Transform.LocalScale = new Vector3(scale);
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = tri; r.Material = mat; r.IsStatic = true;
+            }
+            Prop(0, 5, 1f); Prop(0, 15, 8f); Prop(0, 25, 1f);
+            Prop(1, 5, 1f); Prop(1, 15, 1.2f);
+            Prop(2, 5, 6f); Prop(2, 25, 9f);
+            yield return 1f;
+        }
+    }
+
+    /// <summary>A cell's far mesh keeps only its larger props: none when all are small, the cell's own mesh when none is.</summary>
+    [Fact]
+    public void Far_meshes_keep_only_the_larger_props()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        rt.Scenes.Register("Mixed", () => new MixedSizes());
+        rt.Scenes.LoadNow("Mixed");
+        var renderers = new List<MeshRenderer>();
+        rt.ActiveScene.CollectAll(renderers);
+        var batches = new StaticBatches();
+        Assert.True(batches.Update(rt.ActiveScene, renderers, new GpuMeshes(_ => { })));
+        var byCell = batches.Items.OrderBy(b => b.Center.X).ToList();
+        Assert.Equal(3, byCell.Count);
+        Assert.Equal((9, 3), (byCell[0].Mesh.VertexCount, byCell[0].FarMesh.VertexCount));
+        Assert.True(byCell[0].FarMesh.Positions.All(p => p.X > 14f && p.X < 24f));   // the scaled prop alone
+        Assert.Null(byCell[1].FarMesh);
+        Assert.Same(byCell[2].Mesh, byCell[2].FarMesh);
+    }
 }

@@ -34,7 +34,33 @@ public abstract class Component
     internal List<Sequence> _sequences;
     internal readonly Callbacks _mask;
 
-    protected Component() { _mask = CallbackTable.For(GetType()); }
+    protected Component() { _mask = CallbackTable.For(this); }
+
+    /// <summary>
+    /// Which callbacks this component's type overrides: a delegate to a virtual method is bound to the most
+    /// derived override, so its method is declared on Component exactly when the type does not override it.
+    /// </summary>
+    internal Callbacks OverriddenCallbacks()
+    {
+        var m = Callbacks.None;
+        if (Overrides(new Action(OnCreated))) m |= Callbacks.Created;
+        if (Overrides(new Action(OnEnabled))) m |= Callbacks.Enabled;
+        if (Overrides(new Action(OnSceneStart))) m |= Callbacks.SceneStart;
+        if (Overrides(new Action(OnFrame))) m |= Callbacks.Frame;
+        if (Overrides(new Action(OnLateFrame))) m |= Callbacks.LateFrame;
+        if (Overrides(new Action(OnPhysicsStep))) m |= Callbacks.PhysicsStep;
+        if (Overrides(new Action<Collider>(OnTriggerEnter))) m |= Callbacks.TriggerEnter;
+        if (Overrides(new Action<Collider>(OnTriggerStay))) m |= Callbacks.TriggerStay;
+        if (Overrides(new Action<Collider>(OnTriggerExit))) m |= Callbacks.TriggerExit;
+        if (Overrides(new Action<Collision>(OnCollision))) m |= Callbacks.Collision;
+        if (Overrides(new Action(OnDisabled))) m |= Callbacks.Disabled;
+        if (Overrides(new Action(OnRemoved))) m |= Callbacks.Removed;
+        if (Overrides(new Action(OnGui))) m |= Callbacks.Gui;
+        if (Overrides(new Action<int>(OnIkPass))) m |= Callbacks.IkPass;
+        return m;
+    }
+
+    static bool Overrides(Delegate d) => d.Method.DeclaringType != typeof(Component);
 
     public GameObject GameObject => _gameObject;
     public Transform Transform => _gameObject.Transform;
@@ -229,34 +255,15 @@ public abstract class Behaviour : Component { }
 internal static class CallbackTable
 {
     static readonly Dictionary<Type, Callbacks> Cache = new();
-    static readonly (string name, Callbacks flag)[] Names =
-    {
-        ("OnCreated", Callbacks.Created), ("OnEnabled", Callbacks.Enabled), ("OnSceneStart", Callbacks.SceneStart),
-        ("OnFrame", Callbacks.Frame), ("OnLateFrame", Callbacks.LateFrame), ("OnPhysicsStep", Callbacks.PhysicsStep),
-        ("OnTriggerEnter", Callbacks.TriggerEnter), ("OnTriggerStay", Callbacks.TriggerStay), ("OnTriggerExit", Callbacks.TriggerExit),
-        ("OnCollision", Callbacks.Collision), ("OnDisabled", Callbacks.Disabled), ("OnRemoved", Callbacks.Removed),
-        ("OnGui", Callbacks.Gui), ("OnIkPass", Callbacks.IkPass),
-    };
 
-    public static Callbacks For(Type t)
+    /// <summary>The callbacks the component's type overrides, found once per type.</summary>
+    public static Callbacks For(Component c)
     {
+        var t = c.GetType();
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var m)) return m;
-            m = Callbacks.None;
-            // One walk over the type's methods (asking for them per callback name made the list 14 times).
-            foreach (var mi in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (!mi.IsVirtual || mi.DeclaringType == typeof(Component)) continue;
-                foreach (var (name, flag) in Names)
-                {
-                    if (mi.Name != name) continue;
-                    if ((m & flag) == 0 && mi.GetBaseDefinition().DeclaringType == typeof(Component)) m |= flag;
-                    break;
-                }
-            }
-            Cache[t] = m;
-            return m;
+            return Cache[t] = c.OverriddenCallbacks();
         }
     }
 }

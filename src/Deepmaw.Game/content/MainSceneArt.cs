@@ -51,9 +51,10 @@ internal static class MainSceneArt
             floorRoot = built;
             if (++rows % 2 == 0) yield return true;
         }
-        // Coarser floor only far off: a far chunk's facets would show as a change of shading up close.
+        // Coarser floor only far off: a far chunk's facets would show as a change of shading up close. The
+        // coarsest level (with its skirts) starts where the fog leaves little more than a hundredth of a colour.
         foreach (var chunk in floorRoot.GetComponentsInChildren<MeshRenderer>(true))
-            chunk.LodDistances = new[] { 95f, 170f };
+            chunk.LodDistances = new[] { 95f, 150f, 175f };
         var floor = go.AddComponent<SeaFloor>();
         floor.Seabed = seabed;
         MainSceneBounds.Add(go, floor);
@@ -172,10 +173,10 @@ internal static class MainSceneArt
         var t = go.Transform;
         switch (kind)
         {
-            case "sharkBlack": Small(go, SmallSharkColor.Black); break;
-            case "sharkBlue": Small(go, SmallSharkColor.Blue); break;
-            case "sharkBrown": Small(go, SmallSharkColor.Brown); break;
-            case "sharkGrey": Small(go, SmallSharkColor.Grey); break;
+            case "sharkBlack": SmallSharkModel(go, SmallSharkColor.Black); break;
+            case "sharkBlue": SmallSharkModel(go, SmallSharkColor.Blue); break;
+            case "sharkBrown": SmallSharkModel(go, SmallSharkColor.Brown); break;
+            case "sharkGrey": SmallSharkModel(go, SmallSharkColor.Grey); break;
             case "sharkBig":
                 Rig(SharkFactory.Build(s, "Model", SharkKind.Hammer, 2, Vector3.Zero, MathUtil.Euler(0, 180, 0), t));
                 Marker(go, MarkerKind.Enemy, 5f);
@@ -186,7 +187,7 @@ internal static class MainSceneArt
                 Marker(go, MarkerKind.Goal, 5f);
                 break;
             case "trapped":
-                Small(go, SmallSharkColor.Brown, marker: MarkerKind.Goal);
+                SmallSharkModel(go, SmallSharkColor.Brown, marker: MarkerKind.Goal);
                 PropFactory.Cage(s, "Cage", new Vector3(0, Floor(go) + 0.2f, 0), 2.2f, MathF.Max(4f, -Floor(go) + 1.5f), t);
                 break;
             case "stone": PropFactory.Stone(s, "Model", new Vector3(0, Floor(go) + 0.4f, 0), 1.1f, t); break;
@@ -239,7 +240,7 @@ internal static class MainSceneArt
         }
     }
 
-    static void Small(GameObject go, SmallSharkColor color, MarkerKind marker = MarkerKind.Enemy)
+    static void SmallSharkModel(GameObject go, SmallSharkColor color, MarkerKind marker = MarkerKind.Enemy)
     {
         Rig(SharkFactory.BuildSmall(go.Scene, "Model", color, Vector3.Zero, Quaternion.Identity, go.Transform));
         Marker(go, marker, 3.5f);

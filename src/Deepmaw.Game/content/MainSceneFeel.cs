@@ -18,14 +18,13 @@ internal static class MainSceneFeel
         var root = canvas.Transform;
 
         // The goal read-out, top centre under the score; the depth cue hangs under it.
-        // Wide enough for the longest way ("BEHIND RIGHT  120 m") on one line.
-        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(350, 48));
+        var goal = Ui.Panel(root, "GoalReadout", new(0.5f, 0f), new(0, 76), new(340, 48));
         goal.BlocksPointer = false;
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
         readout.controls = qm.Pause;
         readout.panel = goal.GameObject;
-        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(18, 0), new(296, 44));
+        readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(18, 0), new(290, 44));
         readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
         readout.wayIcon.BlocksPointer = false;
         readout.wayIcon.PreserveAspect = true;
@@ -65,17 +64,23 @@ internal static class MainSceneFeel
     {
         var view = miniMap?.Transform.FindDeep("MapView");
         if (view == null) return;
+        if (view.GameObject.GetComponent<Image>() is { } picture) picture.Color = Palette.MapTint;
         var player = view.FindDeep("PlayerMarker")?.GameObject.GetComponent<Image>();
         if (player != null)
         {
             player.SpriteName = UiSprites.ArrowUp;
             player.CornerRadius = 0;
             player.PreserveAspect = true;
-            player.Color = Palette.White;
-            player.GetComponent<UiRect>().Size = new(22, 22);
+            // Dark on the light map picture, so the shark's heading reads at a glance.
+            player.Color = Palette.Panel with { W = 1f };
+            player.GetComponent<UiRect>().Size = new(24, 24);
         }
         var goal = view.GameObject.AddComponent<MinimapGoal>();
         goal.registry = qm.GetComponent<dogsactive>();
+        // The heading arrow over the map's middle is the shark's mark; its own map mesh, 30 units over its back,
+        // would show beside it whenever the shark pitches.
+        foreach (var shark in goal.registry?.models ?? Array.Empty<GameObject>())
+            shark?.Transform.Find("MapMarker")?.GameObject.SetActive(false);
         goal.map = view.GameObject.GetComponent<UiRect>();
         goal.mapCamera = mapCamera?.GetComponent<Camera>();
         // The play area's sides first, so the markers draw over them.

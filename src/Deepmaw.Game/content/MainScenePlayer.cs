@@ -120,7 +120,7 @@ public static class MainScenePlayer
     }
 
     /// <summary>The racers' course: out, a fork to two branches, a join, then the goal; returns the first waypoint.</summary>
-    internal static GameObject Chain(Scene scene, Transform parent, Vector3 o, GameObject goal)
+    internal static GameObject RacersCourse(Scene scene, Transform parent, Vector3 o, GameObject goal)
     {
         var g = goal.Transform.Position;
         var join = Waypoint(scene, "Join", parent, Vector3.Lerp(o, g, 0.8f), "NextPoint");

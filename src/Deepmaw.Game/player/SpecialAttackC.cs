@@ -28,13 +28,13 @@ public sealed class SpecialAttackC : Behaviour
         {
             if (attackType is 1 or 2)
             {
-                Arm(At(attackTemplates, attackType, point.Transform.Position, point.Transform.Rotation));
-                Arm(At(template, point.Transform.Position, point.Transform.Rotation));
+                Arm(SpawnAt(attackTemplates, attackType, point.Transform.Position, point.Transform.Rotation));
+                Arm(SpawnAt(template, point.Transform.Position, point.Transform.Rotation));
             }
             else if (attackType == 0)
             {
-                var first = At(attackTemplates, 0, point.Transform.Position, point.Transform.Rotation);
-                if (first != null) Arm(At(template, first.Transform.Position, first.Transform.Rotation));
+                var first = SpawnAt(attackTemplates, 0, point.Transform.Position, point.Transform.Rotation);
+                if (first != null) Arm(SpawnAt(template, first.Transform.Position, first.Transform.Rotation));
             }
         }
         if (anim != null && attackType >= 0 && attackType < animations.Length && !string.IsNullOrEmpty(animations[attackType]))
@@ -46,10 +46,10 @@ public sealed class SpecialAttackC : Behaviour
         Invoke(nameof(freeControls), 1f);
     }
 
-    GameObject At(GameObject[] list, int i, System.Numerics.Vector3 p, System.Numerics.Quaternion r) =>
-        i >= 0 && i < list.Length ? At(list[i], p, r) : null;
+    GameObject SpawnAt(GameObject[] list, int i, System.Numerics.Vector3 p, System.Numerics.Quaternion r) =>
+        i >= 0 && i < list.Length ? SpawnAt(list[i], p, r) : null;
 
-    GameObject At(GameObject t, System.Numerics.Vector3 p, System.Numerics.Quaternion r) => t == null ? null : Spawn(t, p, r);
+    GameObject SpawnAt(GameObject t, System.Numerics.Vector3 p, System.Numerics.Quaternion r) => t == null ? null : Spawn(t, p, r);
 
     void Arm(GameObject copy)
     {

@@ -27,8 +27,12 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     public float questBudget = 900f;
     /// <summary>Seconds of real time between two clicks (the menus animate their buttons in).</summary>
     public float clickInterval = 0.4f;
-    /// <summary>The career ends after this quest is won (9: the whole career and the game-complete display).</summary>
-    public int lastQuest = 9;
+    /// <summary>How many quests the career has; the quest number after the last one shows the game-complete display.</summary>
+    static readonly int QuestCount = Content.QuestZones.QuestBook.Count;
+    static readonly int FinalQuest = QuestCount - 1;
+
+    /// <summary>The career ends after this quest is won (the last one: the whole career and the game-complete display).</summary>
+    public int lastQuest = FinalQuest;
     /// <summary>At the end, clear the store and start over from the main menu instead of quitting.</summary>
     public bool loop;
     /// <summary>Quit the game when the career is over (a command-line run); tests leave it running.</summary>
@@ -113,7 +117,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         _sub = 0;
         _stepSince = Time.RealTime;
         _nextClick = Time.RealTime + clickInterval;
-        if (from == "MainScene" && _quest >= 0 && _quest < 10)
+        if (from == "MainScene" && _quest >= 0 && _quest < QuestCount)
         {
             if (!_won) { Fail(_quest, "play", "-", $"left the quest for \"{scene}\" without winning it"); return; }
             QuestWon(_quest);
@@ -125,7 +129,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     void MainMenu()
     {
         // After the last quest the game-complete display is reached through free mode, which plays the stored quest.
-        if (Store.ReadInt("Quest") >= 10)
+        if (Store.ReadInt("Quest") >= QuestCount)
         {
             if (_sub == 0 && Click("modes", "showCnvFreeMode")) _sub = 1;
             else if (_sub == 1) Click("free mode", "playFreeMode");
@@ -142,7 +146,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
 
     void Selection()
     {
-        int next = Math.Clamp(Store.ReadInt("Quest"), 0, 9);
+        int next = Math.Clamp(Store.ReadInt("Quest"), 0, FinalQuest);
         int shark = next % 3, colour = next % 4;
         if (_sub == 0 && Click("shark", "SwitchPlayer" + shark)) _sub = 1;
         else if (_sub == 1 && Click("colour", "UIUpdate" + colour)) _sub = 2;
@@ -152,7 +156,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     void LevelSelection()
     {
         int next = Store.ReadInt("Quest");
-        if (next >= 10 || next > lastQuest)
+        if (next >= QuestCount || next > lastQuest)
         {
             Click("back to the menu", "Home");
             return;
@@ -170,14 +174,14 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         _savedBefore = Store.ReadInt("SavedQuest");
         _logSeen = Log.LineCount;
         _analyticsAtStart = Runtime.Analytics.SentCount;
-        if (_quest is >= 0 and < 10) _playedThisCareer[_quest] = true;
+        if (_quest >= 0 && _quest < QuestCount) _playedThisCareer[_quest] = true;
         _won = false;
         step = "play quest " + _quest;
     }
 
     void PlayQuest()
     {
-        if (_quest >= 10)
+        if (_quest >= QuestCount)
         {
             var panel = Runtime.Find("gameOverPanel");
             if (panel != null && Hud.GetText(panel) == "Game Completed !") CareerComplete();
@@ -211,9 +215,9 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         Expect(q, "TotalScore", Store.ReadInt("TotalScore"), _scoreBefore + Deepmaw.Game.Quest.QuestManager.WinPrize);
         if (q >= 4) Expect(q, "Unlock", Store.ReadInt("Unlock"), 1);
         int completed = CompletedEvents(q + 1);
-        if (q is >= 0 and < 10) _completedThisCareer[q] += completed;
+        if (q >= 0 && q < QuestCount) _completedThisCareer[q] += completed;
         Expect(q, "Level_Completed events", completed, 1);
-        if (q >= lastQuest && q < 9 && failure == null) CareerComplete();
+        if (q >= lastQuest && q < FinalQuest && failure == null) CareerComplete();
     }
 
     // "Level_Completed" events for a level sent since the quest began (the in-memory list keeps only recent ones).
@@ -229,8 +233,8 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
     }
 
     // Per career: how many "Level_Completed" each level got while its quest was played.
-    readonly int[] _completedThisCareer = new int[10];
-    readonly bool[] _playedThisCareer = new bool[10];
+    readonly int[] _completedThisCareer = new int[QuestCount];
+    readonly bool[] _playedThisCareer = new bool[QuestCount];
     long _analyticsAtStart;
 
     void Expect(int q, string key, int actual, int expected)
@@ -241,17 +245,17 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
 
     void CareerComplete()
     {
-        if (lastQuest >= 9)
+        if (lastQuest >= FinalQuest)
         {
-            Expect(9, "FreeModeLock", Store.ReadText("FreeModeLock") == "unlocked" ? 1 : 0, 1);
-            Expect(9, "Quest", Store.ReadInt("Quest"), 10);
+            Expect(FinalQuest, "FreeModeLock", Store.ReadText("FreeModeLock") == "unlocked" ? 1 : 0, 1);
+            Expect(FinalQuest, "Quest", Store.ReadInt("Quest"), QuestCount);
             // Each quest this career played got one (one started on stored progress skips the earlier ones).
-            for (int q = 0; q < 10 && failure == null; q++)
+            for (int q = 0; q < QuestCount && failure == null; q++)
                 if (_playedThisCareer[q]) Expect(q, "Level_Completed events", _completedThisCareer[q], 1);
             if (failure == null) CheckAnalyticsFile();
         }
         if (failure != null) return;
-        string reached = lastQuest >= 9 ? ", \"Game Completed !\" shown" : $" (quests 0 to {lastQuest})";
+        string reached = lastQuest >= FinalQuest ? ", \"Game Completed !\" shown" : $" (quests 0 to {lastQuest})";
         Log.Write(FormattableString.Invariant($"career: complete after {questsWon} quests, {Time.RealTime:0.0} s{reached}"));
         complete = true;
         if (loop) NextLoop();
@@ -265,7 +269,7 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
         if (dir == null || loops > 0) return;
         var path = System.IO.Path.Combine(dir, "analytics.jsonl");
         Runtime.Analytics.Flush();
-        var counts = new int[11];
+        var counts = new int[QuestCount + 1];
         try
         {
             foreach (var line in File.ReadLines(path))
@@ -274,15 +278,15 @@ public sealed class CareerAutoplay : Behaviour, IInputBackend
                 var r = doc.RootElement;
                 if (r.GetProperty("name").GetString() != "Level_Completed") continue;
                 int level = r.GetProperty("params").GetProperty("Story_Mode_Level").GetInt32();
-                if (level is >= 1 and <= 10) counts[level]++;
+                if (level >= 1 && level <= QuestCount) counts[level]++;
             }
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            Fail(9, "check analytics file", "-", $"{path} cannot be read ({e.Message})");
+            Fail(FinalQuest, "check analytics file", "-", $"{path} cannot be read ({e.Message})");
             return;
         }
-        for (int level = 1; level <= 10; level++)
+        for (int level = 1; level <= QuestCount; level++)
             if (_playedThisCareer[level - 1] && counts[level] < 1) { Fail(level - 1, "check analytics file", "-", $"no \"Level_Completed\" for level {level} in {path}"); return; }
     }
 

@@ -35,15 +35,15 @@ public sealed class playerTransform : Behaviour
     static GameObject At(GameObject[] list, int i) => list != null && i >= 0 && i < list.Length ? list[i] : null;
     TouchControls Zones => playercfpp?.GetComponent<TouchControls>();
 
-    void Zone(bool shown, params int[] zones)
+    void ShowZones(bool shown, params int[] zones)
     {
         var z = Zones;
         if (z == null) return;
         foreach (var i in zones) z.SetZoneVisible(i, shown);
     }
 
-    void RiderZones() { Zone(true, 0, 1, 6); Zone(false, 7, 8); }
-    void MountZones() { Zone(false, 0, 1, 6); Zone(true, 7, 8); }
+    void RiderZones() { ShowZones(true, 0, 1, 6); ShowZones(false, 7, 8); }
+    void MountZones() { ShowZones(false, 0, 1, 6); ShowZones(true, 7, 8); }
 
     bool Flying => Hero?.GetComponent<flying>()?.Flying ?? false;
 
@@ -57,8 +57,8 @@ public sealed class playerTransform : Behaviour
     protected override void OnFrame()
     {
         bool fly = Flying;
-        if (!allcontrols) { Hud.Show(flyingbutton, false); Zone(false, 0, 1, 6, 7, 8); }
-        if (fly && allcontrols) Zone(false, 6, 7, 0);
+        if (!allcontrols) { Hud.Show(flyingbutton, false); ShowZones(false, 0, 1, 6, 7, 8); }
+        if (fly && allcontrols) ShowZones(false, 6, 7, 0);
         if (!fly && !PlayerOnTank && allcontrols) RiderZones();
         if (!fly && PlayerOnTank && allcontrols) MountZones();
         var input = this.Input();

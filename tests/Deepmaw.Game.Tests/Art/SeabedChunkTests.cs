@@ -8,7 +8,8 @@ namespace Deepmaw.Game.Tests.Art;
 /// <summary>
 /// The seabed's chunks are drawn each at its own level of detail, chosen by distance. Where a fine chunk
 /// meets a coarser one their shared side must be made of the same edges, or a crack opens along it and the
-/// dark backdrop shows through as a dashed line across the sand.
+/// dark backdrop shows through as a dashed line across the sand. The farthest level is coarse to its edge
+/// and hangs a skirt below it instead, which must reach below every point of a finer neighbour's side.
 /// </summary>
 public sealed class SeabedChunkTests
 {
@@ -63,6 +64,15 @@ public sealed class SeabedChunkTests
                 foreach (var a in levels)
                     foreach (var b in next)
                     {
+                        bool aFar = a == levels[^1], bFar = b == next[^1];
+                        if (aFar || bFar)
+                        {
+                            if (!bFar) AssertSkirtCovers(a, b, at, alongZ, cellSize);
+                            else if (!aFar) AssertSkirtCovers(b, a, at, alongZ, cellSize);
+                            else Assert.Equal(TopOf(a, at, alongZ), TopOf(b, at, alongZ));   // two far chunks: the same coarse edge
+                            pairs++;
+                            continue;
+                        }
                         var ea = EdgesOn(a, at, alongZ);
                         var eb = EdgesOn(b, at, alongZ);
                         Assert.Equal(chunkCells, ea.Count);
@@ -73,6 +83,50 @@ public sealed class SeabedChunkTests
         Assert.True(pairs > 0);
     }
 
+    /// <summary>The points of a mesh on the side line, ordered along it (positions rounded to a thousandth).</summary>
+    static List<Vector3> SideOf(Mesh m, float at, bool alongZ) =>
+        m.Positions.Where(p => MathF.Abs((alongZ ? p.X : p.Z) - at) < 1e-3f)
+            .Select(p => new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3)))
+            .Distinct().OrderBy(p => alongZ ? p.Z : p.X).ThenBy(p => p.Y).ToList();
+
+    /// <summary>The highest point of the side at each place along it: the floor's own edge, without the skirts below.</summary>
+    static List<Vector3> TopOf(Mesh m, float at, bool alongZ) =>
+        SideOf(m, at, alongZ).GroupBy(p => alongZ ? p.Z : p.X).Select(g => g.MaxBy(p => p.Y)).ToList();
+
+    /// <summary>
+    /// Along the side, each of the far level's edge facets hangs a skirt below every point of the finer
+    /// level's side within it, and its top meets the finer side at the facet's ends (the grid points both have).
+    /// </summary>
+    static void AssertSkirtCovers(Mesh far, Mesh fine, float at, bool alongZ, float cellSize)
+    {
+        float Along(Vector3 p) => alongZ ? p.Z : p.X;
+        var farSide = SideOf(far, at, alongZ);
+        var fineSide = SideOf(fine, at, alongZ);
+        var ends = farSide.Select(Along).Distinct().OrderBy(x => x).ToList();
+        Assert.True(ends.Count >= 2);
+        Assert.All(ends.Zip(ends.Skip(1)), e => Assert.Equal(Seabed.FarStep * cellSize, e.Second - e.First, 3));
+        for (int i = 0; i + 1 < ends.Count; i++)
+        {
+            float s0 = ends[i], s1 = ends[i + 1];
+            // The skirt: the far mesh's triangles lying in the side's plane over this facet.
+            float bottom = float.MaxValue;
+            for (int t = 0; t < far.Indices.Length; t += 3)
+            {
+                var tri = new[] { far.Positions[far.Indices[t]], far.Positions[far.Indices[t + 1]], far.Positions[far.Indices[t + 2]] };
+                if (tri.All(p => MathF.Abs((alongZ ? p.X : p.Z) - at) < 1e-3f) && tri.Min(Along) >= s0 - 1e-3f && tri.Max(Along) <= s1 + 1e-3f)
+                    bottom = MathF.Min(bottom, tri.Min(p => p.Y));
+            }
+            Assert.True(bottom < float.MaxValue, $"{far.Name}: no skirt between {s0} and {s1}");
+            var within = fineSide.Where(p => Along(p) >= s0 - 1e-3f && Along(p) <= s1 + 1e-3f).ToList();
+            Assert.NotEmpty(within);
+            Assert.All(within, p => Assert.True(p.Y > bottom, $"{far.Name}: skirt bottom {bottom} not below {p} of {fine.Name}"));
+            var farTop = TopOf(far, at, alongZ);
+            var fineTop = TopOf(fine, at, alongZ);
+            foreach (var end in new[] { s0, s1 })
+                Assert.Equal(fineTop.Single(p => Along(p) == end).Y, farTop.Single(p => Along(p) == end).Y, 3);
+        }
+    }
+
     [Fact]
     public void Every_level_covers_its_chunk_with_far_levels_coarser()
     {
@@ -80,7 +134,7 @@ public sealed class SeabedChunkTests
         const int chunkCells = 32;
         foreach (var (_, _, levels) in BuildChunks(5, 64, cellSize, chunkCells))
         {
-            Assert.Equal(3, levels.Length);
+            Assert.Equal(4, levels.Length);
             // Seen from above the triangles tile the chunk's square: a missing one leaves a hole, a doubled one overlaps.
             foreach (var m in levels)
             {
@@ -94,6 +148,7 @@ public sealed class SeabedChunkTests
             }
             Assert.True(levels[1].TriangleCount < levels[0].TriangleCount * 0.5f, $"{levels[1].Name}: {levels[1].TriangleCount}");
             Assert.True(levels[2].TriangleCount < levels[1].TriangleCount * 0.5f, $"{levels[2].Name}: {levels[2].TriangleCount}");
+            Assert.True(levels[3].TriangleCount < levels[2].TriangleCount * 0.5f, $"{levels[3].Name}: {levels[3].TriangleCount}");
         }
     }
 

@@ -72,6 +72,9 @@ public static class Palette
     public static readonly Vector4 IntroBack = Hex(0x06182C);
     /// <summary>The goal on the minimap: a warm yellow that stands out on the dark sea.</summary>
     public static readonly Vector4 MapGoal = Hex(0xFFD23F);
+    /// <summary>The minimap picture's tint: a light sea blue, so the seabed reads as water and the map's own
+    /// coloured markers (red hunters, gold goals) keep their colour.</summary>
+    public static readonly Vector4 MapTint = Hex(0x9ED2E4);
     public static readonly Vector4 Text = White;
     /// <summary>Soft shadow under captions.</summary>
     public static readonly Vector4 Shadow = new(0, 0, 0, 0.55f);

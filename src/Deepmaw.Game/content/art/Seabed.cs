@@ -22,11 +22,13 @@ public sealed class Seabed
         Cells = cells; CellSize = cellSize; WaterHeight = waterHeight;
         // The heights depend only on the arguments: each floor is computed once per process and copied, so
         // the main scene's floors are not recomputed every time the scene is built.
-        var made = Made.GetOrAdd((seed, cells, cellSize, waterHeight, depth), _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
+        // (Keyed by text: a dictionary keyed by a tuple of numbers is compiled at run time, a text-keyed one is not.)
+        var key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seed} {cells} {cellSize:R} {waterHeight:R} {depth:R}");
+        var made = Made.GetOrAdd(key, _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
         Heights = (float[])made.Clone();
     }
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, float, float, float), float[]> Made = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> Made = new();
 
     static float[] MakeHeights(int seed, int cells, float cellSize, float waterHeight, float depth)
     {
@@ -73,7 +75,7 @@ public sealed class Seabed
 
     /// <summary>
     /// Builds the floor as chunk objects of <paramref name="chunkCells"/>² cells under a "Seabed" root, each
-    /// with two lower levels of detail; faceted, coloured sand, rock and grass by height and slope.
+    /// with three lower levels of detail; faceted, coloured sand, rock and grass by height and slope.
     /// </summary>
     public GameObject Build(Scene scene, Transform parent = null, int chunkCells = 32)
     {
@@ -96,8 +98,12 @@ public sealed class Seabed
                 // Without a window nothing draws the floor: its chunks are made only if something reads them.
                 bool draw = !scene.Runtime.Headless;
                 r.Mesh = Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 1, draw);
-                r.LodMeshes = new[] { Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 2, draw), Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 4, draw) };
-                r.LodDistances = new[] { 55f, 110f };
+                r.LodMeshes = new[]
+                {
+                    Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 2, draw), Chunk(cx * chunkCells, cz * chunkCells, chunkCells, 4, draw),
+                    Chunk(cx * chunkCells, cz * chunkCells, chunkCells, FarStep, draw),
+                };
+                r.LodDistances = new[] { 55f, 110f, FarDistance };
                 r.Material = new Material("seabed", Vector4.One);
                 r.IsStatic = true;
             }
@@ -105,11 +111,18 @@ public sealed class Seabed
         }
     }
 
+    /// <summary>Cells per facet of the farthest level, and the distance from which it is drawn: far enough
+    /// into the fog (under water 6 % of a colour is left there) that its coarse facets do not show.</summary>
+    public const int FarStep = 8;
+    public const float FarDistance = 140f;
+
     /// <summary>
-    /// One chunk's floor at a level of detail (<paramref name="step"/> cells per facet). Every level keeps the
-    /// chunk's outline at full resolution: the coarse cells along the outline reach every grid point of it.
-    /// Neighbouring chunks drawn at different levels then share the same edge vertices, so no crack opens
-    /// between them for the backdrop to show through.
+    /// One chunk's floor at a level of detail (<paramref name="step"/> cells per facet). The nearer levels
+    /// keep the chunk's outline at full resolution: the coarse cells along the outline reach every grid point
+    /// of it, so neighbouring chunks drawn at different levels share the same edge vertices and no crack opens
+    /// between them for the backdrop to show through. That outline would be most of the farthest level's
+    /// triangles, so that level is coarse to its edge and hangs a skirt below it instead: a strip down past
+    /// the lowest grid point under each edge facet, which hides the crack to a finer neighbour.
     /// </summary>
     Mesh Chunk(int x0, int z0, int cells, int step, bool now) =>
         now ? ChunkMesh(x0, z0, cells, step) : Mesh.Deferred(ChunkName(x0, z0, step), () => ChunkMesh(x0, z0, cells, step));
@@ -120,10 +133,11 @@ public sealed class Seabed
     {
         var b = new MeshBuilder();
         int x1 = x0 + cells, z1 = z0 + cells;
+        bool skirted = step >= FarStep;
         for (int z = z0; z < z1; z += step)
             for (int x = x0; x < x1; x += step)
             {
-                if (step > 1 && (x == x0 || z == z0 || x + step == x1 || z + step == z1))
+                if (step > 1 && !skirted && (x == x0 || z == z0 || x + step == x1 || z + step == z1))
                 {
                     OutlineCell(b, x, z, step, x0, z0, x1, z1);
                     continue;
@@ -139,7 +153,39 @@ public sealed class Seabed
                     Tri(b, a, c, bb, x, z); Tri(b, bb, c, d, x + 1, z);
                 }
             }
+        if (skirted)
+            for (int i = x0; i < x1; i += step)
+            {
+                Skirt(b, (i, z0), (i + step, z0), -Vector3.UnitZ);
+                Skirt(b, (i, z1), (i + step, z1), Vector3.UnitZ);
+            }
+        if (skirted)
+            for (int i = z0; i < z1; i += step)
+            {
+                Skirt(b, (x0, i), (x0, i + step), -Vector3.UnitX);
+                Skirt(b, (x1, i), (x1, i + step), Vector3.UnitX);
+            }
         return b.ToMesh(ChunkName(x0, z0, step), faceted: false);
+    }
+
+    /// <summary>
+    /// A strip facing <paramref name="outward"/> from the coarse edge between two grid points down to below
+    /// every grid point between them (where a finer neighbour's edge runs), in the colour of rock.
+    /// </summary>
+    void Skirt(MeshBuilder b, (int x, int z) from, (int x, int z) to, Vector3 outward)
+    {
+        var p = P(from.x, from.z);
+        var q = P(to.x, to.z);
+        float low = MathF.Min(p.Y, q.Y);
+        int n = Math.Max(Math.Abs(to.x - from.x), Math.Abs(to.z - from.z));
+        for (int k = 1; k < n; k++)
+            low = MathF.Min(low, P(from.x + (to.x - from.x) * k / n, from.z + (to.z - from.z) * k / n).Y);
+        low -= 0.5f;
+        var col = Palette.Shade(Palette.Rock, 0.8f);
+        int a = b.Vertex(p, col), c = b.Vertex(q, col);
+        int d = b.Vertex(new Vector3(q.X, low, q.Z), col), e = b.Vertex(new Vector3(p.X, low, p.Z), col);
+        b.TriangleFacing(a, c, d, outward);
+        b.TriangleFacing(a, d, e, outward);
     }
 
     Vector3 P(int x, int z) => new(Origin + x * CellSize, Heights[z * (Cells + 1) + x], Origin + z * CellSize);

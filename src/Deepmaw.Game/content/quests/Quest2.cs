@@ -1,10 +1,8 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
-using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
-using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
 using static Deepmaw.Game.Content.WorldContent;
 

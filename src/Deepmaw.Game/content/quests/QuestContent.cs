@@ -131,7 +131,7 @@ public sealed class PreyKit
     public GameObject Waypoint(string name, Transform parent, Vector3 at, string tag) => MainScenePlayer.Waypoint(Scene, name, parent, at, tag);
 
     /// <summary>The racers' course from <paramref name="start"/> to the goal; returns the first waypoint.</summary>
-    public GameObject Course(Transform parent, Vector3 start, GameObject goal) => MainScenePlayer.Chain(Scene, parent, start, goal);
+    public GameObject Course(Transform parent, Vector3 start, GameObject goal) => MainScenePlayer.RacersCourse(Scene, parent, start, goal);
 }
 
 /// <summary>What the creature step hands to the zones: allies and rivals built with the scene's shared bites and dead bodies.</summary>
