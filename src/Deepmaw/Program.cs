@@ -91,7 +91,7 @@ namespace Deepmaw
                 code = DesktopHost.Run(rt, new WindowOptions
                 {
                     Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, SizeFromSettings = !o.SizeGiven,
-                    ScreenshotPath = o.ScreenshotFile, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
+                    ScreenshotPath = o.ScreenshotFile, ShotEvery = o.ShotEvery, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
                 });
             }
             if (career != null && !career.complete)

@@ -16,7 +16,7 @@ public sealed class Quest9 : QuestContent
         Statement = "Collect six pieces of food drifting over the seabed. Avoid the big sharks.",
         Tip = "Follow the arrow to each piece of food; avoid the big shark.",
         Objectives = new[] { new Objective("food", 6, "Food") },
-        CounterTotal = "6", CounterCaption = "FOOD",
+        CounterTotal = "6", CounterCaption = "FOOD", CounterIcon = UiSprites.Fish,
         Hud = HudProfile.Collect,
         // The hunter's notice reaches the start.
         HunterNotice = 70f,
