@@ -12,6 +12,8 @@ public sealed class WindowOptions
     /// <summary>Take the window's size and full-screen state from the player's settings, and remember them.</summary>
     public bool SizeFromSettings { get; init; }
     public string ScreenshotPath { get; init; }
+    /// <summary>Also write a screenshot every this many seconds of real time, named by its second (0: none).</summary>
+    public float ShotEvery { get; init; }
     /// <summary>Stop after this many frames (0: run until the window closes or the game quits).</summary>
     public long MaxFrames { get; init; }
     /// <summary>Stop after this many seconds of real time (0: no limit).</summary>
@@ -132,6 +134,7 @@ internal sealed class WindowSession : IDisposable
         var clock = Stopwatch.StartNew();
         long frames = 0;
         bool shotTaken = false;
+        double nextShot = _o.ShotEvery;
         var sw = new Stopwatch();
         var frameClock = Stopwatch.StartNew();
         while (true)
@@ -172,6 +175,11 @@ internal sealed class WindowSession : IDisposable
             long b2 = GC.GetAllocatedBytesForCurrentThread();
             if (userShot) SaveScreenshot(UserShotPath());
             if (last && _o.ScreenshotPath != null) { SaveScreenshot(_o.ScreenshotPath); shotTaken = true; }
+            else if (_o.ShotEvery > 0 && clock.Elapsed.TotalSeconds >= nextShot)
+            {
+                SaveScreenshot(TimedShotPath(_o.ScreenshotPath, nextShot));
+                nextShot += _o.ShotEvery;
+            }
             sw.Restart();
             Raylib.EndDrawing();
             _lastPresentMs = sw.Elapsed.TotalMilliseconds;
@@ -211,6 +219,14 @@ internal sealed class WindowSession : IDisposable
         var (w, h, fs) = req.Value;
         if (fs != Raylib.IsWindowFullscreen()) DesktopHost.ToggleFullscreen();
         if (!fs) Raylib.SetWindowSize(w, h);
+    }
+
+    /// <summary>"shot.png" at 12.5 s gives "shot-012.5.png", so a film of shots sorts by time.</summary>
+    internal static string TimedShotPath(string path, double seconds)
+    {
+        var ext = Path.GetExtension(path);
+        var stem = path[..^ext.Length];
+        return $"{stem}-{seconds.ToString("000.0", System.Globalization.CultureInfo.InvariantCulture)}{(ext.Length > 0 ? ext : ".png")}";
     }
 
     string UserShotPath()

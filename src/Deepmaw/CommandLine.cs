@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public List<InputScriptEvent> InputEvents;
     public string DumpFile;
     public string ScreenshotFile;
+    /// <summary>With --screenshot: also a shot every this many seconds, FILE with the second added (0: only at the end).</summary>
+    public float ShotEvery;
     public int Seed = 1;
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
@@ -34,7 +36,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: deepmaw [--headless] [--scene NAME] [--frames N | --seconds S] [--data-dir DIR]\n" +
-        "               [--set KEY=VALUE]... [--input FILE] [--dump FILE] [--screenshot FILE] [--seed N]\n" +
+        "               [--set KEY=VALUE]... [--input FILE] [--dump FILE] [--screenshot FILE [--shot-every S]] [--seed N]\n" +
         "               [--size WxH] [--fullscreen] [--render-scale S] [--autoplay] [--autoplay-style hunt|chase|arrow|cruise] [--verbose]";
 
     /// <summary>Parses the arguments; on a bad one returns null with one line that names it.</summary>
@@ -105,6 +107,13 @@ public static class CommandLine
                     o.ScreenshotFile = Next();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotFile)) return Fail(out error, "--screenshot needs a file");
                     break;
+                case "--shot-every":
+                {
+                    var v = Next();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.ShotEvery) || !(o.ShotEvery > 0) || !float.IsFinite(o.ShotEvery))
+                        return Fail(out error, $"--shot-every needs a number of seconds above 0, not \"{v}\"");
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Next();
@@ -136,6 +145,7 @@ public static class CommandLine
             }
         }
         if (o.Frames > 0 && o.Seconds > 0) return Fail(out error, "--frames and --seconds cannot both be given");
+        if (o.ShotEvery > 0 && o.ScreenshotFile == null) return Fail(out error, "--shot-every needs --screenshot FILE");
         if (o.DumpFile != null && OutputFileProblem(o.DumpFile) is string dumpWhy) return Fail(out error, $"--dump {Short(o.DumpFile)}: {dumpWhy}");
         if (o.ScreenshotFile != null && OutputFileProblem(o.ScreenshotFile) is string shotWhy) return Fail(out error, $"--screenshot {Short(o.ScreenshotFile)}: {shotWhy}");
         if (o.DataDir != null && DataDirProblem(o.DataDir) is string dirWhy) return Fail(out error, $"--data-dir {Short(o.DataDir)}: {dirWhy}");

@@ -4,6 +4,9 @@ using Deepmaw.Desktop;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content;
 
+// The JSON encoder that saving the store first needs takes milliseconds to set up (its code is compiled at
+// run time): it is made on a worker thread while the runtime starts.
+System.Threading.ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = System.Text.Encodings.Web.JavaScriptEncoder.Default, null);
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
@@ -15,6 +18,7 @@ if (options.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+StartupProfile.Start(options.Headless);
 return Launcher.Run(options);
 
 namespace Deepmaw
@@ -91,7 +95,7 @@ namespace Deepmaw
                 code = DesktopHost.Run(rt, new WindowOptions
                 {
                     Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, SizeFromSettings = !o.SizeGiven,
-                    ScreenshotPath = o.ScreenshotFile, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
+                    ScreenshotPath = o.ScreenshotFile, ShotEvery = o.ShotEvery, MaxFrames = o.Frames, MaxSeconds = o.Seconds,
                 });
             }
             if (career != null && !career.complete)

@@ -27,6 +27,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--input /no/such/file.jsonl", "--input")]
     [InlineData("--autoplay-style sprint", "--autoplay-style")]
     [InlineData("--autoplay-style", "--autoplay-style")]
+    [InlineData("--screenshot s.png --shot-every 0", "--shot-every")]
+    [InlineData("--screenshot s.png --shot-every x", "--shot-every")]
+    [InlineData("--shot-every 2", "--shot-every")]
     public void Bad_arguments_name_the_argument(string args, string named)
     {
         var o = CommandLine.Parse(args.Split(' '), out var error);

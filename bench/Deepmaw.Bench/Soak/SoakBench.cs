@@ -105,7 +105,7 @@ public static class SoakBench
             nextSample += sampleSeconds;
             while (nextSample <= now) nextSample += sampleSeconds;
             dueSince = -1;
-            var s = Take(wall.Elapsed.TotalMinutes, renderer, exceptions, careers, career.failures, questsWon, rt.Time.Now / 3600.0, frames) with { Persistent = rt.Persistent.ObjectCount, SceneObjects = rt.ActiveScene.ObjectCount, Scene = inPlay ? rt.Scenes.ActiveName : rt.Scenes.ActiveName + " (not in play)", CollectMs = collectMax, RssLowMb = Math.Min(low, high), RssHighMb = high };
+            var s = Take(wall.Elapsed.TotalMinutes, renderer, exceptions, careers, career.failures, questsWon, rt.Time.Now / 3600.0, frames) with { Persistent = rt.Persistent.ObjectCount, SceneObjects = rt.ActiveScene.ObjectCount, Scene = inPlay ? rt.Scenes.ActiveName : rt.Scenes.ActiveName + " (not in play)", CollectMs = collectMax, RssLowMb = high > 0 ? low : 0, RssHighMb = high };
             collectMax = 0;
             low = double.MaxValue;
             high = 0;
@@ -205,6 +205,8 @@ public static class SoakBench
         var ranged = after.Where(x => x.RssHighMb > 0).ToList();
         if (ranged.Count > 0)
             sb.AppendLine(FormattableString.Invariant($"  resident memory at any moment after {at10.Minute:0.0} min (read every 0.5 s): {ranged.Min(x => x.RssLowMb):0.0}..{ranged.Max(x => x.RssHighMb):0.0} MB"));
+        if (after.Any(x => x.RssAnonMb > 0))
+            sb.AppendLine(FormattableString.Invariant($"  after {at10.Minute:0.0} min: held by the collector {after.Min(x => x.GcCommittedMb):0.0}..{after.Max(x => x.GcCommittedMb):0.0} MB, other anonymous memory (native libraries, driver, runtime) {after.Min(x => x.RssAnonMb - x.GcCommittedMb):0.0}..{after.Max(x => x.RssAnonMb - x.GcCommittedMb):0.0} MB, mapped files {after.Min(x => x.RssFileMb):0.0}..{after.Max(x => x.RssFileMb):0.0} MB"));
         int outOfPlay = s.Count(x => x.Scene.EndsWith("(not in play)", StringComparison.Ordinal));
         if (outOfPlay > 0) sb.AppendLine($"  samples taken outside play (no quest in play within a minute): {outOfPlay}");
         sb.AppendLine(FormattableString.Invariant($"  longest collection at a loading screen {s.Max(x => x.CollectMs):0.0} ms"));
@@ -250,11 +252,11 @@ public static class SoakBench
         plt.Title(at10 == null ? title : title + " (dashed: ±10 % of the value at 10 minutes)");
         plt.XLabel("minutes");
         plt.YLabel("MB");
-        plt.Axes.SetLimitsY(0, Math.Max(10, s.Max(v => v.RssMb) * 1.35));
-        plt.ShowLegend(ScottPlot.Alignment.UpperRight);
+        plt.Axes.SetLimitsY(0, Math.Max(10, Math.Max(s.Max(v => v.RssMb), s.Max(v => v.RssHighMb)) * 1.15));
+        plt.ShowLegend(ScottPlot.Edge.Bottom);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        plt.SavePng(path, 900, 450);
+        plt.SavePng(path, 900, 560);
         Console.WriteLine("soak: plot written to " + path);
     }
 

@@ -22,6 +22,7 @@ internal static class MainSceneFeel
         goal.BlocksPointer = false;
         var readout = canvas.GameObject.AddComponent<GoalReadout>();
         readout.registry = qm.GetComponent<dogsactive>();
+        readout.controls = qm.Pause;
         readout.panel = goal.GameObject;
         readout.text = Ui.Caption(goal.Transform, "GoalText", "", 26, new(0.5f, 0.5f), new(18, 0), new(290, 44));
         readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
@@ -76,6 +77,10 @@ internal static class MainSceneFeel
         }
         var goal = view.GameObject.AddComponent<MinimapGoal>();
         goal.registry = qm.GetComponent<dogsactive>();
+        // The heading arrow over the map's middle is the shark's mark; its own map mesh, 30 units over its back,
+        // would show beside it whenever the shark pitches.
+        foreach (var shark in goal.registry?.models ?? Array.Empty<GameObject>())
+            shark?.Transform.Find("MapMarker")?.GameObject.SetActive(false);
         goal.map = view.GameObject.GetComponent<UiRect>();
         goal.mapCamera = mapCamera?.GetComponent<Camera>();
         // The play area's sides first, so the markers draw over them.
@@ -111,6 +116,7 @@ internal static class MainSceneFeel
         var root = new GameObject(scene, "DepthGuide");
         var guide = root.AddComponent<DepthLine>();
         guide.registry = qm.GetComponent<dogsactive>();
+        guide.controls = qm.Pause;
         var colour = Palette.Accent with { W = 0.75f };
 
         var b = new Art.MeshBuilder();

@@ -49,8 +49,10 @@ internal static class MainSceneHud
         // Kill counter and timer, under the objectives.
         var count = Ui.Panel(hud, "CountPanel", TopLeft, new(16, 196), new(180, 52));
         qm.CountPanel = count.GameObject;
-        Icon(count.Transform, "CountIcon", UiSprites.Bite, new(0, 0.5f), new(12, 0), 30, Palette.Accent);
-        Ui.Label(count.Transform, "CountCaption", CountCaption(records, scene.Runtime.Store.ReadInt("Quest")), 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
+        var counted = Played(records, scene.Runtime.Store.ReadInt("Quest"));
+        // The coin and the heart keep their own colours; the glyphs take the accent.
+        Icon(count.Transform, "CountIcon", counted.CounterIcon, new(0, 0.5f), new(12, 0), 30, counted.CounterIcon is UiSprites.Coin or UiSprites.Heart ? Palette.White : Palette.Accent);
+        Ui.Label(count.Transform, "CountCaption", counted.CounterCaption, 16, new(0, 0.5f), new(46, 0), new(40, 40), TextAlignment.MiddleLeft);
         qm.Killed = Ui.Label(count.Transform, "Killed", "0", 28, new(0, 0.5f), new(82, 0), new(40, 40), TextAlignment.MiddleRight).GameObject;
         Ui.Label(count.Transform, "Slash", "/", 28, new(0, 0.5f), new(122, 0), new(14, 40));
         // Quests that leave the total as it is (2, 5, 8) show the counter only in quest 2, whose one report is the mate.
@@ -125,10 +127,10 @@ internal static class MainSceneHud
         Ui.Button(notify.Transform, "NotifyPanelOff", "x", TopRight, new(-6, 6), new(30, 30), qm.NotifyPanelOff, Palette.Secondary);
         notify.GameObject.SetActive(false);
 
-        BuildPanels(scene, qm);
+        BuildPanels(scene, qm, Played(records, scene.Runtime.Store.ReadInt("Quest")));
     }
 
-    static void BuildPanels(Scene scene, QuestManager qm)
+    static void BuildPanels(Scene scene, QuestManager qm, QuestRecord played)
     {
         var top = Ui.Canvas(scene, "PanelCanvas", 20).Transform;
 
@@ -149,7 +151,9 @@ internal static class MainSceneHud
         Ui.Button(rate.Transform, "HideRateUs", "PLAY", BottomCenter, new(130, -26), new(220, 68), qm.HideRateUs, Palette.Progress);
         qm.rateBox = rate.GameObject;
 
-        var success = Panel(top, "successBox", "QUEST COMPLETE!", "+100 coins");
+        // The box names the level just won over its reward.
+        var won = string.IsNullOrEmpty(played.Title) ? "" : $"LEVEL {played.Number + 1}: {played.Title}\n";
+        var success = Panel(top, "successBox", "QUEST COMPLETE!", won + "+100 coins");
         Ui.Button(success.Transform, "HomeSuccess", "HOME", BottomCenter, new(-130, -26), new(220, 68), qm.HomeSuccess, Palette.Secondary);
         Ui.Button(success.Transform, "hideSuccessStartNext", "NEXT", BottomCenter, new(130, -26), new(220, 68), qm.hideSuccessStartNext);
         qm.successBox = success.GameObject;
@@ -196,10 +200,10 @@ internal static class MainSceneHud
         qm.GetComponent<Cutscenes.Fadeinout>().WhiteScreen = white.GameObject;
     }
 
-    /// <summary>What the counter counts in the quest the scene is built for: every report, named after the quest's targets.</summary>
-    /// <summary>The counter's caption of the quest the scene is built for ("KILLS" past the last quest).</summary>
-    static string CountCaption(QuestRecord[] records, int quest) =>
-        quest >= 0 && quest < records.Length ? records[quest].CounterCaption : "KILLS";
+    /// <summary>The record of the quest the scene is built for, for the counter and the success box (a plain
+    /// record, "KILLS" with the bite, past the last quest).</summary>
+    static QuestRecord Played(QuestRecord[] records, int quest) =>
+        quest >= 0 && quest < records.Length ? records[quest] : new QuestRecord();
 
     /// <summary>Keeps <paramref name="control"/> shown while any of <paramref name="groups"/> is (the rule lives on the HUD root, which is always shown).</summary>
     internal static SharedControl Shared(GameObject root, GameObject control, GameObject[] groups, GameObject[] unless = null)

@@ -54,16 +54,15 @@ public static class MainSceneKit
     }
 
     // The panel's pieces keep their offsets from its frame, but the frame moves from the top left, where the
-    // objectives and the health bars sit, to the bottom left, which the hidden controls leave empty while paused.
+    // objectives and the health bars sit, to the bottom left, which the hidden controls leave empty while paused;
+    // it follows the window's bottom edge, so a portrait window keeps it clear of the pause panel.
     static void StatusPanel(Scene scene, Transform pause)
     {
-        var panel = new GameObject(scene, "StatusPanel", pause).AddComponent<HealthBarC>();
-        var shift = new Vector2(20, 600) - panel.maxHpBarPosition;
-        panel.maxHpBarPosition += shift;
-        panel.hpBarPosition += shift;
-        panel.mpBarPosition += shift;
-        panel.expBarPosition += shift;
-        panel.levelPosition += shift;
+        var go = new GameObject(scene, "StatusPanel", pause);
+        var panel = go.AddComponent<HealthBarC>();
+        var place = go.AddComponent<StatusPanelPlacement>();
+        place.panel = panel;
+        place.Place(new Vector2(1280, 720));
     }
 
     // ---- HUD ----

@@ -23,6 +23,9 @@ public sealed class GoalReadout : Behaviour
     public GameObject upIcon, downIcon;
     public Label depthText;
     public float depthShown = 2.5f;
+    /// <summary>An on-screen control shown only while the player steers (the pause button): the read-out
+    /// hides with it, so cut-scenes, briefings and the end boxes show no guidance (null: always).</summary>
+    public GameObject controls;
 
     /// <summary>This frame's way, distance and climb (negative: dive) to the goal.</summary>
     public string direction = "";
@@ -36,7 +39,7 @@ public sealed class GoalReadout : Behaviour
     protected override void OnLateFrame()
     {
         var goal = arrow.GoalOf(registry, out var shark);
-        bool show = goal != null;
+        bool show = goal != null && (controls == null || controls.IsLive);
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
         if (!show) return;
 

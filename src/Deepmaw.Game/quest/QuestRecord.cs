@@ -36,6 +36,8 @@ public sealed class QuestRecord
     public HudProfile Hud = HudProfile.Hunt;
     /// <summary>The counter panel's caption and the total it starts at (null keeps the scene's "1").</summary>
     public string CounterCaption = "KILLS";
+    /// <summary>The counter panel's icon (a UI sprite name): the bite for kills, else what the quest counts.</summary>
+    public string CounterIcon = UiSprites.Bite;
     public string CounterTotal;
     /// <summary>Whether the shark's bite-damage object is shown (null leaves it as it is).</summary>
     public bool? MeleeHurt;

@@ -21,6 +21,9 @@ public sealed class DepthLine : Behaviour
     /// <summary>Past this flat distance the goal is a speck: no line.</summary>
     public float maxDistance = 90f;
     public float width = 0.13f, ringRadius = 1.1f;
+    /// <summary>An on-screen control shown only while the player steers (the pause button): the line hides
+    /// with it, so no guide stands in a cut-scene's shot (null: always).</summary>
+    public GameObject controls;
     /// <summary>Whether the line shows this frame, and from which height to which.</summary>
     public bool shown;
     public float bottom, top;
@@ -36,7 +39,7 @@ public sealed class DepthLine : Behaviour
     protected override void OnLateFrame()
     {
         var goal = arrow.GoalOf(registry, out var shark);
-        shown = goal != null && Span(goal.Position, shark.Transform.Position, WorldBounds.Of(Runtime)?.FloorAt, shownFrom, maxDistance, out bottom, out top);
+        shown = goal != null && (controls == null || controls.IsLive) && Span(goal.Position, shark.Transform.Position, WorldBounds.Of(Runtime)?.FloorAt, shownFrom, maxDistance, out bottom, out top);
         Show(line, shown);
         Show(ring, shown);
         if (!shown) return;

@@ -22,11 +22,13 @@ public sealed class Seabed
         Cells = cells; CellSize = cellSize; WaterHeight = waterHeight;
         // The heights depend only on the arguments: each floor is computed once per process and copied, so
         // the main scene's floors are not recomputed every time the scene is built.
-        var made = Made.GetOrAdd((seed, cells, cellSize, waterHeight, depth), _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
+        // (Keyed by text: a dictionary keyed by a tuple of numbers is compiled at run time, a text-keyed one is not.)
+        var key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seed} {cells} {cellSize:R} {waterHeight:R} {depth:R}");
+        var made = Made.GetOrAdd(key, _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
         Heights = (float[])made.Clone();
     }
 
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, float, float, float), float[]> Made = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> Made = new();
 
     static float[] MakeHeights(int seed, int cells, float cellSize, float waterHeight, float depth)
     {

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
-using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
-using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;
 using static Deepmaw.Game.Content.WorldContent;
 
@@ -20,7 +18,7 @@ public sealed class Quest2 : QuestContent
         Statement = "Your mate is trapped in the cave behind a wall of stones. Smash the stones and reach your mate.",
         Tip = "Press BREAK by the stones, then swim in to your mate.",
         Objectives = new[] { new Objective("Mate", 1, "Reach your mate") },
-        CounterCaption = "MATE", MeleeHurt = true,
+        CounterCaption = "MATE", CounterIcon = UiSprites.Heart, MeleeHurt = true,
         Hud = HudProfile.Hunt with { TouchLayer = true },
         BriefingThroughRateUs = true,
         FirstCaption = "Your Mate Stuck in the Cave", SecondCaption = "Destroy the Stones And Save Him",

@@ -2,7 +2,6 @@ using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
 using Deepmaw.Game.Core;
-using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
 using static Deepmaw.Game.Quest.CutSceneShot;

@@ -5,7 +5,6 @@ using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.Vehicles;
-using Deepmaw.Game.World;
 using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
@@ -24,7 +23,7 @@ public sealed class Quest6 : QuestContent
             new Objective("BalloonRed", 3, "Red balloons"), new Objective("BalloonYellow", 3, "Yellow balloons"),
             new Objective("BalloonPurple", 2, "Purple balloons"),
         },
-        CounterTotal = "8", CounterCaption = "POPS",
+        CounterTotal = "8", CounterCaption = "POPS", CounterIcon = UiSprites.Burst,
         // Harming a creature fails the quest: no attack buttons.
         Hud = HudProfile.Collect with { Buttons = HudProfile.NoKit },
         // After the rate-us box the two friends appear and the second swims off.

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
-using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;
@@ -16,10 +15,10 @@ public sealed class Quest7 : QuestContent
     {
         Number = 7, Level = 7, Terrain = 1, Area = new(0, 0, 50),
         Name = "Treasure", Title = "Treasure Run", Card = CardPicture.Chest,
-        Statement = "Collect the eight coins scattered around the wreck, then head home unseen.",
+        Statement = "Collect the eight coins scattered around the wreck, and keep out of the watching shark's sight.",
         Tip = "Gather the coins out of the watching shark's sight.",
         Objectives = new[] { new Objective("Coin", 8, "Coins") },
-        CounterTotal = "8", CounterCaption = "COINS",
+        CounterTotal = "8", CounterCaption = "COINS", CounterIcon = UiSprites.Coin,
         Hud = HudProfile.Collect,
         Potions = QuestRecord.PotionsAmongSharks,
         // The hunter's notice reaches the start.

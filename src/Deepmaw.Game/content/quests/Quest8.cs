@@ -1,7 +1,5 @@
 using System.Numerics;
 using Deepmaw.Engine;
-using Deepmaw.Game.Content.Art;
-using Deepmaw.Game.Core;
 using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
 using Deepmaw.Game.World;

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content.Art;
-using Deepmaw.Game.Core;
-using Deepmaw.Game.Cutscenes;
 using Deepmaw.Game.Quest;
-using Deepmaw.Game.World;
 using static Deepmaw.Game.Content.WorldContent;
 
 namespace Deepmaw.Game.Content.QuestZones;
@@ -19,7 +16,7 @@ public sealed class Quest9 : QuestContent
         Statement = "Collect six pieces of food drifting over the seabed. Avoid the big sharks.",
         Tip = "Follow the arrow to each piece of food; avoid the big shark.",
         Objectives = new[] { new Objective("food", 6, "Food") },
-        CounterTotal = "6", CounterCaption = "FOOD",
+        CounterTotal = "6", CounterCaption = "FOOD", CounterIcon = UiSprites.Fish,
         Hud = HudProfile.Collect,
         // The hunter's notice reaches the start.
         HunterNotice = 70f,
