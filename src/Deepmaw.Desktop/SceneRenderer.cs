@@ -24,6 +24,8 @@ internal sealed class RecordedPass
     public int X, Y, W, H, FramebufferHeight;
     public Matrix4x4 Projection, View;
     public readonly List<RecordedDraw> Draws = new();
+    /// <summary>Where the renderer handed the draws so far to the GPU (<see cref="GlFlush"/>): the number of draws before each.</summary>
+    public readonly List<int> Flushes = new();
 }
 
 /// <summary>Every camera pass of one frame, in drawing order.</summary>
@@ -337,9 +339,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // so a software rasteriser shades them while the main thread goes on with the rest of the frame.
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
+        _pass?.Flushes.Add(_pass.Draws.Count);
         foreach (var it in _opaque) DrawItemNow(it);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
+        _pass?.Flushes.Add(_pass.Draws.Count);
 
         if (cam.DrawEffects)
         {

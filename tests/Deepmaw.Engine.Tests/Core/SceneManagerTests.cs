@@ -154,15 +154,15 @@ public class SceneManagerTests
             rt.Step(0.016f);
             frames.Add((rt.ActiveScene.Name, RenderSettings.Of(rt).FogDensity, prepared.Count));
         }
-        // Six frames of building (five steps, then the builder's end) and two of preparing with "A" on screen
-        // under its own look, the scene kept running; the third preparing turn says done and "B" is shown with
-        // the look it set.
-        Assert.True(frames.Count == 9, string.Join(" ", frames));
-        Assert.All(frames.Take(8), f => Assert.Equal(("A", 0.5f), (f.active, f.fog)));
-        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 1, 2 }, frames.Take(8).Select(f => f.prepared));
+        // Six frames of building (five steps, then the builder's end) and three of preparing with "A" on screen
+        // under its own look, the scene kept running; the third preparing turn says done, and the next frame
+        // (the switch's own) shows "B" with the look it set.
+        Assert.True(frames.Count == 10, string.Join(" ", frames));
+        Assert.All(frames.Take(9), f => Assert.Equal(("A", 0.5f), (f.active, f.fog)));
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 1, 2, 3 }, frames.Take(9).Select(f => f.prepared));
         Assert.Equal(("B", 5f, 3), frames[^1]);
         Assert.Equal(new[] { "B", "B", "B" }, prepared);
-        Assert.Equal(9, running.Frames);
+        Assert.Equal(10, running.Frames);
         Assert.NotNull(rt.Find("obj5"));
     }
 
