@@ -114,7 +114,15 @@ internal sealed class WindowSession : IDisposable
         // Scenes are built a few milliseconds a frame while the one on screen keeps drawing, and their meshes
         // are uploaded before the switch, so a scene change never stalls a frame.
         rt.Scenes.BuildBudgetMs = SceneBuildBudgetMs;
-        rt.Scenes.Prepare = _renderer.Prepare;
+        rt.Scenes.Prepare = PrepareScene;
+    }
+
+    /// <summary>The renderer's turns (meshes, merged props), then the UI's (sprites), within one budget a frame.</summary>
+    bool PrepareScene(Scene scene, double budgetMs)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        if (!_renderer.Prepare(scene, budgetMs)) return false;
+        return _ui.Prepare(scene, Math.Max(0.5, budgetMs - Stopwatch.GetElapsedTime(t0).TotalMilliseconds));
     }
 
     /// <summary>Milliseconds of each frame given to building and preparing the next scene.</summary>

@@ -51,6 +51,13 @@ internal sealed class GpuMeshes : IDisposable
         if (_cache.ContainsKey(m)) _used[m] = Frame;
     }
 
+    /// <summary>Marks a model's GPU mesh (uploaded ahead for a scene) as used this frame.</summary>
+    public void MarkPartsUsed(IReadOnlyList<EMesh> parts)
+    {
+        var key = new PartSet(parts);
+        if (_partSets.ContainsKey(key)) _partsUsed[key] = Frame;
+    }
+
     public void Forget(EMesh m)
     {
         if (!_cache.Remove(m, out var e)) return;

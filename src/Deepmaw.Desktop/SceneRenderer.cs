@@ -24,6 +24,8 @@ internal sealed class RecordedPass
     public int X, Y, W, H, FramebufferHeight;
     public Matrix4x4 Projection, View;
     public readonly List<RecordedDraw> Draws = new();
+    /// <summary>Where the renderer handed the draws so far to the GPU (<see cref="GlFlush"/>): the number of draws before each.</summary>
+    public readonly List<int> Flushes = new();
 }
 
 /// <summary>Every camera pass of one frame, in drawing order.</summary>
@@ -337,9 +339,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // so a software rasteriser shades them while the main thread goes on with the rest of the frame.
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
+        _pass?.Flushes.Add(_pass.Draws.Count);
         foreach (var it in _opaque) DrawItemNow(it);
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
+        _pass?.Flushes.Add(_pass.Draws.Count);
 
         if (cam.DrawEffects)
         {
@@ -426,6 +430,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             scene.CollectAll(_prepareList, includeHidden: true);
             _prepareNext = 0;
             _prepareBatched = false;
+            _prepareGrouped = false;
+            _preparedParts.Clear();
         }
         if (!_prepareBatched)
         {
@@ -454,7 +460,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (Over()) return false;
         }
+        if (!_prepareGrouped)
+        {
+            FindModelsToPrepare();
+            _prepareGrouped = true;
+            if (Over()) return false;
+        }
+        while (_prepareModelNext < _prepareModels.Count)
+        {
+            PrepareModel(_prepareModels[_prepareModelNext++]);
+            if (Over()) return false;
+        }
         return true;
+    }
+
+    // Models drawn in one call (see PartGroup) get their GPU meshes ahead too, one per level of detail and the
+    // coarsest (the minimap's), the hidden templates' as well: a copy spawned later shares its template's
+    // meshes, so its first draw finds them uploaded.
+    readonly List<List<MeshRenderer>> _prepareModels = new();
+    readonly List<List<EMesh>> _preparedParts = new();
+    int _prepareModelNext;
+    bool _prepareGrouped;
+
+    void FindModelsToPrepare()
+    {
+        _prepareModels.Clear();
+        _prepareModelNext = 0;
+        var byRoot = new Dictionary<Transform, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
+        foreach (var r in _prepareList)
+        {
+            if (r.Mesh == null || r.IsStatic || !r.Enabled || !r.Visible || _nextBatches.Contains(r)) continue;
+            var root = r.Transform;
+            for (var p = root.Parent; p != null && p.GameObject.GetComponent<MeshRenderer>() != null; p = p.Parent) root = p;
+            // A part hidden under its model (not the model's root, which a template's is) is not drawn with it.
+            bool shown = true;
+            for (var t = r.Transform; t != root && shown; t = t.Parent) shown = t.GameObject.ActiveSelf;
+            if (!shown) continue;
+            if (!byRoot.TryGetValue(root, out var parts)) { byRoot[root] = parts = new List<MeshRenderer>(); _prepareModels.Add(parts); }
+            parts.Add(r);
+        }
+    }
+
+    void PrepareModel(List<MeshRenderer> parts)
+    {
+        if (parts.Count < 2 || parts.Count > Shaders.MaxParts || !SharesPlainMaterial(parts)) return;
+        // The distances at which some part changes its level, and the coarsest of all.
+        var at = new List<float> { 0f, float.MaxValue };
+        foreach (var r in parts) if (r.LodDistances != null) at.AddRange(r.LodDistances);
+        foreach (var d in at.Distinct())
+        {
+            var chosen = new List<EMesh>(parts.Count);
+            foreach (var r in parts) { var m = r.MeshForDistance(d); chosen.Add(m == null || m.VertexCount == 0 ? null : m); }
+            if (chosen.TrueForAll(m => m == null) || _preparedParts.Exists(c => c.SequenceEqual(chosen))) continue;
+            if (_meshes.TryGetParts(chosen, out _, out _)) _preparedParts.Add(chosen);
+        }
     }
 
     /// <summary>
@@ -477,6 +536,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.LodMeshes != null) foreach (var m in r.LodMeshes) if (m != null) _meshes.MarkUsed(m);
         }
         foreach (var b in _batches.Items) { _meshes.MarkUsed(b.Mesh); if (b.FarMesh != null) _meshes.MarkUsed(b.FarMesh); }
+        foreach (var parts in _preparedParts) _meshes.MarkPartsUsed(parts);
+        _preparedParts.Clear(); _prepareModels.Clear();
         _renderers.Clear();
     }
 

@@ -253,13 +253,72 @@ internal sealed class UiRenderer : IDisposable
         return t;
     }
 
+    // ---- a scene's sprites uploaded before it is shown ----
+
+    Scene _preparing;
+    readonly List<UiImage> _prepareImages = new();
+    readonly List<Selectable> _prepareButtons = new();
+    readonly List<Sprite> _prepared = new();
+    int _prepareNext;
+
+    /// <summary>
+    /// Uploads the sprites of a built scene's images and buttons, the hidden ones too (the HUD shown when a
+    /// quest's briefing closes), within <paramref name="budgetMs"/> of this frame; true when done. The scene
+    /// loader calls it before the switch, so no sprite is uploaded in the frame its panel first shows.
+    /// </summary>
+    public bool Prepare(Scene scene, double budgetMs)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (scene != _preparing)
+        {
+            _preparing = scene;
+            _prepared.Clear();
+            _prepareImages.Clear(); _prepareButtons.Clear();
+            scene.CollectAll(_prepareImages, includeHidden: true);
+            scene.CollectAll(_prepareButtons, includeHidden: true);
+            _prepareNext = 0;
+        }
+        int total = _prepareImages.Count + _prepareButtons.Count;
+        while (_prepareNext < total)
+        {
+            int i = _prepareNext++;
+            if (i < _prepareImages.Count) { Preload(_prepareImages[i].Sprite); Preload(_prepareImages[i].OverrideSprite); }
+            else
+            {
+                var b = _prepareButtons[i - _prepareImages.Count];
+                Preload(b.HoverSprite); Preload(b.PressedSprite); Preload(b.DisabledSprite);
+            }
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budgetMs) return _prepareNext >= total;
+        }
+        return true;
+    }
+
+    /// <summary>Uploads a sprite with pixels of its own or of the game's sprite by that name; anything else
+    /// (a render target such as the minimap's, made on its first frame) is left to its first draw.</summary>
+    void Preload(Sprite sprite)
+    {
+        if (sprite == null) return;
+        if (sprite.Pixels == null) sprite = UiSystem.Of(_rt).NamedSprite(sprite.Name);
+        if (sprite?.Pixels == null || sprite.Width <= 0 || sprite.Height <= 0 || sprite.Pixels.Length < sprite.Width * sprite.Height * 4) return;
+        if (!_pixelSprites.ContainsKey(sprite)) _pixelSprites[sprite] = Upload(sprite);
+        _prepared.Add(sprite);
+    }
+
     // Sprites made by an earlier scene's builder are freed once the new scene has drawn for two seconds or so
     // without them, so scene loads do not pile up textures.
     // A loading screen's collection (once the screen has been drawn) frees them at once.
     void FreeSpritesOfOldScenes()
     {
         _frame++;
-        if (_rt.ActiveScene != _drawnScene) { _drawnScene = _rt.ActiveScene; _sceneSince = _frame; return; }
+        if (_rt.ActiveScene != _drawnScene)
+        {
+            _drawnScene = _rt.ActiveScene;
+            _sceneSince = _frame;
+            // What was uploaded for this scene counts as its own, drawn yet or not.
+            if (_preparing == _drawnScene) foreach (var sprite in _prepared) if (_pixelSprites.TryGetValue(sprite, out var st)) st.Used = _frame;
+            _prepared.Clear(); _prepareImages.Clear(); _prepareButtons.Clear(); _preparing = null;
+            return;
+        }
         if (_sceneSince < 0 || _frame != _sceneSince + 120) return;
         FreeSpritesOfEarlierScenes();
     }

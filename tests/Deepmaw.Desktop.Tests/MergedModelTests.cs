@@ -128,4 +128,58 @@ public class MergedModelTests
             try { Directory.Delete(dir, true); } catch { }
         }
     }
+
+    /// <summary>A shark on show and a hidden shark template, as the game keeps the models it spawns from.</summary>
+    sealed class SharkAndTemplate : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            SharkFactory.BuildSmall(scene, "Shark", SmallSharkColor.Grey, Vector3.Zero, Quaternion.Identity);
+            SharkFactory.BuildSmall(scene, "Template", SmallSharkColor.Blue, new Vector3(0, 0, 4), Quaternion.Identity).SetActive(false);
+            TestCamera.LookingAt(scene, new Vector3(1.6f, 2.8f, 0.2f), new Vector3(0, 0, 2f));
+            yield return 1f;
+        }
+    }
+
+    /// <summary>
+    /// A scene loaded in a window gets its models' GPU meshes before the switch, the hidden template's too:
+    /// neither the first frames nor a copy spawned from the template later upload one.
+    /// </summary>
+    [DisplayFact]
+    public void Models_are_uploaded_before_the_switch_and_a_spawned_copy_finds_its_mesh()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-merged-prep-" + Guid.NewGuid().ToString("N"));
+        SceneRenderer renderer = null;
+        int atSwitch = -1, shown = 0, beforeSpawn = -1, afterSpawn = -1, draws = 0;
+        using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
+        {
+            rt.Scenes.Register("Empty", () => new SharkAndTemplate());
+            rt.Scenes.Register("Sharks", () => new SharkAndTemplate());
+            rt.Scenes.LoadNow("Empty");
+            rt.Scenes.Loaded += name => { if (name == "Sharks") atSwitch = renderer.Meshes.PartSetCount; };
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = 320, Height = 240, MaxFrames = 600,
+                BeforeLoop = r => renderer = r,
+                OnFrameTimed = t =>
+                {
+                    if (t.Frame == 5) rt.Scenes.Load("Sharks");
+                    if (rt.Scenes.ActiveName != "Sharks" || atSwitch < 0) return;
+                    // Past the sweep of what only the last scene drew (two seconds in).
+                    if (++shown == 150)
+                    {
+                        beforeSpawn = renderer.Meshes.PartSetCount;
+                        var template = rt.ActiveScene.Find("Template", includeHidden: true);
+                        rt.Spawn(template, new Vector3(0.5f, 0, 1.5f), Quaternion.Identity);
+                    }
+                    else if (shown == 153) { afterSpawn = renderer.Meshes.PartSetCount; draws = t.Stats.DrawCalls; rt.App.Quit(); }
+                },
+            });
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        Assert.True(atSwitch > 0, $"{atSwitch} model meshes at the switch");
+        Assert.Equal(atSwitch, beforeSpawn);
+        Assert.Equal(beforeSpawn, afterSpawn);
+        Assert.True(draws >= 2, $"{draws} draws: the shark and its spawned copy");
+    }
 }

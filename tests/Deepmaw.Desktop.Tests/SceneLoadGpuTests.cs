@@ -143,4 +143,57 @@ public class SceneLoadGpuTests
         Assert.All(counts.Skip(1), c => Assert.Equal(counts[1], c));
         Assert.True(counts[1].meshes < counts[0].meshes, "the first scene's meshes are freed");
     }
+
+    /// <summary>A scene whose panel (with a sprite of its own) waits hidden, as the HUD waits for the briefing.</summary>
+    sealed class HiddenPanelScene : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var canvas = Ui.Canvas(scene, "Hud");
+            var img = Ui.Image(canvas.Transform, "Panel", new(0.5f, 0.5f), Vector2.Zero, new(64, 64));
+            img.Sprite = new Sprite("panel", 8, 8, Enumerable.Repeat((byte)180, 256).ToArray());
+            img.GameObject.SetActive(false);
+            TestCamera.LookingAt(scene, new Vector3(0, 0.5f, -6f), new Vector3(0, 0.5f, 0));
+            yield return 1f;
+        }
+    }
+
+    /// <summary>
+    /// A scene loaded in a window has its hidden panel's sprite uploaded before it is shown, and keeps it
+    /// past the sweep of the last scene's sprites: showing the panel later uploads nothing.
+    /// </summary>
+    [DisplayFact]
+    public void A_hidden_panels_sprite_is_uploaded_before_the_switch_and_kept_until_it_shows()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-gpu-prep-" + Guid.NewGuid().ToString("N"));
+        SceneRenderer renderer = null;
+        int atSwitch = -1, beforeShow = -1, afterShow = -1, shownFrames = 0;
+        using (var rt = new Runtime(new RuntimeOptions { DataDir = dir, Headless = false, Seed = 1 }))
+        {
+            rt.Scenes.Register("Fresh", () => new FreshScene());
+            rt.Scenes.Register("Hud", () => new HiddenPanelScene());
+            rt.Scenes.LoadNow("Fresh");
+            rt.Scenes.Loaded += name => { if (name == "Hud") atSwitch = renderer.GpuObjects.textures; };
+            DesktopHost.Run(rt, new WindowOptions
+            {
+                Width = 320, Height = 240, MaxFrames = 600,
+                BeforeLoop = r => renderer = r,
+                OnFrameTimed = t =>
+                {
+                    if (t.Frame == 10) rt.Scenes.Load("Hud");
+                    if (rt.Scenes.ActiveName != "Hud") return;
+                    // Well past the two seconds after which what only the last scene drew is freed.
+                    if (++shownFrames == 200)
+                    {
+                        beforeShow = renderer.GpuObjects.textures;
+                        rt.Find("Panel", includeHidden: true).SetActive(true);
+                    }
+                    else if (shownFrames == 203) { afterShow = renderer.GpuObjects.textures; rt.App.Quit(); }
+                },
+            });
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        Assert.True(atSwitch > 0 && afterShow > 0, $"switch {atSwitch}, after {afterShow}");
+        Assert.Equal(beforeShow, afterShow);
+    }
 }

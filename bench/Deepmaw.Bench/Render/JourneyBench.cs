@@ -111,12 +111,13 @@ public static class JourneyBench
         if (csv != null)
         {
             using var w = new StreamWriter(csv);
-            w.WriteLine("frame,seconds,frame_ms,step_ms,draw_ms,present_ms,allocated_bytes,scene");
+            // The world's part of the drawing (draw_ms holds it and the UI) comes last, after the scene's name.
+            w.WriteLine("frame,seconds,frame_ms,step_ms,draw_ms,present_ms,allocated_bytes,scene,world_ms");
             double s = 0;
             for (int i = 0; i < log.Count; i++)
             {
                 s += log.Frame[i] / 1000;
-                w.WriteLine(FormattableString.Invariant($"{i},{s:F3},{log.Frame[i]:F2},{log.Step[i]:F2},{log.Draw[i]:F2},{log.Present[i]:F2},{log.Allocated[i]},{log.SceneName[i]}"));
+                w.WriteLine(FormattableString.Invariant($"{i},{s:F3},{log.Frame[i]:F2},{log.Step[i]:F2},{log.Draw[i]:F2},{log.Present[i]:F2},{log.Allocated[i]},{log.SceneName[i]},{log.Scene[i]:F2}"));
             }
         }
         if (plot != null) FramePlot.Write(plot, title ?? $"Quest {a.Quest} from the main menu to the win, {a.Width}x{a.Height}, software renderer", log, marks);

@@ -100,6 +100,7 @@ public static class RenderBench
     {
         var log = new FrameLog(Measured);
         var bare = new List<double>();
+        var bareFlushed = new List<double>();
         int bareDraws = 0;
         // Runs of three consecutive frames (the minimap redraws every third frame) taken every 60 measured frames,
         // so the bare loop replays what the measured frames drew, not only how the run ended.
@@ -123,7 +124,7 @@ public static class RenderBench
                     if (log.Count == Measured) rt.App.Quit();
                 }
             },
-            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare); },
+            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare, bareFlushed); },
         });
         if (log.Count < Measured) Console.WriteLine($"warning: only {log.Count} frames measured ({endedBy ?? $"warm-up not over after {skipped} frames"})");
         Console.WriteLine($"{label}, {a.Width}x{a.Height}, {skipped} warm-up frames, {log.Count} frames measured");
@@ -136,8 +137,10 @@ public static class RenderBench
         FrameLog.Report("  of it: culling, choosing, sorting (ms)", log.Collect);
         FrameLog.Report("present, waits for the rasteriser (ms)", log.Present);
         FrameLog.Report($"bare loop, same draws (ms)", bare);
+        FrameLog.Report($"bare loop, same draws and flushes (ms)", bareFlushed);
         Console.WriteLine($"median fps {1000.0 / FrameLog.Median(log.Frame):F1}; triangles/frame median {FrameLog.Median(log.Triangles.Select(x => (double)x)):F0}; draw calls median {FrameLog.Median(log.Calls.Select(x => (double)x)):F0}");
         Console.WriteLine($"renderer scene CPU / bare loop: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
+        Console.WriteLine($"renderer scene CPU / bare loop with the renderer's flushes: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bareFlushed)):F2}x (medians)");
         // Frames that drew more than one camera (the minimap, every third frame) against those that did not.
         var withMap = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] > 1).ToList();
         var without = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] <= 1).ToList();
@@ -156,16 +159,21 @@ public static class RenderBench
 
     /// <summary>
     /// Replays the recorded frames' mesh draws, one frame after another in recording order, each camera pass into its own target and viewport under its own matrices, with nothing else:
-    /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI.
+    /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI. Every other frame
+    /// (timed into <paramref name="flushedTimes"/>) also hands the draws to the GPU where the renderer did
+    /// (after the merged scenery and after the opaque meshes), so the software rasteriser's threads start
+    /// shading at the same points and compete with the submitting thread as they do in the game; taking the
+    /// two kinds in turn puts them under the same load.
     /// </summary>
-    static unsafe void BareLoop(List<RecordedFrame> frames, List<double> times)
+    static unsafe void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes)
     {
         var sw = new Stopwatch();
-        for (int f = 0; f < Warmup + Measured && !Raylib.WindowShouldClose(); f++)
+        for (int f = 0; f < Warmup + 2 * Measured && !Raylib.WindowShouldClose(); f++)
         {
+            bool flushes = f % 2 == 1;
             Raylib.BeginDrawing();
             sw.Restart();
-            foreach (var pass in frames[f % frames.Count].Passes)
+            foreach (var pass in frames[f / 2 % frames.Count].Passes)
             {
                 if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
                 Raylib.ClearBackground(Color.DarkBlue);
@@ -179,8 +187,11 @@ public static class RenderBench
                 Rlgl.SetMatrixModelView(pass.View);
                 Rlgl.EnableDepthTest();
                 Rlgl.EnableBackfaceCulling();
+                int next = 0, drawn = 0;
                 foreach (var d in pass.Draws)
                 {
+                    while (flushes && next < pass.Flushes.Count && pass.Flushes[next] == drawn) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
+                    drawn++;
                     var m = d.Material;
                     m.Maps[0].Color = d.Color;
                     m.Maps[0].Texture = d.Texture;
@@ -189,6 +200,7 @@ public static class RenderBench
                     Raylib.DrawMesh(d.Mesh, m, d.Model);
                     if (d.TwoSided) Rlgl.EnableBackfaceCulling();
                 }
+                while (flushes && next < pass.Flushes.Count) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.MatrixMode(MatrixMode.Projection);
                 Rlgl.PopMatrix();
@@ -197,7 +209,7 @@ public static class RenderBench
                 Rlgl.DisableDepthTest();
                 if (pass.ToTexture) Raylib.EndTextureMode();
             }
-            if (f >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+            if (f >= Warmup) (flushes ? flushedTimes : times).Add(sw.Elapsed.TotalMilliseconds);
             Raylib.EndDrawing();
         }
     }

@@ -23,6 +23,8 @@ public sealed class SceneLoad
     internal IEnumerator<float> Steps;
     /// <summary>Collect and compact the managed heap before the first build step (see <see cref="SceneManager.LoadInBackground"/>).</summary>
     internal bool CollectFirst;
+    /// <summary>Prepared for its first frame; the switch waits for the next frame.</summary>
+    internal bool Prepared;
 }
 
 /// <summary>Named scene builders; loads now (switching at the end of the frame) or in the background.</summary>
@@ -164,7 +166,14 @@ public sealed class SceneManager
             // Preparing starts next frame with a whole budget of its own.
             if (BuildBudgetMs > 0 && Prepare != null) return;
         }
-        if (BuildBudgetMs > 0 && Prepare != null && !Prepare(bg.Target, BuildBudgetMs)) return;
+        if (BuildBudgetMs > 0 && Prepare != null && !bg.Prepared)
+        {
+            if (!Prepare(bg.Target, BuildBudgetMs)) return;
+            // The switch (the old scene's unloading and every new object going live) gets a frame of its own
+            // instead of following a whole budget of preparing.
+            bg.Prepared = true;
+            return;
+        }
         bg.Progress = 1f;
         bg.IsDone = true;
         _background = null;

@@ -56,7 +56,12 @@ internal sealed class MainSceneWorld
             MainSceneArt.PlayerShark(s, i);
             var rot = Make("RotCam", s.Transform);
             rot.Transform.LocalPosition = new Vector3(0, 3, -10);
-            AttachCamera(rot, main: false, depth: 5);
+            // The camera itself is the orbit's lens, which slides in front of whatever hides the shark.
+            var lens = Make("Lens", rot.Transform);
+            AttachCamera(lens, main: false, depth: 5);
+            var sight = lens.AddComponent<Player.OrbitSight>();
+            sight.target = s.Transform;
+            sight.mask = Physics.AllLayers & ~(1 << MainScenePlayer.SharkLayer) & ~(1 << Art.PropFactory.MinimapLayer);
             rot.SetActive(false);
             var close = Make("CloseView", s.Transform);
             close.Transform.LocalPosition = new Vector3(2.5f, 1.2f, 4.5f);

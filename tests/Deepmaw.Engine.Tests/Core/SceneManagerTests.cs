@@ -73,6 +73,55 @@ public class SceneManagerTests
         Assert.Contains(seen, p => p > 0 && p < 1);
     }
 
+    /// <summary>Notes, at its first step, how many loading-screen collections there have been and whether the scene before is still held.</summary>
+    sealed class WatchingBuilder : ISceneBuilder
+    {
+        public int CollectionsAtFirstStep = -1;
+        public WeakReference Before;
+        public bool BeforeAliveAtFirstStep;
+        public IEnumerable<float> Build(Scene scene)
+        {
+            CollectionsAtFirstStep = scene.Runtime.Scenes.Collections;
+            BeforeAliveAtFirstStep = Before.IsAlive;
+            new GameObject(scene, "built");
+            yield return 1f;
+        }
+    }
+
+    // Its own method, so that no temporary of the test's frame keeps the scene alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference LoadAndWatch(Runtime rt, string name)
+    {
+        rt.Scenes.LoadNow(name);
+        return new WeakReference(rt.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_load_that_asks_for_it_collects_once_before_its_first_build_step(bool collectFirst, int collections)
+    {
+        var rt = new Runtime();
+        var watching = new WatchingBuilder();
+        rt.Scenes.Register("Big", () => new StepBuilder(3));
+        rt.Scenes.Register("Screen", () => new StepBuilder(1));
+        rt.Scenes.Register("Next", () => watching);
+        watching.Before = LoadAndWatch(rt, "Big");
+        rt.Scenes.Load("Screen");
+        rt.Step(0.016f);
+        Assert.Equal("Screen", rt.ActiveScene.Name);
+        int told = 0;
+        rt.Scenes.Collecting += () => told++;
+        rt.Scenes.LoadInBackground("Next", collectFirst);
+        for (int i = 0; i < 5 && rt.ActiveScene.Name != "Next"; i++) rt.Step(0.016f);
+        Assert.Equal("Next", rt.ActiveScene.Name);
+        Assert.Equal(collections, watching.CollectionsAtFirstStep);
+        Assert.Equal(collections, rt.Scenes.Collections);
+        Assert.Equal(collections, told);
+        // The collection ran before the build: the unloaded scene was already gone when the builder started.
+        if (collectFirst) Assert.False(watching.BeforeAliveAtFirstStep, "the scene before the screen was still held at the first build step");
+    }
+
     /// <summary>Builds "B" in five steps; each step sets the fog density to its number, so the look shows how far it got.</summary>
     sealed class LookBuilder : ISceneBuilder
     {
@@ -105,15 +154,15 @@ public class SceneManagerTests
             rt.Step(0.016f);
             frames.Add((rt.ActiveScene.Name, RenderSettings.Of(rt).FogDensity, prepared.Count));
         }
-        // Six frames of building (five steps, then the builder's end) and two of preparing with "A" on screen
-        // under its own look, the scene kept running; the third preparing turn says done and "B" is shown with
-        // the look it set.
-        Assert.True(frames.Count == 9, string.Join(" ", frames));
-        Assert.All(frames.Take(8), f => Assert.Equal(("A", 0.5f), (f.active, f.fog)));
-        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 1, 2 }, frames.Take(8).Select(f => f.prepared));
+        // Six frames of building (five steps, then the builder's end) and three of preparing with "A" on screen
+        // under its own look, the scene kept running; the third preparing turn says done, and the next frame
+        // (the switch's own) shows "B" with the look it set.
+        Assert.True(frames.Count == 10, string.Join(" ", frames));
+        Assert.All(frames.Take(9), f => Assert.Equal(("A", 0.5f), (f.active, f.fog)));
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 1, 2, 3 }, frames.Take(9).Select(f => f.prepared));
         Assert.Equal(("B", 5f, 3), frames[^1]);
         Assert.Equal(new[] { "B", "B", "B" }, prepared);
-        Assert.Equal(9, running.Frames);
+        Assert.Equal(10, running.Frames);
         Assert.NotNull(rt.Find("obj5"));
     }
 

@@ -32,7 +32,13 @@ internal static class Icons
         float dx = MathF.Abs(x - cx) - hx, dy = MathF.Abs(y - cy) - hy;
         return MathF.Sqrt(MathF.Max(dx, 0) * MathF.Max(dx, 0) + MathF.Max(dy, 0) * MathF.Max(dy, 0)) + MathF.Min(MathF.Max(dx, dy), 0) - round;
     };
-    static Shape Union(params Shape[] s) => (x, y) => s.Min(f => f(x, y));
+    // A loop rather than s.Min(f => f(x, y)): that made a closure for every pixel of every card.
+    static Shape Union(params Shape[] s) => (x, y) =>
+    {
+        float m = float.PositiveInfinity;
+        for (int i = 0; i < s.Length; i++) m = MathF.Min(m, s[i](x, y));
+        return m;
+    };
     static Shape Cut(Shape a, Shape b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
     static Shape Inter(Shape a, Shape b) => (x, y) => MathF.Max(a(x, y), b(x, y));
     static Shape Segment(float ax, float ay, float bx, float by, float w) => (x, y) =>

@@ -29,7 +29,6 @@ internal sealed class LevelSelectScene : ISceneBuilder
         manager.levelIcons = new Sprite[LevelTitles.Length];
         var marks = canvas.GameObject.AddComponent<LevelMarks>();
         marks.next = new GameObject[LevelTitles.Length];
-        marks.done = new GameObject[LevelTitles.Length];
         for (int i = 0; i < LevelTitles.Length; i++)
         {
             int level = i;
@@ -38,17 +37,14 @@ internal sealed class LevelSelectScene : ISceneBuilder
             UiKit.Label(b, "Number", "LEVEL " + (i + 1), 22f, TopLeft, new(0, 150), new(180, 32), Palette.Accent);
             UiKit.Label(b, "Name", LevelTitles[i], 17f, TopLeft, new(8, 180), new(164, 30));
             manager.levelIcons[i] = Icons.Level((int)Cards[i]);
-            // The level that plays next wears a ribbon over its top edge; a finished one a star in its corner.
+            // The card wears its picture from the first frame drawn (the manager sets it again as the scene starts).
+            b.GameObject.GetComponent<Image>().Sprite = manager.levelIcons[i];
+            // The level that plays next wears a ribbon over its top edge.
             var ribbon = UiKit.Card(b, "Next", TopCenter, new(0, -14), new(96, 30), Palette.Accent);
             ribbon.BlocksPointer = false;
             UiKit.Label(ribbon.Transform, "NextCaption", "NEXT", 18f, Center, System.Numerics.Vector2.Zero, new(96, 30));
             ribbon.GameObject.SetActive(false);
             marks.next[i] = ribbon.GameObject;
-            var star = Ui.Image(b, "Done", TopRight, new(-6, 6), new(36, 36), Palette.White, UiSprites.Star);
-            star.BlocksPointer = false;
-            star.PreserveAspect = true;
-            star.GameObject.SetActive(false);
-            marks.done[i] = star.GameObject;
             // Painting a card takes a while the first time: a step each, so the load spreads them over frames.
             yield return 0.4f + 0.06f * i;
         }

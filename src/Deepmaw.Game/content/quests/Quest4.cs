@@ -9,7 +9,7 @@ public sealed class Quest4 : QuestContent
 {
     protected override QuestRecord Describe() => new()
     {
-        Number = 4, Level = 2, Terrain = 1, Area = new(120, 0, -40),
+        Number = 4, Level = 2, Terrain = 1, Area = new(60, 0, -40),
         Name = "Frenzy", Title = "Against the Clock", Card = CardPicture.Clock,
         Statement = "Small sharks keep coming, one after another. Hunt four of them before the 90 seconds run out.",
         Tip = "Each kill brings the next shark: four in 90 seconds win.",

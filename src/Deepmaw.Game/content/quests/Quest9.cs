@@ -11,7 +11,7 @@ public sealed class Quest9 : QuestContent
 {
     protected override QuestRecord Describe() => new()
     {
-        Number = 9, Level = 9, Terrain = 1, Area = new(120, 0, 50),
+        Number = 9, Level = 9, Terrain = 1, Area = new(60, 0, 50),
         Name = "Forage", Title = "Feast", Card = CardPicture.Fish,
         Statement = "Collect six pieces of food drifting over the seabed. Avoid the big sharks.",
         Tip = "Follow the arrow to each piece of food; avoid the big shark.",
