@@ -146,17 +146,26 @@ internal sealed class Effects
         var right = RaylibFrame.Direction(cam.Transform.Right);
         var up = RaylibFrame.Direction(cam.Transform.Up);
         var camPos = cam.Transform.Position;
+        var forward = cam.Transform.Forward;
+        float fogFar = SceneRenderer.FogFar(rs);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // Emitters of one kind after another: each kind's sprite is bound once and its particles go to the
+        // GPU in one draw, instead of a texture change (and a draw) per emitter.
+        for (int kind = 0; kind < _sprites.Length; kind++)
         foreach (var e in _emitters)
         {
-            if (!e.IsActiveAndEnabled || e.Count == 0) continue;
+            if ((int)e.Kind != kind || !e.IsActiveAndEnabled || e.Count == 0) continue;
             Rlgl.CheckRenderBatchLimit(4 * e.Count);
-            Rlgl.SetTexture(_sprites[(int)e.Kind].Id);
+            Rlgl.SetTexture(_sprites[kind].Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in e.Particles)
             {
-                float f = rs.FogFactor(Vector3.Distance(p.Position, camPos));
+                // Behind the camera, or past where the fog hides everything: nothing to see.
+                var to = p.Position - camPos;
+                float dist = to.Length();
+                if (dist > fogFar || Vector3.Dot(to, forward) < -e.SizeOf(p)) continue;
+                float f = rs.FogFactor(dist);
                 var c = Vector3.Lerp(fogColor, new Vector3(p.Color.X, p.Color.Y, p.Color.Z), f);
                 float half = e.SizeOf(p) * 0.5f;
                 var at = RaylibFrame.Point(p.Position);
@@ -165,8 +174,8 @@ internal sealed class Effects
                 Corner(at - r - u, 0, 1); Corner(at + r - u, 1, 1); Corner(at + r + u, 1, 0); Corner(at - r + u, 0, 0);
             }
             Rlgl.End();
-            Rlgl.SetTexture(0);
         }
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
