@@ -9,8 +9,13 @@ namespace Deepmaw.Game.Quest;
 // game-complete display.
 public sealed partial class QuestManager
 {
+    // Set once the quest is won: its celebration runs for seconds before the success box, and a hunter's bite
+    // that lands then must not turn the win into a game over.
+    bool _won;
+
     public void questSuccessfull()
     {
+        _won = true;
         KeepTimming = false;
         Hud.Show(FindWithTag("PlayerSound"), false);
         StartSequence(QuestSuccessRoutine());
@@ -106,6 +111,7 @@ public sealed partial class QuestManager
 
     public void GameOver()
     {
+        if (_won) return;
         SendLevelEvent("Level Failed: ", "Level_Failed", questId + 1, true);
         if (!allowGameOver) return;
         allowGameOver = false;
