@@ -218,16 +218,8 @@ internal sealed class RobotYardScene : ISceneBuilder
         }
 
         var templates = new GameObject(scene, "StrikeTemplates", parent);
-        var dust = new GameObject(scene, "ScrapBurst", templates.Transform);
-        var e = dust.AddComponent<ParticleEmitter>();
-        e.Kind = ParticleKind.Pop; e.Life = 1.2f; e.Size = 0.45f; e.SizeEnd = 1.8f; e.Speed = 3f; e.Spread = 1f; e.Radius = 0.9f; e.Drag = 2f;
-        e.Color = Palette.Mix(Palette.Iron, Palette.CoralGold, 0.4f);
-        e.ColorEnd = Palette.Sand with { W = 0 };
-        dust.AddComponent<SoundSource>();
-        var hit = dust.AddComponent<Player.HitEffect>();
-        hit.particles = 40;
-        hit.sound = "splash";
-        hit.lifetime = 1.4f;
+        var dust = WorldContent.DustBurst(scene, "ScrapBurst", templates.Transform, Palette.Mix(Palette.Iron, Palette.CoralGold, 0.4f),
+            life: 1.2f, size: 0.45f, sizeEnd: 1.8f, speed: 3f, drag: 2f, lifetime: 1.4f);
         var strike = new GameObject(scene, "RobotStrike", templates.Transform);
         var reach = strike.AddComponent<SphereCollider>();
         reach.Radius = 2.2f;

@@ -84,25 +84,34 @@ internal static class WorldContent
     }
 
     /// <summary>The dust and grit left where a stone breaks (spawned from this template).</summary>
-    public static GameObject RockDust(Scene s, Transform parent)
+    public static GameObject RockDust(Scene s, Transform parent) =>
+        DustBurst(s, "RockBreak", parent, ArtPalette.Mix(ArtPalette.Rock, ArtPalette.Sand, 0.5f),
+            life: 1.4f, size: 0.5f, sizeEnd: 2.2f, speed: 2.2f, drag: 1.8f, lifetime: 1.6f);
+
+    /// <summary>
+    /// A hit effect template: a burst of dust that swells and fades to sand, with the splash sound. Breaking
+    /// stones and wrecked scrap use it with their own colour and pace.
+    /// </summary>
+    public static GameObject DustBurst(Scene s, string name, Transform parent, Vector4 color,
+        float life, float size, float sizeEnd, float speed, float drag, float lifetime)
     {
-        var go = new GameObject(s, "RockBreak", parent);
+        var go = new GameObject(s, name, parent);
         var e = go.AddComponent<ParticleEmitter>();
         e.Kind = ParticleKind.Pop;
-        e.Life = 1.4f;
-        e.Size = 0.5f;
-        e.SizeEnd = 2.2f;
-        e.Speed = 2.2f;
+        e.Life = life;
+        e.Size = size;
+        e.SizeEnd = sizeEnd;
+        e.Speed = speed;
         e.Spread = 1f;
         e.Radius = 0.9f;
-        e.Drag = 1.8f;
-        e.Color = ArtPalette.Mix(ArtPalette.Rock, ArtPalette.Sand, 0.5f);
+        e.Drag = drag;
+        e.Color = color;
         e.ColorEnd = ArtPalette.Sand with { W = 0 };
         go.AddComponent<SoundSource>();
         var hit = go.AddComponent<Player.HitEffect>();
         hit.particles = 40;
         hit.sound = "splash";
-        hit.lifetime = 1.6f;
+        hit.lifetime = lifetime;
         return go;
     }
 
