@@ -22,7 +22,15 @@ public sealed class SharedControl : Behaviour
     public void Apply()
     {
         if (control == null) return;
-        bool shown = !barred && groups.Any(g => g != null && g.IsLive) && !unless.Any(g => g != null && g.IsLive);
+        bool shown = !barred && AnyLive(groups) && !AnyLive(unless);
         if (control.ActiveSelf != shown) control.SetActive(shown);
+    }
+
+    // Runs every frame for every shared control: a plain loop, no enumerator.
+    static bool AnyLive(GameObject[] objects)
+    {
+        foreach (var g in objects)
+            if (g != null && g.IsLive) return true;
+        return false;
     }
 }
