@@ -16,8 +16,9 @@ internal sealed class FrameLog
     public readonly List<int> Triangles, Calls, Gen0, Cameras;
     public readonly List<float> Scale;
     public readonly List<string> SceneName;
-    /// <summary>The collector's pauses within each frame (ms), and what the scene loader did at its end.</summary>
-    public readonly List<double> GcPause;
+    /// <summary>The collector's pauses within each frame and the main thread's time compiling code (ms), and what the scene loader did at its end.</summary>
+    public readonly List<double> GcPause, Jit;
+    TimeSpan _lastJit;
     public readonly List<LoaderFrame> Loader;
     TimeSpan _lastPause;
     readonly Stopwatch _sw = new();
@@ -31,7 +32,7 @@ internal sealed class FrameLog
         Walk = new(capacity); Collect = new(capacity);
         Allocated = new(capacity); Triangles = new(capacity); Calls = new(capacity); Gen0 = new(capacity); SceneName = new(capacity);
         Cameras = new(capacity); Scale = new(capacity);
-        GcPause = new(capacity); Loader = new(capacity);
+        GcPause = new(capacity); Loader = new(capacity); Jit = new(capacity);
     }
 
     public int Count => Frame.Count;
@@ -43,6 +44,7 @@ internal sealed class FrameLog
         _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         _lastGen0 = GC.CollectionCount(0);
         _lastPause = GC.GetTotalPauseDuration();
+        _lastJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _started = true;
     }
 
@@ -60,6 +62,9 @@ internal sealed class FrameLog
         var pause = GC.GetTotalPauseDuration();
         GcPause.Add((pause - _lastPause).TotalMilliseconds);
         Loader.Add(loader);
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        Jit.Add((jit - _lastJit).TotalMilliseconds);
+        _lastJit = jit;
         _lastAlloc = alloc; _lastGen0 = gen0; _lastPause = pause;
         _sw.Restart();
     }
