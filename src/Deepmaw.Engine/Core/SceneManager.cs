@@ -27,8 +27,7 @@ public sealed class SceneLoad
     /// <summary>Where the collection before the first build step stands (see <see cref="SceneManager.LoadInBackground"/>).</summary>
     internal CollectStage Collect;
     /// <summary>The collector's counts of finished background and blocking full collections when this one was asked for.</summary>
-    internal long BackgroundBefore, BlockingBefore;
-    internal int WaitedFrames;
+    internal long BackgroundBefore, BlockingBefore, CollectStarted;
     /// <summary>Prepared for its first frame; the switch waits for the next frame.</summary>
     internal bool Prepared;
 }
@@ -63,12 +62,19 @@ public sealed class SceneManager
 
     /// <summary>
     /// Milliseconds of each frame that scene building may take. 0 (headless, tests): a scene asked for with
-    /// <see cref="Load"/> is built whole at the end of the frame and a background load takes one step a frame.
+    /// <see cref="Load"/> is built whole at the end of the frame and a background load takes steps a frame
+    /// until its progress has risen by <see cref="HeadlessStepRise"/> (at most <see cref="HeadlessStepsPerFrame"/>),
+    /// so it takes about as many frames whatever the size of its steps, the same number every run.
     /// Above 0 (a window): every load is built in the background, as many steps a frame as fit in the budget
     /// (at least one), while the scene on screen keeps running and drawing; then <see cref="Prepare"/> gets
     /// its turns and the scenes switch.
     /// </summary>
     public double BuildBudgetMs { get; set; }
+
+    /// <summary>Without a build budget, the rise of progress a background load makes in a frame.</summary>
+    public const float HeadlessStepRise = 0.05f;
+    /// <summary>Without a build budget, the most steps a background load takes in a frame.</summary>
+    public const int HeadlessStepsPerFrame = 16;
 
     /// <summary>
     /// Work to do for a built scene before it is shown (the renderer uploads its meshes), given the scene and
@@ -131,8 +137,8 @@ public sealed class SceneManager
     /// <summary>With the collection before a build, also hand the native heap's free pages back (<see cref="NativeHeap.Trim"/>).</summary>
     public bool TrimNativeHeap { get; set; } = true;
 
-    /// <summary>Frames a build waits at most for the collection before it to finish.</summary>
-    const int MaxCollectFrames = 60;
+    /// <summary>Milliseconds a build waits at most for the collection before it to finish.</summary>
+    const double MaxCollectWaitMs = 1000;
 
     /// <summary>
     /// One frame's part of the collection before a build; true once it is over and building may start in
@@ -156,6 +162,7 @@ public sealed class SceneManager
                 return true;
             case CollectStage.Asked:
                 Collecting?.Invoke();
+                bg.CollectStarted = Now();
                 bg.BackgroundBefore = GC.GetGCMemoryInfo(GCKind.Background).Index;
                 bg.BlockingBefore = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
                 // A background full collection: the frame only starts it. (Where the collector has no
@@ -168,7 +175,7 @@ public sealed class SceneManager
             case CollectStage.Waiting:
                 bool over = GC.GetGCMemoryInfo(GCKind.Background).Index > bg.BackgroundBefore
                             || GC.GetGCMemoryInfo(GCKind.FullBlocking).Index > bg.BlockingBefore;
-                if (!over && ++bg.WaitedFrames < MaxCollectFrames) return false;
+                if (!over && Since(bg.CollectStarted) < MaxCollectWaitMs) return false;
                 bg.Collect = CollectStage.Trim;
                 goto case CollectStage.Trim;
             case CollectStage.Trim:
@@ -236,6 +243,7 @@ public sealed class SceneManager
         }
         if (!bg.Built)
         {
+            float from = bg.Progress;
             while (true)
             {
                 long t = Now();
@@ -244,7 +252,7 @@ public sealed class SceneManager
                 steps++; build += took; longest = Math.Max(longest, took);
                 bg.Progress = more ? Math.Clamp(p, bg.Progress, 0.99f) : 0.99f;
                 if (!more) { bg.Built = true; break; }
-                if (BuildBudgetMs <= 0 || Since(start) >= BuildBudgetMs) return;
+                if (BuildBudgetMs > 0 ? Since(start) >= BuildBudgetMs : bg.Progress - from >= HeadlessStepRise || steps >= HeadlessStepsPerFrame) return;
             }
             // Preparing starts next frame with a whole budget of its own.
             if (BuildBudgetMs > 0 && Prepare != null) return;

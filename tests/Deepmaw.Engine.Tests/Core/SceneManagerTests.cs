@@ -122,7 +122,8 @@ public class SceneManagerTests
         rt.Scenes.BuildBudgetMs = budgetMs;
         rt.Scenes.LoadInBackground("Next", collectFirst);
         long asked = rt.Time.FrameCount;
-        for (int i = 0; i < 200 && rt.ActiveScene.Name != "Next"; i++) rt.Step(0.016f);
+        // (Frames here take no time: the background collection may take many of them.)
+        for (int i = 0; i < 1_000_000 && rt.ActiveScene.Name != "Next"; i++) rt.Step(0.016f);
         Assert.Equal("Next", rt.ActiveScene.Name);
         Assert.Equal(collections, watching.CollectionsAtFirstStep);
         Assert.Equal(collections, rt.Scenes.Collections);

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Deepmaw.Game.Tests.Quest;
 
-/// <summary>The main scene built by the loader a step a frame (as the loading screen does) against the same scene built at once.</summary>
+/// <summary>The main scene built by the loader a step a frame (as a window's loading screen may) against the same scene built at once.</summary>
 public class MainSceneStepsTests
 {
     static string ObjectsOf(Runtime rt) =>
@@ -34,6 +34,8 @@ public class MainSceneStepsTests
         }
         using var stepped = Make(quest);
         stepped.Scenes.LoadNow("Loading");
+        // A budget too small for two steps: one step a frame, as in a window when a step is long.
+        stepped.Scenes.BuildBudgetMs = 1e-9;
         var load = stepped.Scenes.LoadInBackground(MainSceneBuilder.SceneName);
         var progress = new List<float>();
         for (int f = 0; f < 2000 && !load.IsDone; f++)
