@@ -36,6 +36,13 @@ public sealed class InvokeScheduler
             if (p.Target == target && (method == null || p.Method == method)) p.Cancelled = true;
     }
 
+    /// <summary>Cancels the delayed calls of every component on the object and its children.</summary>
+    internal void CancelInside(GameObject root)
+    {
+        foreach (var p in _pending)
+            if (!p.Cancelled && Runtime.IsInside(p.Target.GameObject, root)) p.Cancelled = true;
+    }
+
     internal bool IsPending(Component target, string method)
     {
         foreach (var p in _pending)
@@ -57,11 +64,13 @@ public sealed class InvokeScheduler
             if (p.Rate > 0) p.At += p.Rate; else p.Cancelled = true;
             // A call made while the object is hidden is skipped, as its behaviour would be.
             if (!p.Target.GameObject.IsLive) continue;
+            long before = _rt.WatchStart();
             try { p.Info.Invoke(p.Target, null); }
             catch (TargetInvocationException e)
             {
                 _rt.Log.Engine($"exception in {p.Target.GetType().Name}.{p.Method} on {p.Target.GameObject.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
             }
+            if (_rt.AllocationWatch != null) _rt.Watch(p.Target, p.Method, before);
         }
         _pending.RemoveAll(p => p.Cancelled);
     }
