@@ -9,6 +9,8 @@ namespace Deepmaw.Bench.Render;
 /// its warm-up (the main scene until its briefing has closed, with the autoplay player), then its frames are
 /// counted, split into the engine step and the drawing (scene and UI). In a window, then headless.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- alloc --quest 4
+/// With ALLOC_TYPES=1 in the environment the window run also lists the types the runtime's allocation samples
+/// (one about every 100 KB) caught in the counted frames.
 /// </summary>
 public static class AllocBench
 {
@@ -61,6 +63,7 @@ public static class AllocBench
         var scenes = Scenes(a.Quest).Where(s => a.Rest != "main" || s.scene == MainSceneBuilder.SceneName).ToArray();
         var results = new List<string>();
         int failures = 0;
+        using var sampler = Environment.GetEnvironmentVariable("ALLOC_TYPES") != null ? new AllocationSampler() : null;
         using (var rt = NewRuntime(false, dir, a.Quest))
         {
             var ph = new Phase();
@@ -103,6 +106,7 @@ public static class AllocBench
                     bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene;
                     if (!warm && !ended) { ph.Gen0Start = GC.CollectionCount(0); return; }
                     watching = warm && !ended;
+                    if (sampler != null) sampler.On = watching;
                     if (!ended)
                     {
                         ph.Step += t.StepBytes; ph.Draw += t.DrawBytes; ph.Ui += t.UiBytes; ph.Counted++;
@@ -124,6 +128,7 @@ public static class AllocBench
         }
         try { Directory.Delete(dir, true); } catch { }
         foreach (var r in results) Console.WriteLine(r);
+        if (sampler != null) foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
         return failures;
     }
 

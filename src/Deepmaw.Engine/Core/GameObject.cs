@@ -247,6 +247,9 @@ public sealed class GameObject
     /// <summary>Calls the public or private method of this name (with one argument, or none) on every component.</summary>
     public void SendMessage(string method, object argument = null) => Messaging.Send(this, method, argument);
 
+    /// <summary>The same with a value argument, which is neither boxed nor passed by reflection.</summary>
+    public void SendMessage<T>(string method, T argument) where T : struct => Messaging.Send(this, method, argument);
+
     public override string ToString() => $"{_name} ({(_live ? "live" : _activeSelf ? "waiting" : "hidden")})";
 }
 
