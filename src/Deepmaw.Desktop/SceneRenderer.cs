@@ -32,6 +32,9 @@ internal sealed class RecordedPass
 internal sealed class RecordedFrame
 {
     public readonly List<RecordedPass> Passes = new();
+    /// <summary>At a render scale under 1: the size of the picture the window's cameras drew into (stretched
+    /// over the window of <see cref="ScreenW"/>×<see cref="ScreenH"/> afterwards); 0 when they drew straight into the window.</summary>
+    public int SceneW, SceneH, ScreenW, ScreenH;
     public int DrawCount => Passes.Sum(p => p.Draws.Count);
 }
 
@@ -146,9 +149,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var rs = RenderSettings.Of(_rt);
         if (_rt.ActiveScene != _shownScene) SceneShown();
         long walkStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The scenes keep their live renderers listed as they go live and stop: no walk over their objects.
         _renderers.Clear();
-        _rt.ActiveScene.CollectAll(_renderers);
-        _rt.Persistent.CollectAll(_renderers);
+        _rt.ActiveScene.CollectLiveRenderers(_renderers);
+        _rt.Persistent.CollectLiveRenderers(_renderers);
         _batches.Update(_rt.ActiveScene, _renderers, _meshes, budgetMs: MergeBudgetMs);
         FindPartGroups();
         _sun = FindSun();
@@ -214,10 +218,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            // Render textures are stored bottom row first, hence the negative height of the source.
-            var tex = _sceneTarget.Texture;
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, fbW, -fbH), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
+            StretchOverWindow(_sceneTarget.Texture, fbW, fbH, screenW, screenH);
+            if (Recording != null)
+            {
+                var rec = Recording[_frame % Recording.Length];
+                rec.SceneW = fbW; rec.SceneH = fbH; rec.ScreenW = screenW; rec.ScreenH = screenH;
+            }
         }
     }
 
@@ -240,6 +246,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public float Scale = 1f;
     RenderTexture2D _sceneTarget;
+
+    /// <summary>Draws the picture of the window's cameras, drawn at a render scale, over the whole window.
+    /// Drawing from it waits until the rasteriser has finished it.</summary>
+    internal static void StretchOverWindow(Texture2D tex, int w, int h, int screenW, int screenH)
+    {
+        // Render textures are stored bottom row first, hence the negative height of the source.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screenW, screenH), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
 
     RenderTexture2D SceneTarget(int w, int h)
     {

@@ -22,6 +22,15 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose() => Rt.Dispose();
 
+    /// <summary>Parents <paramref name="go"/> under <paramref name="parent"/> keeping its world pose, unless that would
+    /// make a loop (the parent is the object or below it); false then.</summary>
+    public static bool ReparentUnder(GameObject go, GameObject parent)
+    {
+        for (var p = parent.Transform; p != null; p = p.Parent) if (p == go.Transform) return false;
+        go.Transform.SetParent(parent.Transform, true);
+        return true;
+    }
+
     sealed class EmptyBuilder : ISceneBuilder
     {
         public IEnumerable<float> Build(Scene scene) { yield return 1f; }

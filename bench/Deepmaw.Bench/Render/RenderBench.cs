@@ -101,6 +101,7 @@ public static class RenderBench
         var log = new FrameLog(Measured);
         var bare = new List<double>();
         var bareFlushed = new List<double>();
+        var bareStraight = new List<double>();
         int bareDraws = 0;
         // Runs of three consecutive frames (the minimap redraws every third frame) taken every 60 measured frames,
         // so the bare loop replays what the measured frames drew, not only how the run ended.
@@ -124,7 +125,7 @@ public static class RenderBench
                     if (log.Count == Measured) rt.App.Quit();
                 }
             },
-            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare, bareFlushed); },
+            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare, bareFlushed, bareStraight); },
         });
         if (log.Count < Measured) Console.WriteLine($"warning: only {log.Count} frames measured ({endedBy ?? $"warm-up not over after {skipped} frames"})");
         Console.WriteLine($"{label}, {a.Width}x{a.Height}, {skipped} warm-up frames, {log.Count} frames measured");
@@ -136,11 +137,17 @@ public static class RenderBench
         FrameLog.Report("  of it: finding what to draw (ms)", log.Walk);
         FrameLog.Report("  of it: culling, choosing, sorting (ms)", log.Collect);
         FrameLog.Report("present, waits for the rasteriser (ms)", log.Present);
+        int scaledFrames = recorded.Count(rf => rf.SceneW > 0);
         FrameLog.Report($"bare loop, same draws (ms)", bare);
         FrameLog.Report($"bare loop, same draws and flushes (ms)", bareFlushed);
+        if (scaledFrames > 0) FrameLog.Report($"bare loop, same draws straight into the window (ms)", bareStraight);
         Console.WriteLine($"median fps {1000.0 / FrameLog.Median(log.Frame):F1}; triangles/frame median {FrameLog.Median(log.Triangles.Select(x => (double)x)):F0}; draw calls median {FrameLog.Median(log.Calls.Select(x => (double)x)):F0}");
         Console.WriteLine($"renderer scene CPU / bare loop: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
         Console.WriteLine($"renderer scene CPU / bare loop with the renderer's flushes: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bareFlushed)):F2}x (medians)");
+        // The measure before the replay drew scaled frames as the renderer does (into a smaller picture stretched
+        // over the window, which waits for the rasteriser): the scaled passes drawn straight into the window.
+        if (scaledFrames > 0)
+            Console.WriteLine($"renderer scene CPU / bare loop straight into the window (the earlier measure; {scaledFrames} of {recorded.Count} replayed frames scaled): {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bareStraight)):F2}x (medians)");
         // Frames that drew more than one camera (the minimap, every third frame) against those that did not.
         var withMap = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] > 1).ToList();
         var without = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] <= 1).ToList();
@@ -159,22 +166,37 @@ public static class RenderBench
 
     /// <summary>
     /// Replays the recorded frames' mesh draws, one frame after another in recording order, each camera pass into its own target and viewport under its own matrices, with nothing else:
-    /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI. Every other frame
-    /// (timed into <paramref name="flushedTimes"/>) also hands the draws to the GPU where the renderer did
-    /// (after the merged scenery and after the opaque meshes), so the software rasteriser's threads start
-    /// shading at the same points and compete with the submitting thread as they do in the game; taking the
-    /// two kinds in turn puts them under the same load.
+    /// no culling, sorting, level-of-detail choice, backdrop, light shafts, particles or UI. A frame drawn at a
+    /// render scale under 1 is replayed the same way: its window passes into a picture of the same size, then
+    /// stretched over the window, which (like the renderer's) waits there for the rasteriser to finish the
+    /// picture. Frames are taken in turn three ways under the same load: plainly (<paramref name="times"/>);
+    /// handing the draws to the GPU where the renderer did (after the merged scenery and after the opaque
+    /// meshes), so the software rasteriser's threads start shading at the same points and compete with the
+    /// submitting thread as they do in the game (<paramref name="flushedTimes"/>); and, as the replay did
+    /// before, with a scaled frame's window passes drawn straight into the window (<paramref name="straightTimes"/>).
     /// </summary>
-    static unsafe void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes)
+    static unsafe void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes, List<double> straightTimes)
     {
         var sw = new Stopwatch();
-        for (int f = 0; f < Warmup + 2 * Measured && !Raylib.WindowShouldClose(); f++)
+        var targets = new Dictionary<(int, int), RenderTexture2D>();
+        for (int f = 0; f < Warmup + 3 * Measured && !Raylib.WindowShouldClose(); f++)
         {
-            bool flushes = f % 2 == 1;
+            int kind = f % 3;
+            bool flushes = kind == 1;
+            var frame = frames[f / 3 % frames.Count];
+            bool scaled = frame.SceneW > 0 && kind != 2;
+            RenderTexture2D scene = default;
+            if (scaled && !targets.TryGetValue((frame.SceneW, frame.SceneH), out scene))
+            {
+                scene = targets[(frame.SceneW, frame.SceneH)] = Raylib.LoadRenderTexture(frame.SceneW, frame.SceneH);
+                Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+            }
             Raylib.BeginDrawing();
             sw.Restart();
-            foreach (var pass in frames[f / 2 % frames.Count].Passes)
+            bool inScene = false;
+            foreach (var pass in frame.Passes)
             {
+                if (scaled && !pass.ToTexture && !inScene) { Raylib.BeginTextureMode(scene); inScene = true; }
                 if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
                 Raylib.ClearBackground(Color.DarkBlue);
                 Rlgl.DrawRenderBatchActive();
@@ -209,9 +231,15 @@ public static class RenderBench
                 Rlgl.DisableDepthTest();
                 if (pass.ToTexture) Raylib.EndTextureMode();
             }
-            if (f >= Warmup) (flushes ? flushedTimes : times).Add(sw.Elapsed.TotalMilliseconds);
+            if (inScene)
+            {
+                Raylib.EndTextureMode();
+                SceneRenderer.StretchOverWindow(scene.Texture, frame.SceneW, frame.SceneH, frame.ScreenW, frame.ScreenH);
+            }
+            if (f >= Warmup) (kind == 0 ? times : kind == 1 ? flushedTimes : straightTimes).Add(sw.Elapsed.TotalMilliseconds);
             Raylib.EndDrawing();
         }
+        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
     }
 
     /// <summary>The game's own build (dotnet build -c Release src/Deepmaw first), found from the repository root; null (and said) when missing.</summary>

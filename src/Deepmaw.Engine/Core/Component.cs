@@ -28,6 +28,8 @@ public abstract class Component
     internal bool _created;
     internal bool _started;
     internal bool _registered;
+    /// <summary>The scene whose live renderers list this component (mesh renderers only), or null.</summary>
+    internal Scene _listedIn;
     internal bool _destroyed;
     internal bool _startQueued;
     internal int[] _slots = { -1, -1, -1, -1 };
@@ -113,6 +115,7 @@ public abstract class Component
         var rt = Runtime;
         _registered = true;
         rt.Register(this);
+        if (this is MeshRenderer r) _gameObject.Scene?.RendererLive(r);
         if ((_mask & Callbacks.Enabled) != 0) rt.Guard(this, "OnEnabled", static c => c.CallEnabled());
         if (!_started && !_startQueued && _registered) { _startQueued = true; rt.QueueStart(this); }
     }
@@ -122,6 +125,7 @@ public abstract class Component
         var rt = Runtime;
         _registered = false;
         rt.Unregister(this);
+        if (_listedIn != null && this is MeshRenderer r) _listedIn.RendererDead(r);
         if ((_mask & Callbacks.Disabled) != 0) rt.Guard(this, "OnDisabled", static c => c.CallDisabled());
     }
 
@@ -204,6 +208,7 @@ public abstract class Component
         c._slots = new[] { -1, -1, -1, -1 };
         c._gameObject = null;
         c._created = c._started = c._registered = c._destroyed = c._startQueued = false;
+        c._listedIn = null;
         c._sequences = null;
         return c;
     }

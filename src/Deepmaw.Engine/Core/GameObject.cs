@@ -109,9 +109,12 @@ public sealed class GameObject
     internal void MoveToScene(Scene target)
     {
         if (_scene == target) return;
+        // A live renderer is listed by its place in its scene's creation order, which the move gives anew.
+        foreach (var c in _components) if (c._listedIn != null && c is MeshRenderer r) c._listedIn.RendererDead(r);
         _scene?.Unregister(this);
         _scene = target;
         target.Register(this);
+        foreach (var c in _components) if (c._registered && c is MeshRenderer r) target.RendererLive(r);
         foreach (var c in Transform.Children) c.GameObject.MoveToScene(target);
     }
 

@@ -4,7 +4,7 @@ namespace Deepmaw.Engine;
 /// The objects of one loaded scene, with name and tag indexes so look-ups do not scan. A scene is built
 /// while not running; when it starts, its objects become live in creation order.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     public string Name { get; }
     public Runtime Runtime { get; }

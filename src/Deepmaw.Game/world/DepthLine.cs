@@ -21,6 +21,9 @@ public sealed class DepthLine : Behaviour
     /// <summary>Past this flat distance the goal is a speck: no line.</summary>
     public float maxDistance = 90f;
     public float width = 0.13f, ringRadius = 1.1f;
+    /// <summary>The line's width per unit of distance from the camera: it keeps about the same few pixels on
+    /// screen near and far (a fixed width read as a thick pole when the camera came close), up to <see cref="width"/>.</summary>
+    public float widthPerUnit = 0.0045f;
     /// <summary>An on-screen control shown only while the player steers (the pause button): the line hides
     /// with it, so no guide stands in a cut-scene's shot (null: always).</summary>
     public GameObject controls;
@@ -48,7 +51,9 @@ public sealed class DepthLine : Behaviour
         if (line != null)
         {
             line.Transform.Position = new Vector3(g.X, bottom, g.Z);
-            line.Transform.LocalScale = new Vector3(width, top - bottom, width);
+            float seen = _view != null ? new Vector2(_view.Position.X - g.X, _view.Position.Z - g.Z).Length() : float.MaxValue;
+            float w = Thickness(seen, width, widthPerUnit);
+            line.Transform.LocalScale = new Vector3(w, top - bottom, w);
         }
         if (ring != null)
         {
@@ -75,6 +80,10 @@ public sealed class DepthLine : Behaviour
         float flat = new Vector2(goal.X - shark.X, goal.Z - shark.Z).Length();
         return MathF.Abs(goal.Y - shark.Y) > shownFrom && flat < maxDistance;
     }
+
+    /// <summary>The line's width seen from <paramref name="distance"/> units: in proportion to the distance, at
+    /// most <paramref name="width"/>, never thinner than a fifth of it.</summary>
+    public static float Thickness(float distance, float width, float perUnit) => Math.Clamp(distance * perUnit, width * 0.2f, width);
 
     static void Show(GameObject go, bool on)
     {

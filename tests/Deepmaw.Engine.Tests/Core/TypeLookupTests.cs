@@ -98,19 +98,13 @@ public class TypeLookupTests
                 default:
                     // Parented under another object: its place in creation order stays.
                     var other = live[r.Next(live.Count)];
-                    if (other != pick && !IsUnder(other.Transform, pick.Transform)) pick.Transform.SetParent(other.Transform, true);
+                    TestWorld.ReparentUnder(pick, other);
                     what = "re-parented";
                     break;
             }
             AllAgree(scene, $"step {step}, {what}");
             if (step % 3 == 0) { w.Frames(1); AllAgree(scene, $"step {step}, the frame's removals"); }
         }
-    }
-
-    static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (var p = t; p != null; p = p.Parent) if (p == ancestor) return true;
-        return false;
     }
 
     [Fact]

@@ -27,4 +27,27 @@ public sealed class LevelMarksTests
         Assert.Equal(next >= 0 ? 1 : 0, shown.Count(s => s));
         Assert.All(cards, c => Assert.NotNull(c.GetComponent<Image>().Sprite));
     }
+
+    [Fact]
+    public void Each_cards_picture_stays_clear_of_its_caption_and_title()
+    {
+        Deepmaw.Game.Core.ProcessState.Reset();
+        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1 });
+        GameSetup.Register(rt);
+        rt.Scenes.LoadNow("CrazyLevelScene");
+        rt.Step(1f / 60f);
+        for (int i = 0; i < 10; i++)
+        {
+            var card = rt.Find("Level" + i, true);
+            var sprite = card.GetComponent<Image>().Sprite;
+            // The band behind the "LEVEL n" caption and the title holds nothing but the card's own colour.
+            var caption = card.Transform.Find("Number").GameObject.GetComponent<UiRect>();
+            int top = (int)caption.Position.Y, bottom = sprite.Height - 14, w = sprite.Width;
+            uint Pixel(int x, int y) => BitConverter.ToUInt32(sprite.Pixels, (y * w + x) * 4);
+            uint plain = Pixel(w / 2, bottom);
+            for (int y = top; y < bottom; y++)
+                for (int x = 14; x < w - 14; x++)
+                    Assert.True(Pixel(x, y) == plain, $"card {i}: picture under the caption at ({x}, {y})");
+        }
+    }
 }

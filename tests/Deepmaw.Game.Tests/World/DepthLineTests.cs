@@ -50,5 +50,11 @@ public sealed class DepthLineTests
         Assert.Equal(prey.Position.Y, line.top, 2);
         Assert.Equal(WorldBounds.Of(rt).FloorAt(prey.Position.X, prey.Position.Z), line.bottom, 2);
         Assert.Equal(shark.Position.Y, line.ring.Transform.Position.Y, 2);
+        // Close to the camera the line gets thinner, so it stays a faint line and not a pole across the view.
+        float far = line.line.Transform.LocalScale.X;
+        prey.Position = shark.Position + shark.Forward * 3f + new Vector3(0, 10f, 0);
+        rt.Step(1f / 60f);
+        Assert.True(line.shown);
+        Assert.True(line.line.Transform.LocalScale.X < far * 0.6f, $"near {line.line.Transform.LocalScale.X}, far {far}");
     }
 }

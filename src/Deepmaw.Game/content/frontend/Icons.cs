@@ -108,8 +108,10 @@ internal static class Icons
         const float H = 220f / 180f;
         var card = (Box(0.01f, 0.01f, 0.99f, H - 0.01f, 0.08f), Palette.LevelCard);
         var rim = (Cut(Box(0.01f, 0.01f, 0.99f, H - 0.01f, 0.08f), Box(0.035f, 0.035f, 0.965f, H - 0.035f, 0.06f)), Palette.Accent);
-        var back = (Circle(0.5f, 0.5f, 0.36f), Palette.MidWater);
-        var ring = (Ring(0.5f, 0.5f, 0.36f, 0.025f), Palette.Progress);
+        // The picture sits in the card's upper part, clear of the "LEVEL n" caption and the title below it.
+        const float Cy = 0.45f, R = 0.32f;
+        var back = (Circle(0.5f, Cy, R), Palette.MidWater);
+        var ring = (Ring(0.5f, Cy, R, 0.025f), Palette.Progress);
         Shape pic = (i % 10) switch
         {
             0 => FinShape,
@@ -123,7 +125,8 @@ internal static class Icons
             8 => Union(Circle(0.38f, 0.44f, 0.12f), Circle(0.62f, 0.44f, 0.12f), (x, y) => MathF.Max(MathF.Abs(x - 0.5f) + (y - 0.45f) - 0.26f, 0.45f - y)), // a heart
             _ => Union(Box(0.3f, 0.5f, 0.7f, 0.74f, 0.02f), (x, y) => MathF.Max(MathF.Abs(x - 0.5f) - (y - 0.26f) * 0.85f, y - 0.5f)), // a house
         };
-        Shape scaled = (x, y) => pic(0.5f + (x - 0.5f) / 0.8f, 0.5f + (y - 0.5f) / 0.8f) * 0.8f;
+        const float S = 0.8f * R / 0.36f;
+        Shape scaled = (x, y) => pic(0.5f + (x - 0.5f) / S, 0.5f + (y - Cy) / S) * S;
         return Paint("level_icon_" + i, 180, 220, card, rim, back, ring, (scaled, i % 2 == 0 ? Palette.Sand : Palette.Bone));
     }
 }
