@@ -214,7 +214,7 @@ public sealed class SoundSource : Component, IDumpState
     float _volume = 1f;
     bool _mute, _loop;
     AudioVoice _main;
-    List<AudioVoice> _shots = new();
+    [KeptOnReuse] List<AudioVoice> _shots = new();
 
     public SoundClip Clip { get; set; }
     /// <summary>Sets <see cref="Clip"/> from the runtime's clip library (a missing name leaves no clip).</summary>
@@ -242,6 +242,7 @@ public sealed class SoundSource : Component, IDumpState
     public float PlaybackTime => IsPlaying ? (float)(Runtime.Time.RealTimeD - _main.StartedAt) % Math.Max(1e-4f, _main.Clip.Length) : 0f;
 
     protected override void OnCloned(Component source) { _main = null; _shots = new List<AudioVoice>(); }
+    protected override void OnReused(Component source) { _main = null; _shots.Clear(); }
 
     protected override void OnSceneStart() { if (PlayOnStart) Play(); }
 

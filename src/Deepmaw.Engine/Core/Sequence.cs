@@ -135,7 +135,9 @@ public sealed class SequenceRunner
             var s = _active[i];
             if (s.IsDone) continue;
             if (!s.IsReady(t)) continue;
+            long before = _rt.WatchStart();
             if (!s.Step(t)) s.Owner.SequenceFinished(s);
+            if (_rt.AllocationWatch != null) _rt.Watch(s.Owner, "sequence", before);
         }
         // Compact, keeping sequences started during this pass.
         _next.Clear();
