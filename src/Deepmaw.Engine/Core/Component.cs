@@ -230,6 +230,26 @@ public abstract class Component
         return s;
     }
 
+    /// <summary>
+    /// Starts a routine object (see <see cref="Routine"/>); the routine's sequence from its last run is used
+    /// again when that run is over, so starting it makes nothing. Returns null when the object is not live.
+    /// </summary>
+    public Sequence StartSequence(Routine routine)
+    {
+        if (routine == null) return null;
+        if (_gameObject == null || !_gameObject.IsLive)
+        {
+            Runtime?.Log.Engine($"sequence not started on hidden object {_gameObject?.Path}");
+            return null;
+        }
+        routine.CallRestart();
+        var s = routine._sequence;
+        if (s == null || !s.TryRestart(this, routine)) routine._sequence = s = new Sequence(this, routine);
+        (_sequences ??= new List<Sequence>(4)).Add(s);
+        Runtime.Sequences.Start(s);
+        return s;
+    }
+
     public void StopSequence(Sequence s)
     {
         if (s == null || s.Owner != this) return;
