@@ -28,6 +28,9 @@ public sealed class SpawnPool
     public int ParkedCount => Parked.Count;
     /// <summary>Set once the template is removed for good (not parked inside a pooled copy).</summary>
     internal bool Dropped;
+    /// <summary>How many copies are made ahead (<see cref="Runtime.PoolCopies"/>); copies of the template made
+    /// inside a pooled copy fill their own pools to as many.</summary>
+    internal int Ready;
 
     internal SpawnPool(GameObject template) { Template = template; }
 

@@ -254,9 +254,12 @@ public static class MainScenePlayer
     /// </summary>
     internal static void PoolHitCopies(Scene scene, GameObject hit, BulletStatusC b)
     {
-        scene.Runtime.PoolCopies(hit);
-        scene.Runtime.PoolCopies(b.hitEffect);
-        scene.Runtime.PoolCopies(b.Popup);
+        // Made ahead while the scene loads: a combo has up to three bites out at once, and each bite's copy two
+        // pop-ups and bursts (the pools of the pop-up and burst inside each bite copy; the template's own are
+        // filled too, as the count is set there).
+        scene.Runtime.PoolCopies(b.hitEffect, 2);
+        scene.Runtime.PoolCopies(b.Popup, 2);
+        scene.Runtime.PoolCopies(hit, 3);
     }
 
     /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>

@@ -226,13 +226,15 @@ public sealed partial class QuestManager : Behaviour
     // ---- per frame: timer and completion ----
 
     int _timerShown = int.MinValue;
+    // Each second's text is made once (the clock counts through the same seconds in every play of the quest).
+    static readonly IntTexts Clock = new(s => FormatTime(s));
 
     protected override void OnFrame()
     {
         if (KeepTimming) Timeleft -= Time.DeltaTime;
         // The text changes once a second; formatting it only then keeps the frame free of allocation.
         int shown = (int)MathF.Round(Timeleft, MidpointRounding.AwayFromZero);
-        if (shown != _timerShown) { _timerShown = shown; Hud.SetText(TimerText, FormatTime(Timeleft)); }
+        if (shown != _timerShown) { _timerShown = shown; Hud.SetText(TimerText, shown >= 0 ? Clock[shown] : FormatTime(Timeleft)); }
         if (Timeleft <= 0 && Gameover)
         {
             Log.Write("GameOver");
