@@ -20,7 +20,7 @@ namespace Deepmaw.Engine;
 public sealed class SpawnPool
 {
     internal readonly GameObject Template;
-    internal readonly List<PooledCopy> Parked = new(4);
+    internal readonly List<PooledCopy> Parked = new(8);
     /// <summary>Copies handed out again instead of being made (for tests and the allocation bench).</summary>
     public int Reused { get; internal set; }
     /// <summary>Copies made from scratch because none was parked (or the parked one no longer matched).</summary>

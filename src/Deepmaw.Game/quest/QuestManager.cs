@@ -206,6 +206,8 @@ public sealed partial class QuestManager : Behaviour
         if (r == null) return;
         levelno = r.Level;
         Timeleft = r.Timer;
+        // The clock's texts for the whole countdown, made while the quest is set up rather than second by second.
+        if (Timeleft > 0) Clock.Prefill((int)MathF.Ceiling(Timeleft));
         if (r.CounterTotal != null) Hud.SetText(Total, r.CounterTotal);
         Hud.Show(r.Terrain == 2 ? Terrain2 : Terrain1, true);
         Hud.Show(At(CutsceneModel, levelno), true);
