@@ -573,16 +573,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear(); _transparent.Clear();
         int mask = cam.CullingMask;
-        foreach (var r in _renderers)
-            if (!_grouped.Contains(r)) CollectOne(r, mask, frustum, camPos);
+        foreach (var r in _loose) CollectOne(r, mask, frustum, camPos);
         foreach (var g in _groups)
             if (g.Merged && !CollectGroup(g, mask, frustum, camPos))
                 foreach (var r in g.Parts) CollectOne(r, mask, frustum, camPos);
     }
 
+    /// <summary>Culls and adds one renderer found drawable this frame (enabled, visible, with a mesh, not merged).</summary>
     void CollectOne(MeshRenderer r, int mask, in Frustum frustum, Vector3 camPos)
     {
-        if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) return;
         if ((mask & (1 << (r.RenderLayer & 31))) == 0) return;
         var world = r.Transform.LocalToWorld;
         var m0 = r.Mesh;
@@ -630,15 +629,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Transform, PartGroup> _groupByRoot = new(ReferenceEqualityComparer.Instance);
     readonly List<PartGroup> _groups = new(), _groupPool = new();
     readonly HashSet<MeshRenderer> _grouped = new(ReferenceEqualityComparer.Instance);
+    /// <summary>This frame's renderers that can be drawn (enabled, visible, with a mesh, not merged into a
+    /// cell), and of them those not drawn as part of a model.</summary>
+    readonly List<MeshRenderer> _drawable = new(), _loose = new();
 
     void FindPartGroups()
     {
         // A pooled group lets go of its model: a transform kept here would keep its whole (maybe unloaded) scene alive.
         foreach (var g in _groups) { g.Parts.Clear(); g.Chosen.Clear(); g.Root = null; g.Rig = null; g.Merged = false; _groupPool.Add(g); }
         _groups.Clear(); _groupByRoot.Clear(); _grouped.Clear();
+        _drawable.Clear();
         foreach (var r in _renderers)
         {
-            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || r.IsStatic || _batches.Contains(r)) continue;
+            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) continue;
+            _drawable.Add(r);
+            if (r.IsStatic) continue;
             var root = r.Transform;
             for (var p = root.Parent; p != null && p.GameObject.GetComponent<MeshRenderer>() != null; p = p.Parent) root = p;
             if (!_groupByRoot.TryGetValue(root, out var g))
@@ -659,6 +664,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float flash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.Flash : 0f;
             if (flash > 0f) foreach (var r in g.Parts) _flashOf[r] = flash;
         }
+        // What each camera culls one by one: found once a frame for all cameras, in the renderers' order.
+        _loose.Clear();
+        foreach (var r in _drawable) if (!_grouped.Contains(r)) _loose.Add(r);
     }
 
     static bool SharesPlainMaterial(List<MeshRenderer> parts)
