@@ -149,15 +149,35 @@ internal sealed class GpuMeshes : IDisposable
         public override int GetHashCode() => _hash;
     }
 
-    static Mesh Upload(EMesh m) => Upload(new[] { m }, false);
+    static Mesh Upload(EMesh m)
+    {
+        _one[0] = m;
+        try { return Upload(_one, false); }
+        finally { _one[0] = null; }
+    }
+
+    static readonly EMesh[] _one = new EMesh[1];
+
+    // Scratch arrays for an upload, kept and grown to the largest mesh so far: the vertex data is on the GPU
+    // after the upload, so a mesh uploaded mid-play (a seabed piece at a new level of detail, a merged cell)
+    // makes no garbage.
+    static float[] _v = Array.Empty<float>(), _n = Array.Empty<float>(), _t = Array.Empty<float>(), _t2 = Array.Empty<float>();
+    static byte[] _c = Array.Empty<byte>();
+    static ushort[] _idx = Array.Empty<ushort>();
+
+    static T[] AtLeast<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new T[Math.Max(length, buffer.Length * 2)];
+        return buffer;
+    }
 
     static unsafe Mesh Upload(IReadOnlyList<EMesh> parts, bool slots)
     {
         int vc = 0, ic = 0;
         foreach (var m in parts) if (m != null) { vc += m.VertexCount; ic += m.Indices.Length / 3 * 3; }
-        var v = new float[vc * 3]; var n = new float[vc * 3]; var t = new float[vc * 2]; var c = new byte[vc * 4];
-        var t2 = slots ? new float[vc * 2] : null;
-        var idx = new ushort[ic];
+        var v = AtLeast(ref _v, vc * 3); var n = AtLeast(ref _n, vc * 3); var t = AtLeast(ref _t, vc * 2); var c = AtLeast(ref _c, vc * 4);
+        var t2 = slots ? AtLeast(ref _t2, vc * 2) : null;
+        var idx = AtLeast(ref _idx, ic);
         int vo = 0, io = 0;
         for (int s = 0; s < parts.Count; s++)
         {
@@ -188,11 +208,11 @@ internal sealed class GpuMeshes : IDisposable
             }
             vo += m.VertexCount;
         }
-        var mesh = new Mesh { VertexCount = vc, TriangleCount = idx.Length / 3 };
+        var mesh = new Mesh { VertexCount = vc, TriangleCount = ic / 3 };
         // Raylib draws indexed only while the mesh keeps its index pointer, so the indices live in raylib's
         // own memory (freed by UnloadMesh); the vertex arrays are on the GPU and not needed after the upload.
-        var pi = (ushort*)Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
-        for (int i = 0; i < idx.Length; i++) pi[i] = idx[i];
+        var pi = (ushort*)Raylib.MemAlloc((uint)(ic * sizeof(ushort)));
+        for (int i = 0; i < ic; i++) pi[i] = idx[i];
         fixed (float* pv = v, pn = n, pt = t, pt2 = t2)
         fixed (byte* pc = c)
         {

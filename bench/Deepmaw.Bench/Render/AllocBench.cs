@@ -9,6 +9,8 @@ namespace Deepmaw.Bench.Render;
 /// its warm-up (the main scene until its briefing has closed, with the autoplay player), then its frames are
 /// counted, split into the engine step and the drawing (scene and UI). In a window, then headless.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- alloc --quest 4
+/// With ALLOC_TYPES=1 in the environment the window run also lists the types the runtime's allocation samples
+/// (one about every 100 KB) caught in the counted frames.
 /// </summary>
 public static class AllocBench
 {
@@ -61,6 +63,7 @@ public static class AllocBench
         var scenes = Scenes(a.Quest).Where(s => a.Rest != "main" || s.scene == MainSceneBuilder.SceneName).ToArray();
         var results = new List<string>();
         int failures = 0;
+        using var sampler = Environment.GetEnvironmentVariable("ALLOC_TYPES") != null ? new AllocationSampler() : null;
         using (var rt = NewRuntime(false, dir, a.Quest))
         {
             var ph = new Phase();
@@ -103,6 +106,7 @@ public static class AllocBench
                     bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene;
                     if (!warm && !ended) { ph.Gen0Start = GC.CollectionCount(0); return; }
                     watching = warm && !ended;
+                    if (sampler != null) sampler.On = watching;
                     if (!ended)
                     {
                         ph.Step += t.StepBytes; ph.Draw += t.DrawBytes; ph.Ui += t.UiBytes; ph.Counted++;
@@ -124,6 +128,7 @@ public static class AllocBench
         }
         try { Directory.Delete(dir, true); } catch { }
         foreach (var r in results) Console.WriteLine(r);
+        if (sampler != null) foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
         return failures;
     }
 
@@ -170,7 +175,7 @@ public static class AllocBench
 /// <summary>
 /// Names the types behind a headless scene's steady-state allocation: the runtime's allocation samples (one
 /// about every 100 KB) over many frames, counted by type.
-///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4
+///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4 [--seed S] [--warm FRAMES]
 /// </summary>
 internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
 {
@@ -193,11 +198,20 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
 
     public static int Run(string[] args)
     {
-        var a = RenderBench.Args.Parse(args);
+        // --seed S: the run's seed; --warm F: frames left uncounted after the briefing (pools and lists still growing).
+        int seed = 1, warm = 0;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i]);
+            else if (args[i] == "--warm" && i + 1 < args.Length) warm = int.Parse(args[++i]);
+            else rest.Add(args[i]);
+        }
+        var a = RenderBench.Args.Parse(rest.ToArray());
         var scene = a.Rest ?? MainSceneBuilder.SceneName;
         var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-types-" + Environment.ProcessId);
         using var sampler = new AllocationSampler();
-        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = 1, DataDir = dir, Autoplay = !args.Contains("--idle") });
+        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = seed, DataDir = dir, Autoplay = !args.Contains("--idle") });
         GameSetup.Register(rt);
         rt.Store.WriteInt("PrivacyPolicy", 1);
         rt.Store.WriteInt("Quest", a.Quest);
@@ -209,14 +223,20 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         };
         rt.Scenes.LoadNow(scene);
         for (int f = 0; f < 20000 && (f < 240 || (scene == MainSceneBuilder.SceneName && !briefed)); f++) rt.Step(1f / 60f);
+        for (int f = 0; f < warm && !over; f++) rt.Step(1f / 60f);
         sampler.On = true;
         var byStage = new Dictionary<string, (long bytes, int times)>();
         rt.AllocationWatch = (who, bytes) => { var e = byStage.GetValueOrDefault(who); byStage[who] = (e.bytes + bytes, e.times + 1); };
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int frames = 0;
-        for (; frames < 60000 && !over && rt.Scenes.ActiveName == scene; frames++) rt.Step(1f / 60f);
+        int frames = 0, allocating = 0;
+        for (; frames < 60000 && !over && rt.Scenes.ActiveName == scene; frames++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            rt.Step(1f / 60f);
+            if (GC.GetAllocatedBytesForCurrentThread() > b0) allocating++;
+        }
         sampler.On = false;
-        Console.WriteLine($"{scene}, quest {a.Quest}: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:F1} B per frame over {frames} frames (until the quest ended or the scene changed); samples by type:");
+        Console.WriteLine($"{scene}, quest {a.Quest}, seed {seed}: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames):F1} B per frame over {frames} frames after {warm} uncounted ones (until the quest ended or the scene changed), {allocating} frames allocated anything; samples by type:");
         foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
         Console.WriteLine("by callback and stage (bytes per frame, frames that allocated):");
         foreach (var (who, e) in byStage.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes / (double)Math.Max(1, frames),9:F1}  {e.times,6}  {who}");

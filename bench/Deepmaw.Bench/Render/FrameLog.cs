@@ -16,6 +16,11 @@ internal sealed class FrameLog
     public readonly List<int> Triangles, Calls, Gen0, Cameras;
     public readonly List<float> Scale;
     public readonly List<string> SceneName;
+    /// <summary>The collector's pauses within each frame and the main thread's time compiling code (ms), and what the scene loader did at its end.</summary>
+    public readonly List<double> GcPause, Jit;
+    TimeSpan _lastJit;
+    public readonly List<LoaderFrame> Loader;
+    TimeSpan _lastPause;
     readonly Stopwatch _sw = new();
     long _lastAlloc;
     int _lastGen0;
@@ -27,6 +32,7 @@ internal sealed class FrameLog
         Walk = new(capacity); Collect = new(capacity);
         Allocated = new(capacity); Triangles = new(capacity); Calls = new(capacity); Gen0 = new(capacity); SceneName = new(capacity);
         Cameras = new(capacity); Scale = new(capacity);
+        GcPause = new(capacity); Loader = new(capacity); Jit = new(capacity);
     }
 
     public int Count => Frame.Count;
@@ -37,10 +43,12 @@ internal sealed class FrameLog
         _sw.Restart();
         _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
         _lastGen0 = GC.CollectionCount(0);
+        _lastPause = GC.GetTotalPauseDuration();
+        _lastJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _started = true;
     }
 
-    internal void Add(in FrameTiming t, string scene)
+    internal void Add(in FrameTiming t, string scene, LoaderFrame loader = default)
     {
         if (!_started) { Restart(); return; }
         long alloc = GC.GetAllocatedBytesForCurrentThread();
@@ -51,7 +59,13 @@ internal sealed class FrameLog
         Triangles.Add(t.Stats.Triangles); Calls.Add(t.Stats.DrawCalls); Cameras.Add(t.Stats.Cameras); Scale.Add(t.Scale);
         Allocated.Add(alloc - _lastAlloc); Gen0.Add(gen0 - _lastGen0);
         SceneName.Add(scene);
-        _lastAlloc = alloc; _lastGen0 = gen0;
+        var pause = GC.GetTotalPauseDuration();
+        GcPause.Add((pause - _lastPause).TotalMilliseconds);
+        Loader.Add(loader);
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        Jit.Add((jit - _lastJit).TotalMilliseconds);
+        _lastJit = jit;
+        _lastAlloc = alloc; _lastGen0 = gen0; _lastPause = pause;
         _sw.Restart();
     }
 

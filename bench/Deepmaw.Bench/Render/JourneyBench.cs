@@ -11,6 +11,9 @@ namespace Deepmaw.Bench.Render;
 /// selection's Play, the quest's level), records every frame, prints the worst frame around each scene switch
 /// and writes the frame times as CSV and as a plot.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- journey --quest 4 --plot docs/images/frames-quest4.png
+/// --again Q then plays quest Q from the level selection too (a loading screen after a main scene);
+/// --jit FILE lists the methods compiled at run time with their frames; --csv FILE has every frame with the
+/// scene loader's work and the collector's pauses in it.
 /// </summary>
 public static class JourneyBench
 {
@@ -23,11 +26,18 @@ public static class JourneyBench
     {
         var a = RenderBench.Args.Parse(args);
         string plot = null, csv = null, title = null;
+        // --again Q: back at the level selection after the win, play quest Q too, so the loading screen
+        // follows a main scene (the heap then holds a whole quest's garbage) as when a player goes on.
+        int again = -1;
+        // --jit FILE: every method compiled at run time, with its frame.
+        string jitFile = null;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--plot") plot = args[i + 1];
             if (args[i] == "--csv") csv = args[i + 1];
             if (args[i] == "--title") title = args[i + 1];
+            if (args[i] == "--again") again = int.Parse(args[i + 1]);
+            if (args[i] == "--jit") jitFile = args[i + 1];
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "deepmaw-journey-bench-" + Environment.ProcessId);
         var clicks = new List<InputScriptEvent>();
@@ -38,6 +48,7 @@ public static class JourneyBench
         rt.Store.Flush();
 
         var log = new FrameLog(MaxSeconds > 0 ? 30000 : 0);
+        JitWatch jw = jitFile != null ? new JitWatch() : null;
         var marks = new List<(int frame, string what)>();
         bool won = false;
         double wonAt = -1;
@@ -47,16 +58,20 @@ public static class JourneyBench
             if (line.StartsWith("Level Start")) marks.Add((log.Count, "briefing closed"));
             if (line.StartsWith("Level Complete")) { won = true; marks.Add((log.Count, "won")); }
         };
+        var steps = new List<(string scene, string button)> { ("MainMenu", "Playbutton"), ("InAppPurchase", "Play"), ("CrazyLevelScene", "Level" + a.Quest) };
         rt.Scenes.Loaded += name =>
         {
             marks.Add((log.Count, name));
             Console.WriteLine($"  {clock.Elapsed.TotalSeconds,6:F1} s: scene \"{name}\" started");
-            if (won && name != MainSceneBuilder.SceneName && wonAt < 0) wonAt = clock.Elapsed.TotalSeconds;
+            if (won && name != MainSceneBuilder.SceneName && wonAt < 0)
+            {
+                if (again >= 0 && name == "CrazyLevelScene") { steps.Add((name, "Level" + again)); again = -1; won = false; }
+                else wonAt = clock.Elapsed.TotalSeconds;
+            }
         };
         rt.Scenes.LoadNow("MainMenu");
 
         // The button to press on each screen, pressed once it can take the click.
-        var steps = new (string scene, string button)[] { ("MainMenu", "Playbutton"), ("InAppPurchase", "Play"), ("CrazyLevelScene", "Level" + a.Quest) };
         int step = 0, shownFor = 0;
         int line = 1;
         try
@@ -66,8 +81,9 @@ public static class JourneyBench
                 Width = a.Width, Height = a.Height, MaxSeconds = MaxSeconds,
                 OnFrameTimed = t =>
                 {
-                    log.Add(t, rt.Scenes.ActiveName);
-                    if (step < steps.Length && rt.Scenes.ActiveName == steps[step].scene && !won)
+                    log.Add(t, rt.Scenes.ActiveName, rt.Scenes.LastFrame);
+                    JitWatch.Frame = log.Count;
+                    if (step < steps.Count && rt.Scenes.ActiveName == steps[step].scene && !won)
                     {
                         var ui = UiSystem.Of(rt);
                         var rect = ui.FindTopmost(steps[step].button);
@@ -106,18 +122,29 @@ public static class JourneyBench
             Console.WriteLine($"MainScene frames: {pf.Count}, median {FrameLog.Median(pf):F2} ms ({1000 / FrameLog.Median(pf):F1} fps), p99 {FrameLog.Quantile(pf, 0.99):F1} ms, worst {pf.Max():F1} ms, frames over 50 ms: {pf.Count(x => x > 50)}, over 33 ms: {pf.Count(x => x > 33.3)}");
         }
         Console.WriteLine($"frames over 50 ms after the first second: {Enumerable.Range(0, log.Count).Count(i => log.Frame[i] > 50 && Seconds(log, i) > 1)}");
+        // What the slowest frames after the first second were spent on: the engine step (of it the scene
+        // loader's build steps, collection, preparing and switch, and the collector's pauses), drawing, presenting.
+        Console.WriteLine("slowest frames after the first second (ms): frame  scene  total = step (loader: steps/build/longest step/collect/prepare/switch; gc pause, jit) + draw + present");
+        foreach (int i in Enumerable.Range(0, log.Count).Where(i => Seconds(log, i) > 1).OrderByDescending(i => log.Frame[i]).Take(12).OrderBy(i => i))
+        {
+            var l = log.Loader[i];
+            Console.WriteLine(FormattableString.Invariant($"  {i,6} {log.SceneName[i],-16} {log.Frame[i],6:F1} = {log.Step[i],5:F1} (loader {l.Steps}/{l.BuildMs:F1}/{l.LongestStepMs:F1}/{l.CollectMs:F1}/{l.PrepareMs:F1}/{l.SwitchMs:F1}; gc {log.GcPause[i]:F1}, jit {log.Jit[i]:F1}) + {log.Draw[i],5:F1} + {log.Present[i],5:F1}"));
+        }
         Console.WriteLine($"load average: {FrameLog.Load()}");
 
+        if (jw != null)
+            lock (JitWatch.Methods)
+                File.WriteAllLines(jitFile, JitWatch.Methods.Select(m => $"{m.frame} {log.SceneName.ElementAtOrDefault(m.frame) ?? ""} {m.name}"));
         if (csv != null)
         {
             using var w = new StreamWriter(csv);
             // The world's part of the drawing (draw_ms holds it and the UI) comes last, after the scene's name.
-            w.WriteLine("frame,seconds,frame_ms,step_ms,draw_ms,present_ms,allocated_bytes,scene,world_ms");
+            w.WriteLine("frame,seconds,frame_ms,step_ms,draw_ms,present_ms,allocated_bytes,scene,world_ms,gc_pause_ms,build_steps,build_ms,collect_ms,prepare_ms,switch_ms,jit_ms,walk_ms,collect_draws_ms,triangles,draw_calls");
             double s = 0;
             for (int i = 0; i < log.Count; i++)
             {
                 s += log.Frame[i] / 1000;
-                w.WriteLine(FormattableString.Invariant($"{i},{s:F3},{log.Frame[i]:F2},{log.Step[i]:F2},{log.Draw[i]:F2},{log.Present[i]:F2},{log.Allocated[i]},{log.SceneName[i]},{log.Scene[i]:F2}"));
+                w.WriteLine(FormattableString.Invariant($"{i},{s:F3},{log.Frame[i]:F2},{log.Step[i]:F2},{log.Draw[i]:F2},{log.Present[i]:F2},{log.Allocated[i]},{log.SceneName[i]},{log.Scene[i]:F2},{log.GcPause[i]:F2},{log.Loader[i].Steps},{log.Loader[i].BuildMs:F2},{log.Loader[i].CollectMs:F2},{log.Loader[i].PrepareMs:F2},{log.Loader[i].SwitchMs:F2},{log.Jit[i]:F2},{log.Walk[i]:F2},{log.Collect[i]:F2},{log.Triangles[i]},{log.Calls[i]}"));
             }
         }
         if (plot != null) FramePlot.Write(plot, title ?? $"Quest {a.Quest} from the main menu to the win, {a.Width}x{a.Height}, software renderer", log, marks);

@@ -65,28 +65,50 @@ public interface IAudioBackend
 
 /// <summary>
 /// Plays nothing and writes down what it was asked, for tests and headless runs. It keeps the last
-/// <see cref="MaxEvents"/> or so, so an hour of headless play does not grow the heap.
+/// <see cref="MaxEvents"/> or so, so an hour of headless play does not grow the heap. What it was asked is
+/// kept as values and written out as lines only when <see cref="Events"/> is read, so a headless run that
+/// never reads them makes no strings per sound.
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public const int MaxEvents = 20000;
-    public List<string> Events { get; } = new();
+    enum Kind : byte { Start, Stop, Volume }
+    readonly record struct Entry(Kind Kind, string Clip, float Volume, bool Loop, bool Once);
+    readonly List<Entry> _entries = new();
+
+    /// <summary>What was asked, oldest first: "start NAME VOLUME[ loop][ once]", "stop NAME", "volume NAME VOLUME".</summary>
+    public List<string> Events
+    {
+        get
+        {
+            var lines = new List<string>(_entries.Count);
+            foreach (var e in _entries)
+                lines.Add(e.Kind switch
+                {
+                    Kind.Start => FormattableString.Invariant($"start {e.Clip} {e.Volume:0.###}{(e.Loop ? " loop" : "")}{(e.Once ? " once" : "")}"),
+                    Kind.Stop => $"stop {e.Clip}",
+                    _ => FormattableString.Invariant($"volume {e.Clip} {e.Volume:0.###}"),
+                });
+            return lines;
+        }
+    }
+
     public List<AudioVoice> Playing { get; } = new();
 
     public void Start(AudioVoice v)
     {
         Playing.Add(v);
-        Record(FormattableString.Invariant($"start {v.Clip.Name} {v.Volume:0.###}{(v.Loop ? " loop" : "")}{(v.OneShot ? " once" : "")}"));
+        Record(new Entry(Kind.Start, v.Clip.Name, v.Volume, v.Loop, v.OneShot));
     }
 
-    public void Stop(AudioVoice v) { Playing.Remove(v); Record($"stop {v.Clip.Name}"); }
+    public void Stop(AudioVoice v) { Playing.Remove(v); Record(new Entry(Kind.Stop, v.Clip.Name, 0, false, false)); }
 
-    public void Update(AudioVoice v) => Record(FormattableString.Invariant($"volume {v.Clip.Name} {v.Volume:0.###}"));
+    public void Update(AudioVoice v) => Record(new Entry(Kind.Volume, v.Clip.Name, v.Volume, false, false));
 
-    void Record(string e)
+    void Record(Entry e)
     {
-        Events.Add(e);
-        if (Events.Count > MaxEvents) Events.RemoveRange(0, MaxEvents / 10);
+        _entries.Add(e);
+        if (_entries.Count > MaxEvents) _entries.RemoveRange(0, MaxEvents / 10);
     }
 }
 
@@ -214,7 +236,7 @@ public sealed class SoundSource : Component, IDumpState
     float _volume = 1f;
     bool _mute, _loop;
     AudioVoice _main;
-    List<AudioVoice> _shots = new();
+    [KeptOnReuse] List<AudioVoice> _shots = new();
 
     public SoundClip Clip { get; set; }
     /// <summary>Sets <see cref="Clip"/> from the runtime's clip library (a missing name leaves no clip).</summary>
@@ -242,6 +264,7 @@ public sealed class SoundSource : Component, IDumpState
     public float PlaybackTime => IsPlaying ? (float)(Runtime.Time.RealTimeD - _main.StartedAt) % Math.Max(1e-4f, _main.Clip.Length) : 0f;
 
     protected override void OnCloned(Component source) { _main = null; _shots = new List<AudioVoice>(); }
+    protected override void OnReused(Component source) { _main = null; _shots.Clear(); }
 
     protected override void OnSceneStart() { if (PlayOnStart) Play(); }
 
@@ -262,11 +285,20 @@ public sealed class SoundSource : Component, IDumpState
     public void PlayOneShot(SoundClip clip, float volume = 1f)
     {
         if (!IsActiveAndEnabled || clip == null) return;
-        _shots.RemoveAll(v => !Audio.Voices.Contains(v));
+        // The one-shots that have played out are let go (a loop, not a predicate: a closure per shot is garbage).
+        var playing = Audio.Voices;
+        for (int i = _shots.Count - 1; i >= 0; i--)
+            if (!Contains(playing, _shots[i])) _shots.RemoveAt(i);
         _shots.Add(Audio.Start(this, clip, Math.Clamp(volume, 0f, 1f), false, true));
     }
 
     public void PlayOneShot(string clipName, float volume = 1f) => PlayOneShot(Audio.Find(clipName), volume);
+
+    static bool Contains(IReadOnlyList<AudioVoice> voices, AudioVoice v)
+    {
+        for (int i = 0; i < voices.Count; i++) if (voices[i] == v) return true;
+        return false;
+    }
 
     void RefreshAll()
     {

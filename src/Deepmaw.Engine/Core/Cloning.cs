@@ -93,6 +93,140 @@ internal static class Cloning
         return v;
     }
 
+    /// <summary>
+    /// Fixes a pooled copy's component after its fields were taken from the template again: as
+    /// <see cref="Remap"/>, but the copy's own arrays, lists and plain data from its earlier use are refilled
+    /// in place (a new one is made only where the template now holds one the copy never had, or an array
+    /// changed its length).
+    /// </summary>
+    public static void Refresh(Component c, PooledCopy p) => Refix(c, p);
+
+    static void Refix(object owner, PooledCopy p)
+    {
+        foreach (var fa in AccessorsOf(owner.GetType()))
+        {
+            var v = fa.Get(owner);
+            if (v == null) continue;
+            var fixedValue = Refill(v, p);
+            if (!ReferenceEquals(fixedValue, v)) fa.Set(owner, fixedValue);
+        }
+    }
+
+    /// <summary>A reference field read and written through compiled code: reflection's GetValue and SetValue
+    /// allocate on every call, which a pooled copy's make-over must not.</summary>
+    readonly record struct FieldAccess(Func<object, object> Get, Action<object, object> Set);
+
+    static readonly Dictionary<Type, FieldAccess[]> Accessors = new();
+
+    static FieldAccess[] AccessorsOf(Type t)
+    {
+        lock (Accessors)
+            if (Accessors.TryGetValue(t, out var a)) return a;
+        // A field the copy keeps as its own is not the template's value, so it is left alone here.
+        var fields = FieldsOf(t).Where(f => !f.IsDefined(typeof(KeptOnReuseAttribute), false)).ToArray();
+        var made = new FieldAccess[fields.Length];
+        for (int i = 0; i < fields.Length; i++) made[i] = Access(fields[i]);
+        lock (Accessors) return Accessors[t] = made;
+    }
+
+    static FieldAccess Access(FieldInfo fi)
+    {
+        var owner = fi.DeclaringType!;
+        var get = new System.Reflection.Emit.DynamicMethod("Get_" + fi.Name, typeof(object), new[] { typeof(object) }, typeof(Cloning).Module, true);
+        var il = get.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, owner);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldfld, fi);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        var set = new System.Reflection.Emit.DynamicMethod("Set_" + fi.Name, null, new[] { typeof(object), typeof(object) }, typeof(Cloning).Module, true);
+        il = set.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, owner);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, fi.FieldType);
+        il.Emit(System.Reflection.Emit.OpCodes.Stfld, fi);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return new FieldAccess((Func<object, object>)get.CreateDelegate(typeof(Func<object, object>)),
+            (Action<object, object>)set.CreateDelegate(typeof(Action<object, object>)));
+    }
+
+    static object Refill(object v, PooledCopy p)
+    {
+        if (p.Map.TryGetValue(v, out var mapped)) return mapped;
+        if (!p.Plain.TryGetValue(v, out var own)) return Copy(v, p.Map, p.Plain);
+        if (!p.Refreshed.Add(v)) return own;   // shared by several fields: refilled once
+        var t = v.GetType();
+        if (v is Array arr)
+        {
+            var copy = (Array)own;
+            if (copy.Length != arr.Length)
+            {
+                p.Plain.Remove(v);
+                p.Refreshed.Remove(v);
+                return Copy(v, p.Map, p.Plain);
+            }
+            Array.Copy(arr, copy, arr.Length);
+            var element = t.GetElementType()!;
+            if (!element.IsValueType && element != typeof(string))
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    var e = copy.GetValue(i);
+                    if (e != null) copy.SetValue(RefillElement(e, p), i);
+                }
+            return copy;
+        }
+        if (IsList(t))
+        {
+            var src = (IList)v;
+            var copy = (IList)own;
+            var element = t.GetGenericArguments()[0];
+            if (element.IsValueType) { ListRefill(t)(src, copy); return copy; }
+            copy.Clear();
+            for (int i = 0; i < src.Count; i++)
+            {
+                var e = src[i];
+                copy.Add(e == null ? null : RefillElement(e, p));
+            }
+            return copy;
+        }
+        if (IsPlain(t))
+        {
+            FieldCopier.Copy(v, own, typeof(object));
+            Refix(own, p);
+            return own;
+        }
+        return v;
+    }
+
+    static object RefillElement(object e, PooledCopy p)
+    {
+        if (p.Map.TryGetValue(e, out var m)) return m;
+        var t = e.GetType();
+        return IsPlain(t) || t.IsArray || IsList(t) ? Refill(e, p) : e;
+    }
+
+    static readonly Dictionary<Type, Action<IList, IList>> ListRefills = new();
+    static readonly MethodInfo RefillValues = typeof(Cloning).GetMethod(nameof(RefillValueList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    /// <summary>Refills a list of values without boxing each one (compiled once per element type).</summary>
+    static Action<IList, IList> ListRefill(Type listType)
+    {
+        lock (ListRefills)
+        {
+            if (ListRefills.TryGetValue(listType, out var a)) return a;
+            var m = RefillValues.MakeGenericMethod(listType.GetGenericArguments()[0]);
+            return ListRefills[listType] = (Action<IList, IList>)m.CreateDelegate(typeof(Action<IList, IList>));
+        }
+    }
+
+    static void RefillValueList<T>(IList from, IList to)
+    {
+        var s = (List<T>)from;
+        var d = (List<T>)to;
+        d.Clear();
+        d.AddRange(s);
+    }
+
     /// <summary>An array or list element: a template part is mapped, plain data copied, anything else kept.</summary>
     static object Element(object e, Dictionary<object, object> map, Dictionary<object, object> plain)
     {

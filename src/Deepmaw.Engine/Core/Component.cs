@@ -182,6 +182,26 @@ public abstract class Component
     /// <summary>Called on a fresh copy made by <see cref="Runtime.Spawn"/>; engine components deep-copy mutable state here.</summary>
     protected virtual void OnCloned(Component source) { }
 
+    /// <summary>
+    /// Called on a pooled copy handed out again, after its fields were taken from <paramref name="source"/> (the
+    /// template's component) and its references fixed, as <see cref="OnCloned"/> is on a fresh copy. Engine
+    /// components that keep buffers of their own (fields marked to be kept) refill them here instead of making
+    /// new ones; the default is <see cref="OnCloned"/>.
+    /// </summary>
+    protected virtual void OnReused(Component source) => OnCloned(source);
+
+    internal void CallReused(Component source) => OnReused(source);
+
+    /// <summary>Takes the template component's values again, with the engine's state of a fresh copy.</summary>
+    internal void MakeOverFrom(Component source)
+    {
+        FieldCopier.Copy(source, this, typeof(Component));
+        _enabled = source._enabled;
+        for (int i = 0; i < _slots.Length; i++) _slots[i] = -1;
+        _created = _started = _registered = _destroyed = _startQueued = false;
+        _sequences?.Clear();
+    }
+
     internal Component CloneShallow()
     {
         var c = (Component)MemberwiseClone();
@@ -206,6 +226,26 @@ public abstract class Component
         }
         var s = new Sequence(this, routine);
         (_sequences ??= new List<Sequence>()).Add(s);
+        Runtime.Sequences.Start(s);
+        return s;
+    }
+
+    /// <summary>
+    /// Starts a routine object (see <see cref="Routine"/>); the routine's sequence from its last run is used
+    /// again when that run is over, so starting it makes nothing. Returns null when the object is not live.
+    /// </summary>
+    public Sequence StartSequence(Routine routine)
+    {
+        if (routine == null) return null;
+        if (_gameObject == null || !_gameObject.IsLive)
+        {
+            Runtime?.Log.Engine($"sequence not started on hidden object {_gameObject?.Path}");
+            return null;
+        }
+        routine.CallRestart();
+        var s = routine._sequence;
+        if (s == null || !s.TryRestart(this, routine)) routine._sequence = s = new Sequence(this, routine);
+        (_sequences ??= new List<Sequence>(4)).Add(s);
         Runtime.Sequences.Start(s);
         return s;
     }

@@ -18,6 +18,12 @@ public sealed class GameObject
     internal bool _removeQueued;
     internal int _createIndex;
     internal int _sceneSlot = -1;
+    /// <summary>The pool of this template's copies (<see cref="Runtime.PoolCopies"/>), or null.</summary>
+    internal SpawnPool _pool;
+    /// <summary>Set on the root of a copy made from a pooled template: where it goes when removed.</summary>
+    internal PooledCopy _pooled;
+    /// <summary>A parked pooled copy's physics body, kept (in the world, without shapes) for its next use.</summary>
+    internal PhysicsBody _spareBody;
 
     public Transform Transform { get; }
     public int Layer { get; set; }
@@ -72,6 +78,26 @@ public sealed class GameObject
 
     /// <summary>Sets the flag without callbacks; only for objects that have no live components yet.</summary>
     internal void SetActiveNoNotify(bool value) { _activeSelf = value; if (!value) _live = false; }
+
+    /// <summary>
+    /// Makes a parked pooled copy's object over from its template's object (name, tag, layer, local pose,
+    /// shown flag) and puts it back into a scene. Children keep their place under the copy.
+    /// </summary>
+    internal void MakeOverFrom(GameObject src, Scene scene, string name)
+    {
+        _removed = false;
+        _removeQueued = false;
+        _live = false;
+        _activeSelf = src._activeSelf;
+        _name = name;
+        _tag = src._tag;
+        Layer = src.Layer;
+        Transform.LocalPosition = src.Transform.LocalPosition;
+        Transform.LocalRotation = src.Transform.LocalRotation;
+        Transform.LocalScale = src.Transform.LocalScale;
+        _scene = scene;
+        scene.Register(this);
+    }
 
     internal void OnParentChanged()
     {
@@ -181,9 +207,11 @@ public sealed class GameObject
         if (!includeHidden && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var ch in Transform.Children)
+        // By index: a foreach over the read-only list would make an enumerator object each call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var r = ch.GameObject.GetComponentInChildren<T>(includeHidden);
+            var r = children[i].GameObject.GetComponentInChildren<T>(includeHidden);
             if (r != null) return r;
         }
         return null;
@@ -205,7 +233,8 @@ public sealed class GameObject
         if (!includeHidden && !ActiveInHierarchy) return;
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i]._destroyed) list.Add(t);
-        foreach (var ch in Transform.Children) ch.GameObject.CollectInChildren(list, includeHidden);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeHidden);
     }
 
     public T GetComponentInParent<T>() where T : class
@@ -220,6 +249,9 @@ public sealed class GameObject
 
     /// <summary>Calls the public or private method of this name (with one argument, or none) on every component.</summary>
     public void SendMessage(string method, object argument = null) => Messaging.Send(this, method, argument);
+
+    /// <summary>The same with a value argument, which is neither boxed nor passed by reflection.</summary>
+    public void SendMessage<T>(string method, T argument) where T : struct => Messaging.Send(this, method, argument);
 
     public override string ToString() => $"{_name} ({(_live ? "live" : _activeSelf ? "waiting" : "hidden")})";
 }

@@ -36,6 +36,13 @@ public sealed class InvokeScheduler
             if (p.Target == target && (method == null || p.Method == method)) p.Cancelled = true;
     }
 
+    /// <summary>Cancels the delayed calls of every component on the object and its children.</summary>
+    internal void CancelInside(GameObject root)
+    {
+        foreach (var p in _pending)
+            if (!p.Cancelled && Runtime.IsInside(p.Target.GameObject, root)) p.Cancelled = true;
+    }
+
     internal bool IsPending(Component target, string method)
     {
         foreach (var p in _pending)
@@ -57,11 +64,13 @@ public sealed class InvokeScheduler
             if (p.Rate > 0) p.At += p.Rate; else p.Cancelled = true;
             // A call made while the object is hidden is skipped, as its behaviour would be.
             if (!p.Target.GameObject.IsLive) continue;
+            long before = _rt.WatchStart();
             try { p.Info.Invoke(p.Target, null); }
             catch (TargetInvocationException e)
             {
                 _rt.Log.Engine($"exception in {p.Target.GetType().Name}.{p.Method} on {p.Target.GameObject.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
             }
+            if (_rt.AllocationWatch != null) _rt.Watch(p.Target, p.Method, before);
         }
         _pending.RemoveAll(p => p.Cancelled);
     }
@@ -88,6 +97,75 @@ public static class Messaging
         }
     }
 
+    /// <summary>
+    /// <see cref="Send(GameObject, string, object)"/> with a value argument, without boxing it or calling by
+    /// reflection (a hit's flinch goes out on every bite): a method taking exactly <typeparamref name="T"/>, or
+    /// else one with no argument, is called through code compiled once per component type. A component whose
+    /// method takes the value another way (as an object) gets the plain call.
+    /// </summary>
+    public static void Send<T>(GameObject go, string method, T argument) where T : struct
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed) continue;
+            var t = c.GetType();
+            var call = Typed<T>.For(t, method);
+            if (call.Boxed) { SendTo(go, c, method, argument); continue; }
+            if (call.One == null && call.None == null) continue;
+            try
+            {
+                if (call.One != null) call.One(c, argument);
+                else call.None(c);
+            }
+            catch (Exception e)
+            {
+                go.Runtime?.Log.Engine($"exception in {t.Name}.{method} on {go.Path}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    static class Typed<T>
+    {
+        public readonly record struct Call(Action<Component, T> One, Action<Component> None, bool Boxed);
+        static readonly Dictionary<(Type, string), Call> Calls = new();
+
+        public static Call For(Type t, string method)
+        {
+            lock (Calls)
+            {
+                if (Calls.TryGetValue((t, method), out var call)) return call;
+                var one = Resolve(t, method, 1);
+                var takes = one?.GetParameters()[0].ParameterType;
+                if (takes == typeof(T)) call = new Call((Action<Component, T>)Compile(one, typeof(Action<Component, T>), typeof(T)), null, false);
+                else if (takes != null && takes.IsAssignableFrom(typeof(T))) call = new Call(null, null, true);
+                else
+                {
+                    // No one-argument form that takes the value: the one without an argument, as the plain call does.
+                    var none = Resolve(t, method, 0);
+                    call = new Call(null, none == null ? null : (Action<Component>)Compile(none, typeof(Action<Component>), null), false);
+                }
+                return Calls[(t, method)] = call;
+            }
+        }
+    }
+
+    /// <summary>A direct call of a component's method as a delegate taking the component (and the argument).</summary>
+    static Delegate Compile(MethodInfo mi, Type delegateType, Type argument)
+    {
+        var args = argument == null ? new[] { typeof(Component) } : new[] { typeof(Component), argument };
+        var dm = new System.Reflection.Emit.DynamicMethod("Send_" + mi.Name, null, args, typeof(Messaging).Module, true);
+        var il = dm.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, mi.DeclaringType!);
+        if (argument != null) il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+        il.Emit(mi.IsVirtual ? System.Reflection.Emit.OpCodes.Callvirt : System.Reflection.Emit.OpCodes.Call, mi);
+        if (mi.ReturnType != typeof(void)) il.Emit(System.Reflection.Emit.OpCodes.Pop);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return dm.CreateDelegate(delegateType);
+    }
+
     /// <summary>Calls the method on every component of the object that has it; a one-argument form is preferred when an argument is given.</summary>
     public static void Send(GameObject go, string method, object argument)
     {
@@ -96,22 +174,27 @@ public static class Messaging
         {
             var c = comps[i];
             if (c._destroyed) continue;
-            var t = c.GetType();
-            var mi = Resolve(t, method, 1);
-            object[] args = null;
-            if (mi != null)
-            {
-                var pt = mi.GetParameters()[0].ParameterType;
-                if (argument == null ? pt.IsValueType : !pt.IsInstanceOfType(argument)) mi = null;
-                else args = new[] { argument };
-            }
-            mi ??= Resolve(t, method, 0);
-            if (mi == null) continue;
-            try { mi.Invoke(c, args); }
-            catch (TargetInvocationException e)
-            {
-                go.Runtime?.Log.Engine($"exception in {t.Name}.{method} on {go.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
-            }
+            SendTo(go, c, method, argument);
+        }
+    }
+
+    static void SendTo(GameObject go, Component c, string method, object argument)
+    {
+        var t = c.GetType();
+        var mi = Resolve(t, method, 1);
+        object[] args = null;
+        if (mi != null)
+        {
+            var pt = mi.GetParameters()[0].ParameterType;
+            if (argument == null ? pt.IsValueType : !pt.IsInstanceOfType(argument)) mi = null;
+            else args = new[] { argument };
+        }
+        mi ??= Resolve(t, method, 0);
+        if (mi == null) return;
+        try { mi.Invoke(c, args); }
+        catch (TargetInvocationException e)
+        {
+            go.Runtime?.Log.Engine($"exception in {t.Name}.{method} on {go.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
         }
     }
 }

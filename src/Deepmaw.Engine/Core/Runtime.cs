@@ -181,11 +181,17 @@ public sealed class Runtime : IDisposable
         }
         w = WatchStart();
         MainThread.Drain();
+        WatchEnd("main-thread queue", w);
+        w = WatchStart();
         RunRemovals();
         _frame.Compact(); _late.Compact(); _physics.Compact(); _gui.Compact();
+        WatchEnd("removals", w);
+        w = WatchStart();
         Scenes.EndOfFrame();
+        WatchEnd("scene loading", w);
+        w = WatchStart();
         Store.Tick(t.RealTime);
-        WatchEnd("end of frame", w);
+        WatchEnd("store", w);
         if (_banner == null && Notices.Count > 0) _banner = NoticeBanner.Create(this);
     }
 
@@ -195,7 +201,7 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public Action<string, long> AllocationWatch { get; set; }
 
-    void Watch(object who, string stage, long before)
+    internal void Watch(object who, string stage, long before)
     {
         if (AllocationWatch == null) return;
         // Measured before the name is made, so the report's own string is not counted.
@@ -203,7 +209,7 @@ public sealed class Runtime : IDisposable
         if (bytes > 0) AllocationWatch(who == null ? stage : who.GetType().Name + "." + stage, bytes);
     }
 
-    long WatchStart() => AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    internal long WatchStart() => AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 
     void WatchEnd(string stage, long before) => Watch(null, stage, before);
 
@@ -364,6 +370,13 @@ public sealed class Runtime : IDisposable
     {
         if (template == null) return null;
         var scene = parent?.GameObject._scene ?? CreationScene;
+        var pool = template._pool;
+        var reused = pool?.Take();
+        if (reused != null)
+        {
+            pool.Reused++;
+            return Reuse(reused, scene, position, rotation, parent);
+        }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(template, scene, parent, map, template.Name + "(Clone)");
         var plain = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -371,12 +384,83 @@ public sealed class Runtime : IDisposable
             if (kv.Value is Component cc) Cloning.Remap(cc, map, plain);
         foreach (var kv in map)
             if (kv.Value is Component cc2) cc2.CallCloned((Component)kv.Key);
+        if (pool != null)
+        {
+            pool.Made++;
+            copy._pooled = new PooledCopy(pool, copy, map, plain, template.Name);
+        }
+        return Show(copy, position, rotation);
+    }
+
+    /// <summary>Puts a copy at its pose and shows it.</summary>
+    static GameObject Show(GameObject copy, Vector3 position, Quaternion rotation)
+    {
         copy.Transform.Position = position;
         copy.Transform.Rotation = rotation;
         // Copies become live only now, with every reference fixed. A copy is always shown, even when its
         // template is a hidden object kept in the scene for spawning.
         copy.SetActive(true);
         return copy;
+    }
+
+    /// <summary>
+    /// Keeps the copies of <paramref name="template"/> for reuse: removed copies are parked and handed out by
+    /// the next spawns (see <see cref="SpawnPool"/>). <paramref name="ready"/> copies are made at once and
+    /// parked, so the first spawns in play make nothing either. Returns the template's pool.
+    /// </summary>
+    public SpawnPool PoolCopies(GameObject template, int ready = 0)
+    {
+        if (template == null) return null;
+        var pool = template._pool ??= new SpawnPool(template);
+        for (int i = pool.Parked.Count; i < ready; i++)
+        {
+            var copy = Spawn(template, template.Transform.Position, template.Transform.Rotation, null);
+            // Parked without ever going live: a copy made while its scene is being built is not live yet.
+            RemoveNow(copy);
+        }
+        return pool;
+    }
+
+    /// <summary>Hands a parked copy out again, made over from its template as a fresh copy would be.</summary>
+    GameObject Reuse(PooledCopy p, Scene scene, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        var template = p.Pool.Template;
+        if (!ReferenceEquals(p.NameFrom, template.Name)) { p.NameFrom = template.Name; p.Name = template.Name + "(Clone)"; }
+        p.Refreshed.Clear();
+        var copy = p.Copy;
+        // In the order of a fresh copy: every part takes the template's values, then references are fixed,
+        // then the components hear they are copies.
+        MakeOver(template, copy, scene, p.Name, p, MakeOverStage.Values);
+        copy.SetActiveNoNotify(false);
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        MakeOver(template, copy, scene, p.Name, p, MakeOverStage.References);
+        MakeOver(template, copy, scene, p.Name, p, MakeOverStage.Told);
+        return Show(copy, position, rotation);
+    }
+
+    enum MakeOverStage { Values, References, Told }
+
+    /// <summary>Walks a template and its parked copy part for part (their make-up matches) for one stage.</summary>
+    static void MakeOver(GameObject src, GameObject dst, Scene scene, string name, PooledCopy p, MakeOverStage stage)
+    {
+        if (stage == MakeOverStage.Values) dst.MakeOverFrom(src, scene, name);
+        var sc = src._components;
+        int k = 0;
+        for (int i = 0; i < sc.Count; i++)
+        {
+            if (sc[i]._destroyed) continue;
+            var c = dst._components[k++];
+            if (stage == MakeOverStage.Values) c.MakeOverFrom(sc[i]);
+            else if (stage == MakeOverStage.References) Cloning.Refresh(c, p);
+            else c.CallReused(sc[i]);
+        }
+        var sk = src.Transform.Children;
+        var dk = dst.Transform.Children;
+        for (int i = 0; i < sk.Count; i++)
+        {
+            var s = sk[i].GameObject;
+            MakeOver(s, dk[i].GameObject, scene, s.Name, p, stage);
+        }
     }
 
     GameObject CloneTree(GameObject src, Scene scene, Transform parent, Dictionary<object, object> map, string name)
@@ -391,6 +475,8 @@ public sealed class Runtime : IDisposable
         go.Transform.LocalScale = src.Transform.LocalScale;
         map[src] = go;
         map[src.Transform] = go.Transform;
+        // A copy of a pooled template pools its own copies too (a hit object's pop-up, spawned from the copy).
+        if (src._pool != null) go._pool = new SpawnPool(go);
         foreach (var c in src._components)
         {
             if (c._destroyed) continue;
@@ -425,18 +511,52 @@ public sealed class Runtime : IDisposable
     {
         if (go == null || go._removed) return;
         bool was = go.IsLive;
+        var pooled = go._pooled;
+        bool park = pooled != null && !_unloading && !pooled.Pool.Dropped;
         go._removed = true;
-        go.RefreshActive(was);
-        FinishRemoval(go);
+        Parking = park;
+        try { go.RefreshActive(was); }
+        finally { Parking = false; }
+        FinishRemoval(go, park);
         go.Transform.DetachFromParent();
+        if (park)
+        {
+            // Parked: nothing scheduled for the copy's old life may reach its next one.
+            DropScheduled(go);
+            pooled.ParkedFrom = go._scene;
+            pooled.Pool.Parked.Add(pooled);
+        }
     }
 
-    void FinishRemoval(GameObject go)
+    bool _unloading;
+    /// <summary>True while a pooled copy is being parked: its physics bodies are kept for its next use.</summary>
+    internal bool Parking { get; private set; }
+
+    /// <summary>Drops the delayed removals and delayed calls aimed at the object or its children.</summary>
+    void DropScheduled(GameObject root)
+    {
+        for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+            if (IsInside(_delayedRemovals[i].go, root)) _delayedRemovals.RemoveAt(i);
+        Invokes.CancelInside(root);
+    }
+
+    internal static bool IsInside(GameObject go, GameObject root)
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    void FinishRemoval(GameObject go, bool parking)
     {
         go._removed = true;
-        foreach (var ch in go.Transform.Children) FinishRemoval(ch.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FinishRemoval(children[i].GameObject, parking);
         foreach (var c in go._components) c.RunRemoved();
         go._scene?.Unregister(go);
+        // A template removed for good drops its parked copies; one inside a parked copy keeps them for its next use.
+        if (!parking && go._pool != null) { go._pool.DropAll(); go._pool.Dropped = true; }
+        if (!parking && go._spareBody != null) PhysicsWorld.ReleaseSpares(go);
     }
 
     void RunRemovals()
@@ -480,7 +600,18 @@ public sealed class Runtime : IDisposable
     {
         var all = new List<GameObject>();
         foreach (var o in scene._objects) if (o != null && !o._removed && o.Transform.Parent == null) all.Add(o);
-        foreach (var o in all) if (o.Scene == scene) RemoveNow(o);
+        // Copies removed with their scene are not parked: their templates go with it.
+        _unloading = true;
+        try { foreach (var o in all) if (o.Scene == scene) RemoveNow(o); }
+        finally { _unloading = false; }
+        // Templates kept across loads keep their pools, without the copies parked from the scene that went.
+        foreach (var o in Persistent._objects)
+        {
+            var pool = o?._pool;
+            if (pool == null) continue;
+            for (int i = pool.Parked.Count - 1; i >= 0; i--)
+                if (pool.Parked[i].ParkedFrom == scene) { pool.Drop(pool.Parked[i]); pool.Parked.RemoveAt(i); }
+        }
     }
 
     public void Dispose()

@@ -7,6 +7,54 @@ public sealed class WaitSeconds
 {
     public readonly float Seconds;
     public WaitSeconds(float seconds) { Seconds = seconds; }
+
+    static readonly Dictionary<float, WaitSeconds> Shared = new();
+
+    /// <summary>A shared wait of this length (made once per length), for routines that start on every hit.</summary>
+    public static WaitSeconds Of(float seconds)
+    {
+        if (Shared.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        // Lengths worked out in play (a clip's length) are few; a routine that made endless new ones gets new waits.
+        if (Shared.Count < 1024) Shared[seconds] = w;
+        return w;
+    }
+}
+
+/// <summary>
+/// A sequence's routine written as a class that is started again and again: a sequence made from an
+/// iterator method makes the iterator and its sequence anew at every start, a routine object and its
+/// sequence are reused once the last run has ended. <see cref="MoveNext"/> runs to the next wait (left in
+/// <see cref="Current"/>, as an iterator yields it) and returns false when the routine is over;
+/// <see cref="Restart"/> puts it back at its beginning before each start.
+/// </summary>
+public abstract class Routine : IEnumerator
+{
+    internal Sequence _sequence;
+    public object Current { get; protected set; }
+    public abstract bool MoveNext();
+    protected abstract void Restart();
+    internal void CallRestart() { Current = null; Restart(); }
+    void IEnumerator.Reset() => CallRestart();
+    /// <summary>True while a start of this routine is still running (start another object to run two at once).</summary>
+    public bool Running => _sequence != null && !_sequence.IsDone;
+}
+
+/// <summary>Routine objects of one kind for a component: an idle one is started again, a new one is made only
+/// while every one made so far is still running (a second flinch before the first has ended).</summary>
+public sealed class Routines<T> where T : Routine
+{
+    readonly List<T> _made = new(2);
+    readonly Func<T> _make;
+    public Routines(Func<T> make) { _make = make; }
+
+    public T Idle()
+    {
+        for (int i = 0; i < _made.Count; i++) if (!_made[i].Running) return _made[i];
+        var r = _make();
+        _made.Add(r);
+        return r;
+    }
 }
 
 /// <summary>Wait this many seconds of real time, whatever the time scale.</summary>
@@ -45,6 +93,20 @@ public sealed class Sequence
     {
         Owner = owner;
         _stack.Push(routine);
+    }
+
+    /// <summary>True while the runner holds the sequence in its list (it may not be started again until let go).</summary>
+    internal bool InRunner;
+
+    /// <summary>Runs a finished sequence again with a routine object, as a new sequence would.</summary>
+    internal bool TryRestart(Component owner, Routine routine)
+    {
+        if (!IsDone || InRunner || owner != Owner) return false;
+        _stack.Clear();
+        _stack.Push(routine);
+        Kind = WaitKind.Frame; WakeAt = 0; ReadyFrame = 0; Until = null; Other = null;
+        IsDone = false;
+        return true;
     }
 
     public void Stop() => IsDone = true;
@@ -122,7 +184,7 @@ public sealed class SequenceRunner
 
     internal void Start(Sequence s)
     {
-        if (s.Step(_rt.Time)) _active.Add(s);
+        if (s.Step(_rt.Time)) { _active.Add(s); s.InRunner = true; }
         else s.Owner.SequenceFinished(s);
     }
 
@@ -135,12 +197,17 @@ public sealed class SequenceRunner
             var s = _active[i];
             if (s.IsDone) continue;
             if (!s.IsReady(t)) continue;
+            long before = _rt.WatchStart();
             if (!s.Step(t)) s.Owner.SequenceFinished(s);
+            if (_rt.AllocationWatch != null) _rt.Watch(s.Owner, "sequence", before);
         }
         // Compact, keeping sequences started during this pass.
         _next.Clear();
         for (int i = 0; i < _active.Count; i++)
             if (!_active[i].IsDone) _next.Add(_active[i]);
+            else _active[i].InRunner = false;
         (_active, _next) = (_next, _active);
+        // The old list lets go of what it held, so a finished sequence's owner is not kept for a frame more.
+        _next.Clear();
     }
 }

@@ -25,6 +25,25 @@ public abstract partial class Collider
     internal int _id;
     internal int _queryStamp;
     bool _clampLogged;
+    /// <summary>The shapes from the collider's last time in the world, kept to be put back while nothing that
+    /// sizes them changed (a pooled copy going out again), and what they were built for.</summary>
+    [KeptOnReuse] internal List<RigidBodyShape> _spare;
+    [KeptOnReuse] internal Vector3 _spareScale, _spareCenter;
+    [KeptOnReuse] internal Vector4 _spareSize;
+
+    /// <summary>The collider's own sizes, for telling whether kept shapes still fit; false for kinds whose shapes
+    /// are always built afresh.</summary>
+    internal virtual bool ShapeSize(out Vector4 size) { size = default; return false; }
+
+    /// <summary>Whether the kept shapes were built for this scale and these sizes.</summary>
+    internal bool SpareFits(Vector3 scale) =>
+        _spare != null && ShapeSize(out var size) && size == _spareSize && scale == _spareScale && _center == _spareCenter;
+
+    internal void KeepSpare(Vector3 scale)
+    {
+        if (!ShapeSize(out var size)) { _spare = null; return; }
+        _spare = _shapes; _spareScale = scale; _spareCenter = _center; _spareSize = size;
+    }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local axes (scaled with it).</summary>
     public Vector3 Center
@@ -112,6 +131,13 @@ public abstract partial class Collider
     protected override void OnCloned(Component source)
     {
         _world = null; _body = null; _shapes = null; _id = 0; _clampLogged = false;
+        _spare = null;
+    }
+
+    /// <summary>A pooled copy keeps the shapes of its last use (they are put back if its sizes still match).</summary>
+    protected override void OnReused(Component source)
+    {
+        _world = null; _body = null; _shapes = null; _id = 0; _clampLogged = false;
     }
 
     partial void TriggerFlagChanged() => _world?.TriggerFlagChanged(this);
@@ -129,6 +155,8 @@ public sealed class BoxCollider : Collider
         set { if (value == _size) return; _size = value; ShapeChanged(); }
     }
 
+    internal override bool ShapeSize(out Vector4 size) { size = new Vector4(_size, 0); return true; }
+
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
         new BoxShape((JVector)Clamp(_size * Vector3.Abs(scale), "size"));
 }
@@ -143,6 +171,8 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set { if (value == _radius) return; _radius = value; ShapeChanged(); }
     }
+
+    internal override bool ShapeSize(out Vector4 size) { size = new Vector4(_radius, 0, 0, 0); return true; }
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
         new SphereShape(Clamp(_radius * MaxAbs(scale), "radius"));
@@ -167,6 +197,8 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set { if (value == _height) return; _height = value; ShapeChanged(); }
     }
+
+    internal override bool ShapeSize(out Vector4 size) { size = new Vector4(_radius, _height, 0, 0); return true; }
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {

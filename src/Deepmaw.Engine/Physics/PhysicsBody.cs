@@ -22,7 +22,9 @@ internal sealed class PhysicsBody
     public Quaternion Rotation;
     public bool PoseSet;
 
-    public PhysicsBody(GameObject go, RigidBody body) { Go = go; Body = body; }
+    public readonly PhysicsWorld World;
+
+    public PhysicsBody(GameObject go, RigidBody body, PhysicsWorld world) { Go = go; Body = body; World = world; }
 
     /// <summary>The collider that owns a shape of this body.</summary>
     public Collider ColliderOf(RigidBodyShape shape)

@@ -102,10 +102,20 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         var go = c.GameObject;
         if (!_bodies.TryGetValue(go, out var pb))
         {
-            var body = Jitter.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            pb = new PhysicsBody(go, body);
-            body.Tag = pb;
+            if (go._spareBody is { } spare && spare.World == this)
+            {
+                // A pooled copy's body from its last use, kept in the world without shapes while it was parked.
+                go._spareBody = null;
+                pb = spare;
+                pb.Rb = null; pb.Mover = null; pb.Dirty = false; pb.PoseSet = false;
+            }
+            else
+            {
+                var body = Jitter.CreateRigidBody();
+                body.MotionType = MotionType.Static;
+                pb = new PhysicsBody(go, body, this);
+                body.Tag = pb;
+            }
             var rb = go.GetComponent<Rigidbody>();
             if (rb != null && rb.IsActiveAndEnabled) { pb.Rb = rb; rb._body = pb; }
             pb.Scale = go.Transform.LossyScale;
@@ -133,6 +143,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
         var pb = c._body;
         foreach (var s in c._shapes) pb.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.KeepSpare(pb.Scale);
         c._shapes = null;
         c._body = null;
         pb.Colliders.Remove(c);
@@ -152,14 +163,45 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _dynamic.Remove(pb);
         _withRigidbody.Remove(pb);
         if (pb.Rb != null) pb.Rb._body = null;
+        if (_rt.Parking)
+        {
+            // A pooled copy being parked keeps its body, static and without shapes, for its next use.
+            pb.Dynamic = false;
+            if (pb.Body.MotionType != MotionType.Static)
+            {
+                pb.Body.Velocity = JVector.Zero;
+                pb.Body.AngularVelocity = JVector.Zero;
+                pb.Body.MotionType = MotionType.Static;
+            }
+            pb.Go._spareBody = pb;
+            return;
+        }
         Jitter.Remove(pb.Body);
+    }
+
+    /// <summary>Takes the kept bodies of a parked copy that will not be used again out of the world.</summary>
+    internal static void ReleaseSpares(GameObject root)
+    {
+        var pb = root._spareBody;
+        if (pb != null) { root._spareBody = null; pb.World.Jitter.Remove(pb.Body); }
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ReleaseSpares(children[i].GameObject);
     }
 
     void AttachShapes(Collider c, PhysicsBody pb)
     {
-        _shapeBuffer.Clear();
-        c.BuildShapes(pb.Scale, _shapeBuffer);
-        c._shapes = new List<RigidBodyShape>(_shapeBuffer);
+        if (c.SpareFits(pb.Scale))
+        {
+            c._shapes = c._spare;
+            c._spare = null;
+        }
+        else
+        {
+            c._spare = null;
+            _shapeBuffer.Clear();
+            c.BuildShapes(pb.Scale, _shapeBuffer);
+            c._shapes = new List<RigidBodyShape>(_shapeBuffer);
+        }
         foreach (var s in c._shapes) pb.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
     }
 

@@ -21,4 +21,11 @@ public sealed class Material
     { Name = name; Color = color; Transparent = transparent; Unlit = unlit; }
 
     public Material Clone() => (Material)MemberwiseClone();
+
+    /// <summary>Takes every value of <paramref name="other"/> (a pooled copy's material made over).</summary>
+    public void CopyFrom(Material other)
+    {
+        Name = other.Name; Color = other.Color; Texture = other.Texture; Transparent = other.Transparent;
+        Unlit = other.Unlit; DoubleSided = other.DoubleSided; Emission = other.Emission;
+    }
 }

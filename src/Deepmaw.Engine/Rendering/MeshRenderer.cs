@@ -7,7 +7,7 @@ namespace Deepmaw.Engine;
 public sealed class MeshRenderer : Component, IDumpState
 {
     public Mesh Mesh { get; set; }
-    public Material Material { get; set; } = new();
+    [field: KeptOnReuse] public Material Material { get; set; } = new();
     public bool Visible { get; set; } = true;
     /// <summary>Lower-detail meshes, each used beyond the matching entry of <see cref="LodDistances"/>.</summary>
     public Mesh[] LodMeshes { get; set; }
@@ -21,6 +21,15 @@ public sealed class MeshRenderer : Component, IDumpState
     {
         // Each copy gets its own material so tinting one clone leaves the template alone.
         Material = Material?.Clone();
+    }
+
+    /// <summary>A pooled copy keeps its own material and takes the template's values into it.</summary>
+    protected override void OnReused(Component source)
+    {
+        var from = ((MeshRenderer)source).Material;
+        if (from == null) Material = null;
+        else if (Material == null || ReferenceEquals(Material, from)) Material = from.Clone();
+        else Material.CopyFrom(from);
     }
 
     /// <summary>The mesh to draw at a distance from the camera.</summary>

@@ -51,7 +51,7 @@ public sealed class ParticleEmitter : Component, IDumpState
     /// <summary>Sideways wobble of bubbles, in units.</summary>
     public float Wobble { get; set; }
 
-    Particle[] _particles = new Particle[16];
+    [KeptOnReuse] Particle[] _particles = new Particle[16];
     int _count;
     float _carry;
 
@@ -63,6 +63,9 @@ public sealed class ParticleEmitter : Component, IDumpState
         _particles = new Particle[16];
         _count = 0;
     }
+
+    /// <summary>A pooled copy keeps its particle buffer (already sized by its first use), empty.</summary>
+    protected override void OnReused(Component source) => _count = 0;
 
     /// <summary>
     /// Sizes the pool for the steady rate once, when the emitter goes live (while its scene starts or it is

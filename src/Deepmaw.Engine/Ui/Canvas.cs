@@ -23,7 +23,7 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceSize = new(1280, 720);
 
-    internal List<UiRect> _elements = new();
+    [KeptOnReuse] internal List<UiRect> _elements = new();
     internal int _order; // registration order, breaks sort-order ties
     internal float _layoutScale = 1f;
     UiSystem _system;
@@ -60,6 +60,7 @@ public sealed class Canvas : Component
     public IReadOnlyList<UiRect> Elements => _elements;
 
     protected override void OnCloned(Component source) { _elements = new List<UiRect>(); _system = null; }
+    protected override void OnReused(Component source) { _elements.Clear(); _system = null; }
 
     protected override void OnEnabled()
     {

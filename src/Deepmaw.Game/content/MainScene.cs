@@ -27,9 +27,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
         var records = book.Select(q => q.Record).ToArray();
         SeaScene.Water(scene, null);
         var world = new MainSceneWorld(scene, records);
-        // The terrains are most of the build: a step each part, so a load spreads them over frames.
-        float built = 0f;
-        foreach (var _ in world.BuildTerrainSteps()) yield return built = Math.Min(0.15f, built + 0.015f);
+        // The terrains are most of the build (half the bar): a step each part, so a load spreads them over frames.
+        foreach (float part in world.BuildTerrainSteps()) yield return 0.5f * part;
         var sharks = world.BuildPlayerSharks();
         var mainCam = new GameObject(scene, "MainCamera") { Tag = "MainCamera" };
         mainCam.Transform.Position = new Vector3(0, 2, -14);
@@ -39,7 +38,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         follow.height = 2f;
         follow.Angle = 12;
         world.AttachCamera(mainCam, main: true);
-        yield return 0.3f;
+        yield return 0.52f;
 
         var qmo = new GameObject(scene, "QuestManager");
         qmo.AddComponent<MainThreadQueue>();
@@ -73,7 +72,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         registry.cams = mainCam;
         registry.joysticks = qm.Joystick;
         registry.miniMap = qm.MiniMap;
-        yield return 0.5f;
+        yield return 0.55f;
 
         var areas = new QuestArea[book.Length];
         var starts = new GameObject[book.Length];
@@ -88,14 +87,19 @@ public sealed class MainSceneBuilder : ISceneBuilder
             book[q].BuildZone(areas[q]);
             areas[q].Zone.SetActive(false);
             levels[q] = new GameObject(scene, "LevelObjects" + q);
+            // A quest's zone is a step of its own: the loader keeps each step to a few milliseconds.
+            yield return 0.55f + 0.1f * (q + 1) / book.Length;
         }
         qm.ZoneEnemies = areas.Select(a => a.Zone).ToArray();
         qm.zonePositions = starts;
         MainScenePlayer.Equip(scene, qmo, sharks, book, areas);
+        yield return 0.67f;
         WorldEquip.Equip(scene, qmo, sharks);
         // The creatures join what the world placed (the rival's cage); the kit then marks their enemies.
         MainSceneCreatures.Equip(scene, qmo, sharks, book, areas);
+        yield return 0.7f;
         MainSceneKit.Build(scene, qmo, sharks, areas, scene.FindFirst<Swimming>(includeHidden: true));
+        yield return 0.73f;
         MainSceneTutorial.Build(scene, qmo, qm, sharks);
         qm.Levels = levels;
         world.Minimap(qm.MiniMap);
@@ -104,7 +108,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
         MainSceneFeel.DepthGuide(scene, qm);
         yield return 0.75f;
 
-        world.BuildCutScenes(qm, cuts, sharks, book);
+        foreach (float part in world.BuildCutSceneSteps(qm, cuts, sharks, book)) yield return 0.75f + 0.23f * part;
         MainSceneBounds.ShadowsUnderSwimmers(scene);
         yield return 1f;
     }

@@ -35,30 +35,33 @@ internal static class MainSceneArt
     }
 
     /// <summary>
-    /// <see cref="Terrain"/> in steps of a few tens of milliseconds each (the floor's heights, its meshes, the
-    /// collider, the scenery), so the scene loader can spread a terrain over frames.
+    /// <see cref="Terrain"/> in steps of a few milliseconds each (the floor's heights, its meshes a chunk at a
+    /// time, the collider, the scenery), so the scene loader can spread a terrain over frames. Each item is how
+    /// much of the terrain is built (0..1).
     /// </summary>
-    public static IEnumerable<bool> TerrainSteps(GameObject go, int seed, bool reef, Vector3[] areas)
+    public static IEnumerable<float> TerrainSteps(GameObject go, int seed, bool reef, Vector3[] areas)
     {
         var scene = go.Scene;
+        // The floor's heights, made on the first build only, are a few steps of their own.
+        foreach (var _ in Seabed.MakeInSteps(seed, TerrainCells, TerrainCellSize)) yield return 0.01f;
         var seabed = new Seabed(seed, TerrainCells, TerrainCellSize);
         Flatten(seabed);
-        yield return true;
+        yield return 0.02f;
         GameObject floorRoot = null;
-        int rows = 0;
-        foreach (var built in seabed.BuildByRows(scene, go.Transform))
+        int chunks = (TerrainCells / 32) * (TerrainCells / 32), chunk = 0;
+        foreach (var built in seabed.BuildByChunks(scene, go.Transform, chunkCells: 32))
         {
             floorRoot = built;
-            if (++rows % 2 == 0) yield return true;
+            yield return 0.02f + 0.8f * ++chunk / chunks;
         }
         // Coarser floor only far off: a far chunk's facets would show as a change of shading up close. The
         // coarsest level (with its skirts) starts where the fog leaves little more than a hundredth of a colour.
-        foreach (var chunk in floorRoot.GetComponentsInChildren<MeshRenderer>(true))
-            chunk.LodDistances = new[] { 95f, 150f, 175f };
+        foreach (var c in floorRoot.GetComponentsInChildren<MeshRenderer>(true))
+            c.LodDistances = new[] { 95f, 150f, 175f };
         var floor = go.AddComponent<SeaFloor>();
         floor.Seabed = seabed;
         MainSceneBounds.Add(go, floor);
-        yield return true;
+        yield return 0.83f;
 
         var collider = new GameObject(scene, "TerrainCollider", go.Transform);
         collider.Transform.LocalPosition = new Vector3(seabed.Origin, 0, seabed.Origin);
@@ -67,16 +70,17 @@ internal static class MainSceneArt
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++) h[z, x] = seabed.Heights[z * n + x];
         collider.AddComponent<TerrainCollider>().SetHeights(h, seabed.Size, seabed.Size);
-        yield return true;
+        yield return 0.86f;
 
         var root = new GameObject(scene, "Scenery", go.Transform).Transform;
         SeaScene.Scatter(scene, root, seabed, seed * 31, 220, new Vector2(0, 20), 190f, (x, z) => NearStart(areas, x, z));
-        yield return true;
+        yield return 0.9f;
         // Denser gardens round each quest area (of either terrain), where the player spends the time.
         for (int q = 0; q < areas.Length; q++)
         {
             var o = areas[q];
             SeaScene.Scatter(scene, root, seabed, seed * 97 + q, 40, new Vector2(o.X, o.Z + 20f), 42f, (x, z) => NearStart(areas, x, z));
+            if (q % 3 == 2) yield return 0.9f + 0.07f * (q + 1) / areas.Length;
         }
         for (int i = 0; i < 8; i++)
         {
@@ -88,6 +92,7 @@ internal static class MainSceneArt
             float x = -150f + i * 100f, z = 150f - (i % 2) * 40f;
             PropFactory.CaveArch(scene, $"CaveArch{i}", new Vector3(x, seabed.HeightAt(x, z) - 1.5f, z), 30f + i * 40f, 16f + i % 2 * 3f, root);
         }
+        yield return 0.98f;
         if (reef)
         {
             var at = new Vector3(0, 0, -60);

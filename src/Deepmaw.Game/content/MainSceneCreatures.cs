@@ -351,6 +351,7 @@ public static class MainSceneCreatures
         b.hitEffect = MainScenePlayer.BloodBurst(scene, bite.Transform);
         b.Popup = new GameObject(scene, "DamagePopup", bite.Transform);
         b.Popup.AddComponent<DamagePopup>();
+        MainScenePlayer.PoolHitCopies(scene, bite, b);
         return bite;
     }
 }

@@ -244,7 +244,19 @@ public static class MainScenePlayer
         b.hitEffect = BloodBurst(scene, bite.Transform);
         b.Popup = new GameObject(scene, "DamagePopup", bite.Transform);
         b.Popup.AddComponent<DamagePopup>();
+        PoolHitCopies(scene, bite, b);
         return bite;
+    }
+
+    /// <summary>
+    /// A hit object, its hit effect and its damage pop-up are spawned on every bite and every hit: their copies
+    /// are kept and reused (the engine's spawn pools), so a fight makes no new objects once under way.
+    /// </summary>
+    internal static void PoolHitCopies(Scene scene, GameObject hit, BulletStatusC b)
+    {
+        scene.Runtime.PoolCopies(hit);
+        scene.Runtime.PoolCopies(b.hitEffect);
+        scene.Runtime.PoolCopies(b.Popup);
     }
 
     /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>

@@ -34,14 +34,17 @@ internal sealed class MainSceneWorld
         foreach (var _ in BuildTerrainSteps()) { }
     }
 
-    /// <summary>The two terrains, a step at a time (each step a few tens of milliseconds), for the scene loader.</summary>
-    public IEnumerable<bool> BuildTerrainSteps()
+    /// <summary>
+    /// The two terrains, a step at a time (each step a few milliseconds), for the scene loader; each item is
+    /// how much of both is built (0..1).
+    /// </summary>
+    public IEnumerable<float> BuildTerrainSteps()
     {
         Terrain1 = Make("Terrain1", at: Vector3.Zero);
         Terrain2 = Make("Terrain2", at: Terrain2Origin);
         var areas = _records.Select(r => r.Area).ToArray();
-        foreach (var step in MainSceneArt.TerrainSteps(Terrain1, seed: 11, reef: true, areas)) yield return step;
-        foreach (var step in MainSceneArt.TerrainSteps(Terrain2, seed: 23, reef: false, areas)) yield return step;
+        foreach (var part in MainSceneArt.TerrainSteps(Terrain1, seed: 11, reef: true, areas)) yield return 0.5f * part;
+        foreach (var part in MainSceneArt.TerrainSteps(Terrain2, seed: 23, reef: false, areas)) yield return 0.5f + 0.5f * part;
     }
 
     static Vector3 Terrain2Origin => MainSceneBuilder.Terrain2Origin;
@@ -110,8 +113,11 @@ internal sealed class MainSceneWorld
         return mark;
     }
 
-    /// <summary>Cut-scene cameras, the two camera markers of every level, and the models each level shows.</summary>
-    public void BuildCutScenes(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks, QuestContent[] book)
+    /// <summary>
+    /// Cut-scene cameras, the two camera markers of every level, and the models each level shows, a level's
+    /// models at a time; each item is how much of it is built (0..1).
+    /// </summary>
+    public IEnumerable<float> BuildCutSceneSteps(QuestManager qm, LevelCutScenes cuts, GameObject[] sharks, QuestContent[] book)
     {
         var cam0 = Make("CutSceneCamera0");
         cam0.AddComponent<CameraLookAt>();
@@ -147,8 +153,10 @@ internal sealed class MainSceneWorld
         {
             int q = Array.FindIndex(_records, r => r.Level == level);
             book[q].BuildCutSceneModels(new CutSceneSet(_scene, cuts, models[level]));
+            if (level < levelCount - 1) yield return (level + 1f) / levelCount;
         }
         cuts.Home2Point = Make("Home2Point", at: new Vector3(0, -8, -60));
         foreach (var m in models) m.SetActive(false);
+        yield return 1f;
     }
 }

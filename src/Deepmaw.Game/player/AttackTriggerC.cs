@@ -151,7 +151,99 @@ public sealed class AttackTriggerC : Behaviour
         if (attackCombo.Length > 0)
         {
             conCombo++;
-            StartSequence(AttackCombo());
+            StartSequence(_combo.Idle());
+        }
+    }
+
+    // The bite's routines run on every bite and every hit taken, so they are routine objects started again
+    // and again (an iterator method would make its iterator and sequence each time).
+    Routines<ComboRoutine> _combo;
+    Routines<HoldRoutine> _dash, _knock;
+    string _attackLine, _attackLineOf;
+
+    public AttackTriggerC() => MakeRoutines();
+
+    // A copy (a spawned shark) runs routines of its own, not the template's.
+    protected override void OnCloned(Component source) => MakeRoutines();
+
+    void MakeRoutines()
+    {
+        _combo = new Routines<ComboRoutine>(() => new ComboRoutine(this));
+        _dash = new Routines<HoldRoutine>(() => new HoldRoutine(on => meleefwd = on, 0.2f));
+        _knock = new Routines<HoldRoutine>(() => new HoldRoutine(on =>
+        {
+            flinch = on;
+            if (useMecanim) Anim.SetBool(mainModel, "hurt", on);
+        }, 0.2f));
+    }
+
+    /// <summary>The combo: the lunge, then each queued bite's animation, the hit object after
+    /// <see cref="atkDelay1"/> and the pause before the next (after the last bite, the clip's length).</summary>
+    sealed class ComboRoutine : Routine
+    {
+        readonly AttackTriggerC a;
+        int _state;
+        float _pause;
+        public ComboRoutine(AttackTriggerC owner) { a = owner; }
+        protected override void Restart() => _state = 0;
+
+        public override bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    if (!a.BeginCombo()) { _state = -1; return false; }
+                    break;
+                case 1:
+                    a.c++;
+                    a.nextFire = a.Time.Now + a.attackSpeed;
+                    a.Fire(a.attackTemplate, a.attackPoint);
+                    a.conCombo--;
+                    if (a.c < a.attackCombo.Length) { Current = WaitSeconds.Of(a.attackSpeed); _state = 2; return true; }
+                    a.c = 0;
+                    a.atkDelay = true;
+                    Current = WaitSeconds.Of(_pause);
+                    _state = 3;
+                    return true;
+                case 3:
+                    a.atkDelay = false;
+                    break;
+                case 2:
+                    break;
+                default:
+                    return false;
+            }
+            if (a.conCombo > 0)
+            {
+                _pause = a.PlayComboClip();
+                Current = WaitSeconds.Of(a.atkDelay1);
+                _state = 1;
+                return true;
+            }
+            a.isCasting = false;
+            a.Fireball = true;
+            Body.SetControl(a.GameObject, true);
+            _state = -1;
+            return false;
+        }
+    }
+
+    /// <summary>A state held for a while: set, a wait, cleared (the lunge; the flinch, with the animator's hurt
+    /// state in animator mode).</summary>
+    sealed class HoldRoutine : Routine
+    {
+        readonly Action<bool> _set;
+        readonly float _seconds;
+        int _state;
+        public HoldRoutine(Action<bool> set, float seconds) { _set = set; _seconds = seconds; }
+        protected override void Restart() => _state = 0;
+
+        public override bool MoveNext()
+        {
+            if (_state == 0) { _set(true); Current = WaitSeconds.Of(_seconds); _state = 1; return true; }
+            if (_state == 1) _set(false);
+            _state = -1;
+            return false;
         }
     }
 
@@ -162,62 +254,40 @@ public sealed class AttackTriggerC : Behaviour
         else attackPoint.Rotation = Maincam.Rotation;
     }
 
-    IEnumerator AttackCombo()
+    /// <summary>The combo's start: false (and the combo over) without an animation for this step.</summary>
+    bool BeginCombo()
     {
-        Log.Write("attack" + Name);
+        if (!ReferenceEquals(_attackLineOf, Name)) { _attackLineOf = Name; _attackLine = "attack" + Name; }
+        Log.Write(_attackLine);
         if (c >= attackCombo.Length || string.IsNullOrEmpty(attackCombo[c]))
         {
             Log.Write("Please assign attack animation in Attack Combo");
-            yield break;
+            return false;
         }
         RefreshAttack();
         isCasting = true;
         if (whileAttack == whileAtk.MeleeFwd)
         {
             Body.SetControl(GameObject, false);
-            StartSequence(MeleeDash());
+            StartSequence(_dash.Idle());
         }
         else if (whileAttack == whileAtk.Immobile) Body.SetControl(GameObject, false);
         var voices = sound?.attackComboVoice;
         if (voices != null && c < voices.Length && !string.IsNullOrEmpty(voices[c])) Sound.Play(GameObject, voices[c]);
-        while (conCombo > 0)
-        {
-            float pause;
-            string clip = attackCombo[c];
-            if (useMecanim)
-            {
-                Anim.PlayState(mainModel, clip);
-                pause = Anim.BaseLayerClipCount(mainModel) - 0.3f;
-            }
-            else
-            {
-                Anim.Play(mainModel, clip, attackAnimationSpeed);
-                pause = Anim.ClipLength(mainModel, clip);
-            }
-            yield return new WaitSeconds(atkDelay1);
-            c++;
-            nextFire = Time.Now + attackSpeed;
-            Fire(attackTemplate, attackPoint);
-            conCombo--;
-            if (c < attackCombo.Length) yield return new WaitSeconds(attackSpeed);
-            else
-            {
-                c = 0;
-                atkDelay = true;
-                yield return new WaitSeconds(pause);
-                atkDelay = false;
-            }
-        }
-        isCasting = false;
-        Fireball = true;
-        Body.SetControl(GameObject, true);
+        return true;
     }
 
-    IEnumerator MeleeDash()
+    /// <summary>Plays this step's bite animation; returns the pause after the last bite of a combo.</summary>
+    float PlayComboClip()
     {
-        meleefwd = true;
-        yield return new WaitSeconds(0.2f);
-        meleefwd = false;
+        string clip = attackCombo[c];
+        if (useMecanim)
+        {
+            Anim.PlayState(mainModel, clip);
+            return Anim.BaseLayerClipCount(mainModel) - 0.3f;
+        }
+        Anim.Play(mainModel, clip, attackAnimationSpeed);
+        return Anim.ClipLength(mainModel, clip);
     }
 
     void RefreshAttack()
@@ -297,18 +367,8 @@ public sealed class AttackTriggerC : Behaviour
     {
         if (!string.IsNullOrEmpty(sound?.hurtVoice) && _status != null && _status.health > 0) Sound.Play(GameObject, sound.hurtVoice);
         knock = direction;
-        StartSequence(KnockBack());
+        StartSequence(_knock.Idle());
         if (!useMecanim && !string.IsNullOrEmpty(hurt)) Anim.Play(mainModel, hurt);
-    }
-
-    // In animator mode the driver shows the hurt state while the flinch lasts.
-    IEnumerator KnockBack()
-    {
-        flinch = true;
-        if (useMecanim) Anim.SetBool(mainModel, "hurt", true);
-        yield return new WaitSeconds(0.2f);
-        flinch = false;
-        if (useMecanim) Anim.SetBool(mainModel, "hurt", false);
     }
 
     public void WhileAttackSet(int watk) =>

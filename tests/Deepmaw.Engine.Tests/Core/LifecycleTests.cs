@@ -285,6 +285,67 @@ public class LifecycleTests
         void Flinch() => Flinches++;
         void Hit(int d) => Damage += d;
     }
+
+    /// <summary>Receivers of a message with a value, each taking it another way; every call is written down.</summary>
+    sealed class ValueReceivers : Behaviour
+    {
+        public readonly List<string> Got = new();
+        void Exact(Vector3 v) => Got.Add($"exact {v.X}");
+        void AsObject(object v) => Got.Add($"object {v}");
+        void NoArgument() => Got.Add("none");
+        void OtherType(int i) => Got.Add($"int {i}");
+        void OtherType() => Got.Add("other none");
+        void Throws(Vector3 v) => throw new InvalidOperationException("no");
+    }
+
+    /// <summary>
+    /// A message with a value (sent without boxing) reaches the same methods with the same values as the same
+    /// message sent as an object, whichever way the receiver takes it, and a receiver's exception is logged the
+    /// same way.
+    /// </summary>
+    [Theory]
+    [InlineData("Exact")]
+    [InlineData("AsObject")]
+    [InlineData("NoArgument")]
+    [InlineData("OtherType")]
+    [InlineData("Throws")]
+    [InlineData("Missing")]
+    public void A_value_message_reaches_the_same_methods_as_the_plain_one(string method)
+    {
+        using var w = new TestWorld();
+        var typed = w.Make("o").AddComponent<ValueReceivers>();
+        var plain = w.Make("o").AddComponent<ValueReceivers>();
+        var v = new Vector3(2, 0, 0);
+        typed.GameObject.SendMessage(method, v);
+        plain.GameObject.SendMessage(method, (object)v);
+        Assert.Equal(plain.Got, typed.Got);
+        var lines = w.Rt.Log.Lines.Where(l => l.Contains("exception")).ToList();
+        Assert.Equal(method == "Throws" ? 2 : 0, lines.Count);
+        if (lines.Count == 2) Assert.Equal(lines[0], lines[1]);
+    }
+
+    sealed class Knock : Behaviour
+    {
+        public Vector3 Sum;
+        void Flinch(Vector3 d) => Sum += d;
+    }
+
+    /// <summary>After its first call, a value message to an object allocates nothing (a hit's flinch is one).</summary>
+    [Fact]
+    public void A_value_message_allocates_nothing_after_its_first_call()
+    {
+        using var w = new TestWorld();
+        var go = w.Make("o");
+        var knock = go.AddComponent<Knock>();
+        go.AddComponent<MessageTarget>();
+        go.AddComponent<FrameOnly>();
+        go.SendMessage("Flinch", Vector3.UnitX);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) go.SendMessage("Flinch", Vector3.UnitX);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11f, knock.Sum.X);
+        Assert.Equal(11, go.GetComponent<MessageTarget>().Flinches);
+    }
 }
 
 internal sealed class LambdaBuilder : ISceneBuilder

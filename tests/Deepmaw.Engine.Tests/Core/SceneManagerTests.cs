@@ -77,11 +77,13 @@ public class SceneManagerTests
     sealed class WatchingBuilder : ISceneBuilder
     {
         public int CollectionsAtFirstStep = -1;
+        public long FrameAtFirstStep = -1;
         public WeakReference Before;
         public bool BeforeAliveAtFirstStep;
         public IEnumerable<float> Build(Scene scene)
         {
             CollectionsAtFirstStep = scene.Runtime.Scenes.Collections;
+            FrameAtFirstStep = scene.Runtime.Time.FrameCount;
             BeforeAliveAtFirstStep = Before.IsAlive;
             new GameObject(scene, "built");
             yield return 1f;
@@ -96,10 +98,15 @@ public class SceneManagerTests
         return new WeakReference(rt.ActiveScene);
     }
 
+    // Without a build budget (headless) the collection is one blocking call in the load's first frame. With
+    // one (a window) it is started in the background in that frame, the build waits until it has finished
+    // and the native heap's trim has a frame of its own, so the first build step comes two frames later at least.
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void A_load_that_asks_for_it_collects_once_before_its_first_build_step(bool collectFirst, int collections)
+    [InlineData(true, 0.0, 1)]
+    [InlineData(false, 0.0, 0)]
+    [InlineData(true, 1e-9, 1)]
+    [InlineData(false, 1e-9, 0)]
+    public void A_load_that_asks_for_it_collects_once_before_its_first_build_step(bool collectFirst, double budgetMs, int collections)
     {
         var rt = new Runtime();
         var watching = new WatchingBuilder();
@@ -112,14 +119,21 @@ public class SceneManagerTests
         Assert.Equal("Screen", rt.ActiveScene.Name);
         int told = 0;
         rt.Scenes.Collecting += () => told++;
+        rt.Scenes.BuildBudgetMs = budgetMs;
         rt.Scenes.LoadInBackground("Next", collectFirst);
-        for (int i = 0; i < 5 && rt.ActiveScene.Name != "Next"; i++) rt.Step(0.016f);
+        long asked = rt.Time.FrameCount;
+        // (Frames here take no time: the background collection may take many of them.)
+        for (int i = 0; i < 1_000_000 && rt.ActiveScene.Name != "Next"; i++) rt.Step(0.016f);
         Assert.Equal("Next", rt.ActiveScene.Name);
         Assert.Equal(collections, watching.CollectionsAtFirstStep);
         Assert.Equal(collections, rt.Scenes.Collections);
         Assert.Equal(collections, told);
         // The collection ran before the build: the unloaded scene was already gone when the builder started.
         if (collectFirst) Assert.False(watching.BeforeAliveAtFirstStep, "the scene before the screen was still held at the first build step");
+        // The frame count goes up at the start of a frame: a build in the next frame sees one more.
+        long frame = watching.FrameAtFirstStep - asked;
+        if (collectFirst && budgetMs > 0) Assert.True(frame >= 3, $"first build step in frame {frame} after the request");
+        else Assert.Equal(1, frame);
     }
 
     /// <summary>Builds "B" in five steps; each step sets the fog density to its number, so the look shows how far it got.</summary>

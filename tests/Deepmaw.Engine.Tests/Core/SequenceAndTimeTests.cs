@@ -154,6 +154,83 @@ public class SequenceAndTimeTests
         Assert.InRange(w.Rt.Time.DeltaTime, 0.33f, 0.34f);
         Assert.InRange(w.Rt.Time.RealTime, 4.99f, 5.01f);
     }
+
+    /// <summary>The routine object form of <see cref="Pulse"/>: mark, wait, mark, wait, mark.</summary>
+    sealed class PulseRoutine : Routine
+    {
+        readonly Host _h;
+        int _state;
+        public PulseRoutine(Host h) { _h = h; }
+        protected override void Restart() => _state = 0;
+        public override bool MoveNext()
+        {
+            switch (_state++)
+            {
+                case 0: _h.Mark("up"); Current = WaitSeconds.Of(0.25f); return true;
+                case 1: _h.Mark("top"); Current = null; return true;
+                case 2: _h.Mark("down"); Current = WaitSeconds.Of(0.5f); return true;
+                case 3: _h.Mark("done"); return false;
+                default: return false;
+            }
+        }
+    }
+
+    static IEnumerator Pulse(Host h)
+    {
+        h.Mark("up");
+        yield return new WaitSeconds(0.25f);
+        h.Mark("top");
+        yield return null;
+        h.Mark("down");
+        yield return new WaitSeconds(0.5f);
+        h.Mark("done");
+    }
+
+    /// <summary>
+    /// A routine object runs on the same frames as the iterator it stands for, started again after it ended,
+    /// started again while still running (a second object then runs beside the first), and stopped with its
+    /// object hidden and started once it is shown again.
+    /// </summary>
+    [Theory]
+    [InlineData("again after its end")]
+    [InlineData("again while running")]
+    [InlineData("stopped by hiding")]
+    public void A_routine_object_runs_as_its_iterator_does(string how)
+    {
+        using var w = new TestWorld();
+        var byIterator = w.Make("a").AddComponent<Host>();
+        var byRoutine = w.Make("b").AddComponent<Host>();
+        var routines = new Routines<PulseRoutine>(() => new PulseRoutine(byRoutine));
+        void Start() { byIterator.StartSequence(Pulse(byIterator)); byRoutine.StartSequence(routines.Idle()); }
+        w.Frames(1);
+        Start();
+        w.Frames(how == "again after its end" ? 60 : 10);
+        if (how == "stopped by hiding")
+        {
+            byIterator.GameObject.SetActive(false); byRoutine.GameObject.SetActive(false);
+            w.Frames(3);
+            byIterator.GameObject.SetActive(true); byRoutine.GameObject.SetActive(true);
+        }
+        Start();
+        w.Frames(90);
+        Assert.Equal(byIterator.Marks, byRoutine.Marks);
+        Assert.Equal(how == "stopped by hiding" ? 5 : 8, byRoutine.Marks.Count);
+    }
+
+    /// <summary>Starting a routine object again once its run has ended allocates nothing.</summary>
+    [Fact]
+    public void Starting_a_routine_object_again_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        var h = w.Make("h").AddComponent<Host>();
+        h.Marks.Capacity = 256;
+        var routines = new Routines<PulseRoutine>(() => new PulseRoutine(h));
+        for (int i = 0; i < 2; i++) { h.StartSequence(routines.Idle()); w.Frames(60); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { h.StartSequence(routines.Idle()); w.Frames(60); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(48, h.Marks.Count);
+    }
 }
 
 public class ActionQueueTests

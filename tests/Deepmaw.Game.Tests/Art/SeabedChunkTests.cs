@@ -172,4 +172,18 @@ public sealed class SeabedChunkTests
             Assert.Equal(drawn[i].BoundsMin, later[i].BoundsMin);
         }
     }
+
+    /// <summary>The heights made a band of rows a step are the ones the constructor makes at once, and the constructor then uses them.</summary>
+    [Theory]
+    [InlineData(4242, 40, 1.5f, 32)]   // the bands do not divide the rows: the last band is short
+    [InlineData(4243, 64, 3f, 1)]
+    public void Heights_made_in_steps_are_the_heights_made_at_once(int seed, int cells, float cellSize, int rows)
+    {
+        var atOnce = Seabed.MakeHeights(seed, cells, cellSize, 0f, 34f);
+        int steps = Seabed.MakeInSteps(seed, cells, cellSize, rowsPerStep: rows).Count();
+        Assert.Equal((cells + 1) / rows, steps);
+        Assert.Equal(atOnce, new Seabed(seed, cells, cellSize).Heights);
+        // Made once: a second call has nothing left to do.
+        Assert.Empty(Seabed.MakeInSteps(seed, cells, cellSize, rowsPerStep: rows));
+    }
 }

@@ -22,36 +22,59 @@ public sealed class Seabed
         Cells = cells; CellSize = cellSize; WaterHeight = waterHeight;
         // The heights depend only on the arguments: each floor is computed once per process and copied, so
         // the main scene's floors are not recomputed every time the scene is built.
-        // (Keyed by text: a dictionary keyed by a tuple of numbers is compiled at run time, a text-keyed one is not.)
-        var key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seed} {cells} {cellSize:R} {waterHeight:R} {depth:R}");
-        var made = Made.GetOrAdd(key, _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
+        var made = Made.GetOrAdd(Key(seed, cells, cellSize, waterHeight, depth), _ => MakeHeights(seed, cells, cellSize, waterHeight, depth));
         Heights = (float[])made.Clone();
     }
 
+    // (Keyed by text: a dictionary keyed by a tuple of numbers is compiled at run time, a text-keyed one is not.)
+    static string Key(int seed, int cells, float cellSize, float waterHeight, float depth) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seed} {cells} {cellSize:R} {waterHeight:R} {depth:R}");
+
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, float[]> Made = new();
 
-    static float[] MakeHeights(int seed, int cells, float cellSize, float waterHeight, float depth)
+    /// <summary>
+    /// Computes the heights of the floor the constructor with the same arguments makes, a band of rows a
+    /// step, on this thread, so a scene builder can spread the first build of a floor over frames (the
+    /// constructor then finds them made). Nothing to do when they are made already.
+    /// </summary>
+    public static IEnumerable<bool> MakeInSteps(int seed, int cells = 256, float cellSize = 2f, float waterHeight = 0f, float depth = 34f, int rowsPerStep = 32)
+    {
+        var key = Key(seed, cells, cellSize, waterHeight, depth);
+        if (Made.ContainsKey(key)) yield break;
+        var heights = new float[(cells + 1) * (cells + 1)];
+        var noise = new ValueNoise(seed);
+        for (int z = 0; z <= cells; z++)
+        {
+            Row(heights, noise, z, cells, cellSize, waterHeight, depth);
+            if (z % rowsPerStep == rowsPerStep - 1) yield return true;
+        }
+        Made.TryAdd(key, heights);
+    }
+
+    internal static float[] MakeHeights(int seed, int cells, float cellSize, float waterHeight, float depth)
     {
         var heights = new float[(cells + 1) * (cells + 1)];
         var noise = new ValueNoise(seed);
-        float size = cells * cellSize, origin = -size * 0.5f;
         // Rows are independent of each other, so they are computed in parallel (the same numbers either way).
-        Parallel.For(0, cells + 1, z =>
-        {
-            for (int x = 0; x <= cells; x++)
-            {
-                float wx = origin + x * cellSize, wz = origin + z * cellSize;
-                float h = -depth;
-                h += noise.Fbm(wx * 0.012f, wz * 0.012f, 4) * 14f;
-                h += MathF.Pow(MathF.Abs(noise.Fbm(wx * 0.03f + 11, wz * 0.03f - 7, 3)), 1.6f) * 9f;
-                // The coast: the floor climbs past the water line towards +X, its edge wobbling along Z.
-                float coastX = size * 0.3f + noise.Fbm(wz * 0.01f, 3.3f, 2) * 40f;
-                float c = Smooth((wx - coastX) / 70f);
-                h = h * (1 - c) + (waterHeight + 6f + noise.Fbm(wx * 0.05f, wz * 0.05f, 2) * 3f) * c;
-                heights[z * (cells + 1) + x] = h;
-            }
-        });
+        Parallel.For(0, cells + 1, z => Row(heights, noise, z, cells, cellSize, waterHeight, depth));
         return heights;
+    }
+
+    static void Row(float[] heights, ValueNoise noise, int z, int cells, float cellSize, float waterHeight, float depth)
+    {
+        float size = cells * cellSize, origin = -size * 0.5f;
+        for (int x = 0; x <= cells; x++)
+        {
+            float wx = origin + x * cellSize, wz = origin + z * cellSize;
+            float h = -depth;
+            h += noise.Fbm(wx * 0.012f, wz * 0.012f, 4) * 14f;
+            h += MathF.Pow(MathF.Abs(noise.Fbm(wx * 0.03f + 11, wz * 0.03f - 7, 3)), 1.6f) * 9f;
+            // The coast: the floor climbs past the water line towards +X, its edge wobbling along Z.
+            float coastX = size * 0.3f + noise.Fbm(wz * 0.01f, 3.3f, 2) * 40f;
+            float c = Smooth((wx - coastX) / 70f);
+            h = h * (1 - c) + (waterHeight + 6f + noise.Fbm(wx * 0.05f, wz * 0.05f, 2) * 3f) * c;
+            heights[z * (cells + 1) + x] = h;
+        }
     }
 
     static float Smooth(float t) { t = Math.Clamp(t, 0f, 1f); return t * t * (3 - 2 * t); }
@@ -80,12 +103,15 @@ public sealed class Seabed
     public GameObject Build(Scene scene, Transform parent = null, int chunkCells = 32)
     {
         GameObject root = null;
-        foreach (var r in BuildByRows(scene, parent, chunkCells)) root = r;
+        foreach (var r in BuildByChunks(scene, parent, chunkCells)) root = r;
         return root;
     }
 
-    /// <summary><see cref="Build"/> a row of chunks at a time; each item is the "Seabed" root, after one more row.</summary>
-    public IEnumerable<GameObject> BuildByRows(Scene scene, Transform parent = null, int chunkCells = 32)
+    /// <summary>
+    /// <see cref="Build"/> a chunk at a time (its four levels of detail, a couple of milliseconds with meshes);
+    /// each item is the "Seabed" root, after one more chunk.
+    /// </summary>
+    public IEnumerable<GameObject> BuildByChunks(Scene scene, Transform parent = null, int chunkCells = 32)
     {
         var root = new GameObject(scene, "Seabed", parent);
         int chunks = Cells / chunkCells;
@@ -106,8 +132,8 @@ public sealed class Seabed
                 r.LodDistances = new[] { 55f, 110f, FarDistance };
                 r.Material = new Material("seabed", Vector4.One);
                 r.IsStatic = true;
+                yield return root;
             }
-            yield return root;
         }
     }
 

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Deepmaw.Engine;
+
+namespace Deepmaw.Engine.Tests.Core;
+
+public class SpawnPoolTests
+{
+    [Serializable]
+    public sealed class Tuning
+    {
+        public int Bites = 1;
+        public float[] Steps = { 1f, 2f };
+        public Transform Aim;
+    }
+
+    /// <summary>A behaviour with state of every kind a copy owns, that writes its life to the log.</summary>
+    public sealed class Mood : Behaviour
+    {
+        public int Hits;
+        public float Age;
+        public string Said = "calm";
+        public int[] Marks = { 1, 2, 3 };
+        public List<string> Seen = new() { "start" };
+        public Tuning Tune = new();
+        public Transform Fin;
+        public GameObject Outside;
+        public bool WasStarted;
+
+        void Note(string what) => Log.Write($"{Name}@{Time.FrameCount}:{what} hits={Hits} marks={Marks[0]} seen={Seen.Count} bites={Tune.Bites} started={WasStarted}");
+
+        protected override void OnCreated() => Note("created");
+        protected override void OnEnabled() => Note("enabled");
+        protected override void OnSceneStart()
+        {
+            WasStarted = true;
+            Note("start");
+            Invoke(nameof(Late), 1f);
+            StartSequence(Twice());
+            Remove(GameObject, 1.5f);
+        }
+
+        IEnumerator Twice()
+        {
+            yield return new WaitSeconds(0.3f);
+            Hits++;
+            Note("sequence");
+            yield return new WaitSeconds(0.9f);
+            Note("sequence again");
+        }
+
+        void Late() => Note("late call");
+        protected override void OnFrame() => Age += Time.DeltaTime;
+        protected override void OnTriggerEnter(Collider other) => Note("touched " + other.Name);
+        protected override void OnDisabled() => Note("disabled");
+        protected override void OnRemoved() => Note("removed");
+    }
+
+    /// <summary>Builds the same little world in each runtime: a rock to touch and a hidden fish template.</summary>
+    static (Runtime rt, GameObject template) World(bool pooled)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        rt.Scenes.Register("Sea", () => new Builder(pooled));
+        rt.Scenes.LoadNow("Sea");
+        return (rt, rt.Find("Fish", includeHidden: true));
+    }
+
+    sealed class Builder : ISceneBuilder
+    {
+        readonly bool _pooled;
+        public Builder(bool pooled) { _pooled = pooled; }
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var rock = new GameObject(scene, "Rock");
+            rock.Transform.Position = new Vector3(10, 0, 0);
+            rock.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+            var fish = new GameObject(scene, "Fish");
+            fish.SetActive(false);
+            var fin = new GameObject(scene, "Fin", fish.Transform);
+            fin.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            new GameObject(scene, "Tail", fish.Transform).SetActive(false);
+            var mood = fish.AddComponent<Mood>();
+            mood.Fin = fin.Transform;
+            mood.Tune.Aim = fin.Transform;
+            mood.Outside = rock;
+            var body = fish.AddComponent<SphereCollider>();
+            body.Radius = 0.5f;
+            body.IsTrigger = true;
+            fish.AddComponent<MeshRenderer>().Material = new Material("fish", new Vector4(0.2f, 0.4f, 0.8f, 1f));
+            fish.AddComponent<ParticleEmitter>().Rate = 5;
+            // A copy with engine parts only (no behaviour of its own writing to the log), for the allocation check.
+            var bubble = new GameObject(scene, "Bubble");
+            bubble.SetActive(false);
+            new GameObject(scene, "Glint", bubble.Transform);
+            var skin = bubble.AddComponent<SphereCollider>();
+            skin.IsTrigger = true;
+            bubble.AddComponent<MeshRenderer>().Material = new Material("bubble", Vector4.One);
+            bubble.AddComponent<ParticleEmitter>().Rate = 5;
+            bubble.AddComponent<SoundSource>();
+            if (_pooled) { scene.Runtime.PoolCopies(fish); scene.Runtime.PoolCopies(bubble); }
+            yield return 1f;
+        }
+    }
+
+    /// <summary>
+    /// The same play in two runtimes, one reusing copies and one making each afresh: a copy is spawned, lives,
+    /// is changed in every part (fields, array, list, plain data, a child shown, its material tinted) and removed
+    /// before its delayed call, sequence and delayed removal are due; then the next copy is spawned where it
+    /// touches the rock.
+    /// Every frame the two scenes' dumps and logs are the same, so the reused copy is a fresh copy in all that
+    /// shows: values, children, callbacks and their order, trigger events, and nothing left over from its old life.
+    /// </summary>
+    [Fact]
+    public void A_reused_copy_plays_exactly_as_a_fresh_copy()
+    {
+        var (fresh, freshTemplate) = World(pooled: false);
+        var (pooled, pooledTemplate) = World(pooled: true);
+        using (fresh)
+        using (pooled)
+        {
+            void Both(Action<Runtime, GameObject> act) { act(fresh, freshTemplate); act(pooled, pooledTemplate); }
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    fresh.Step(1f / 60f);
+                    pooled.Step(1f / 60f);
+                    Assert.Equal(SceneDump.ToJson(fresh), SceneDump.ToJson(pooled));
+                }
+            }
+            var first = new GameObject[2];
+            Both((rt, t) => first[rt == fresh ? 0 : 1] = rt.Spawn(t, new Vector3(0, 0, 0), Quaternion.Identity));
+            Frames(24);
+            Both((rt, t) =>
+            {
+                var copy = first[rt == fresh ? 0 : 1];
+                var m = copy.GetComponent<Mood>();
+                m.Hits = 7; m.Said = "angry"; m.Marks[0] = 9; m.Seen.Add("shark"); m.Tune.Bites = 4; m.Tune.Steps[1] = 5f;
+                copy.Transform.Find("Tail").GameObject.SetActive(true);
+                copy.Transform.Find("Fin").LocalPosition = new Vector3(3, 3, 3);
+                copy.GetComponent<MeshRenderer>().Material.Color = Vector4.One;
+                copy.Tag = "Hunted";
+                rt.Remove(copy);
+            });
+            // The next copy comes out straight after the removal, before the old life's calls would be checked.
+            Frames(1);
+            Both((rt, t) => rt.Spawn(t, new Vector3(10, 1.2f, 0), Quaternion.Identity));
+            Frames(100);
+            Assert.Equal(fresh.Log.Lines, pooled.Log.Lines);
+        }
+        var pool = pooled.PoolCopies(pooledTemplate);
+        Assert.Equal(1, pool.Reused);
+        Assert.Equal(1, pool.Made);
+        Assert.Contains(fresh.Log.Lines, l => l.Contains("touched Rock"));
+        Assert.Contains(fresh.Log.Lines, l => l.Contains("late call"));
+        // The first copy's late call was due at 1 s of its life, after its removal: it never ran.
+        Assert.Single(fresh.Log.Lines, l => l.Contains("late call"));
+    }
+
+    /// <summary>
+    /// A copy is not reused when its make-up changed while it was out (a component or a child added), and a copy
+    /// removed with a child already removed is not reused either: the next spawn makes a fresh copy instead.
+    /// </summary>
+    [Theory]
+    [InlineData("component added")]
+    [InlineData("child added")]
+    [InlineData("child removed")]
+    public void A_copy_that_changed_its_make_up_is_not_reused(string change)
+    {
+        var (rt, template) = World(pooled: true);
+        using (rt)
+        {
+            var copy = rt.Spawn(template);
+            rt.Step(1f / 60f);
+            if (change == "component added") copy.AddComponent<BoxCollider>();
+            else if (change == "child added") new GameObject(rt.ActiveScene, "Barnacle", copy.Transform);
+            else rt.RemoveNow(copy.Transform.Find("Fin").GameObject);
+            rt.Remove(copy);
+            rt.Step(1f / 60f);
+            var next = rt.Spawn(template);
+            Assert.NotSame(copy, next);
+            Assert.Equal(2, next.Transform.ChildCount);
+            Assert.Single(next.Components, c => c is Collider);
+            Assert.Equal(0, rt.PoolCopies(template).Reused);
+        }
+    }
+
+    /// <summary>
+    /// Copies parked in a scene do not outlive it: a scene's templates and their parked copies are collected
+    /// after a switch, and a template kept across loads keeps its pool without the copies parked from the
+    /// scene that went.
+    /// </summary>
+    [Fact]
+    public void Parked_copies_do_not_outlive_their_scene()
+    {
+        var rt = new Runtime(new RuntimeOptions());
+        rt.Scenes.Register("Sea", () => new Builder(pooled: true));
+        rt.Scenes.Register("Shore", () => new Builder(pooled: false));
+        rt.Scenes.LoadNow("Sea");
+        var keeper = new GameObject(rt.ActiveScene, "Keeper");
+        keeper.SetActive(false);
+        keeper.AddComponent<Mood>().Outside = keeper;
+        rt.KeepAcrossLoads(keeper);
+        var kept = rt.PoolCopies(keeper);
+        var (parked, keptParked) = SpawnAndPark(rt, keeper);
+        Assert.Equal(1, kept.ParkedCount);
+
+        rt.Scenes.LoadNow("Shore");
+        for (int i = 0; i < 3; i++) rt.Step(1f / 60f);
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(parked.IsAlive);
+        Assert.False(keptParked.IsAlive);
+        Assert.Equal(0, kept.ParkedCount);
+        rt.Dispose();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (WeakReference parked, WeakReference keptParked) SpawnAndPark(Runtime rt, GameObject keeper)
+    {
+        var template = rt.Find("Fish", includeHidden: true);
+        var copy = rt.Spawn(template);
+        var keptCopy = rt.Spawn(keeper);
+        rt.Step(1f / 60f);
+        rt.Remove(copy);
+        rt.Remove(keptCopy);
+        rt.Step(1f / 60f);
+        Assert.Equal(1, rt.PoolCopies(template).ParkedCount);
+        return (new WeakReference(copy), new WeakReference(keptCopy));
+    }
+
+    /// <summary>Once a copy has been made and parked, spawning and removing it again allocates nothing.</summary>
+    [Fact]
+    public void Spawning_a_parked_copy_again_allocates_nothing()
+    {
+        var (rt, _) = World(pooled: true);
+        using (rt)
+        {
+            var template = rt.Find("Bubble", includeHidden: true);
+            // Warm-up: the copy is made once, and the scene's object list reaches its working size (it grows
+            // until enough removed objects' slots are closed up).
+            for (int i = 0; i < 100; i++) Cycle(rt, template);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Cycle(rt, template);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    static void Cycle(Runtime rt, GameObject template)
+    {
+        var copy = rt.Spawn(template, new Vector3(0, 5, 0), Quaternion.Identity);
+        rt.Step(1f / 60f);
+        rt.Remove(copy);
+        rt.Step(1f / 60f);
+    }
+}
