@@ -117,12 +117,18 @@ internal sealed class WindowSession : IDisposable
         rt.Scenes.Prepare = PrepareScene;
     }
 
-    /// <summary>The renderer's turns (meshes, merged props), then the UI's (sprites), within one budget a frame.</summary>
+    /// <summary>
+    /// The renderer's turns (meshes, merged props), then the UI's (sprites), within one budget a frame; and
+    /// the physics code's warm-up on a worker thread (started with the first scene prepared), which a scene
+    /// with colliders waits for before it is shown.
+    /// </summary>
     bool PrepareScene(Scene scene, double budgetMs)
     {
         long t0 = Stopwatch.GetTimestamp();
+        PhysicsWarmUp.Begin();
         if (!_renderer.Prepare(scene, budgetMs)) return false;
-        return _ui.Prepare(scene, Math.Max(0.5, budgetMs - Stopwatch.GetElapsedTime(t0).TotalMilliseconds));
+        if (!_ui.Prepare(scene, Math.Max(0.5, budgetMs - Stopwatch.GetElapsedTime(t0).TotalMilliseconds))) return false;
+        return PhysicsWarmUp.Done || scene.FindFirst<Collider>(includeHidden: true) == null;
     }
 
     /// <summary>Milliseconds of each frame given to building and preparing the next scene.</summary>

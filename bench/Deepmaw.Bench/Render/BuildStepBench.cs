@@ -10,7 +10,7 @@ namespace Deepmaw.Bench.Render;
 /// a frame's budget is a hitch at that scene switch however the steps are spread.
 ///   dotnet run -c Release --project bench/Deepmaw.Bench -- steps --quest 4
 /// --window builds the scenes as a window run does (the seabed's meshes made while building; no window is
-/// opened, nothing is uploaded); --each also lists every step over 5 ms of the main scene with the progress it
+/// opened, nothing is uploaded); --each also lists every step over 5 ms of each scene with the progress it
 /// reported, so a long step can be found in its builder.
 /// </summary>
 public static class BuildStepBench
@@ -31,6 +31,8 @@ public static class BuildStepBench
                 rt.Store.WriteInt("Quest", a.Quest);
                 var times = new List<double>();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                // A budget too small for two steps: each frame runs exactly one build step.
+                rt.Scenes.BuildBudgetMs = 1e-9;
                 var load = rt.Scenes.LoadInBackground(scene);
                 var sw = new Stopwatch();
                 var progress = new List<float>();
@@ -46,7 +48,7 @@ public static class BuildStepBench
                 rt.Step(1f / 60f);
                 double first = sw.Elapsed.TotalMilliseconds;
                 int worst = times.IndexOf(times.Max());
-                if (each && scene == MainSceneBuilder.SceneName)
+                if (each)
                     for (int i = 0; i < times.Count; i++)
                         if (times[i] > 5) Console.WriteLine($"    step {i + 1,3}: {times[i],6:F1} ms, progress {progress[i]:F3} after it");
                 Console.WriteLine($"  {scene,-16} {times.Count,4} steps, {times.Sum(),7:F1} ms in all, longest {times.Max(),6:F1} ms (step {worst + 1}), last (with the start) {times[^1],6:F1} ms, first frame after {first,5:F1} ms, {bytes / 1e6,6:F1} MB allocated");

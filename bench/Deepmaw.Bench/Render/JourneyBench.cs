@@ -139,12 +139,12 @@ public static class JourneyBench
         {
             using var w = new StreamWriter(csv);
             // The world's part of the drawing (draw_ms holds it and the UI) comes last, after the scene's name.
-            w.WriteLine("frame,seconds,frame_ms,step_ms,draw_ms,present_ms,allocated_bytes,scene,world_ms,gc_pause_ms,build_steps,build_ms,collect_ms,prepare_ms,switch_ms,jit_ms");
+            w.WriteLine("frame,seconds,frame_ms,step_ms,draw_ms,present_ms,allocated_bytes,scene,world_ms,gc_pause_ms,build_steps,build_ms,collect_ms,prepare_ms,switch_ms,jit_ms,walk_ms,collect_draws_ms,triangles,draw_calls");
             double s = 0;
             for (int i = 0; i < log.Count; i++)
             {
                 s += log.Frame[i] / 1000;
-                w.WriteLine(FormattableString.Invariant($"{i},{s:F3},{log.Frame[i]:F2},{log.Step[i]:F2},{log.Draw[i]:F2},{log.Present[i]:F2},{log.Allocated[i]},{log.SceneName[i]},{log.Scene[i]:F2},{log.GcPause[i]:F2},{log.Loader[i].Steps},{log.Loader[i].BuildMs:F2},{log.Loader[i].CollectMs:F2},{log.Loader[i].PrepareMs:F2},{log.Loader[i].SwitchMs:F2},{log.Jit[i]:F2}"));
+                w.WriteLine(FormattableString.Invariant($"{i},{s:F3},{log.Frame[i]:F2},{log.Step[i]:F2},{log.Draw[i]:F2},{log.Present[i]:F2},{log.Allocated[i]},{log.SceneName[i]},{log.Scene[i]:F2},{log.GcPause[i]:F2},{log.Loader[i].Steps},{log.Loader[i].BuildMs:F2},{log.Loader[i].CollectMs:F2},{log.Loader[i].PrepareMs:F2},{log.Loader[i].SwitchMs:F2},{log.Jit[i]:F2},{log.Walk[i]:F2},{log.Collect[i]:F2},{log.Triangles[i]},{log.Calls[i]}"));
             }
         }
         if (plot != null) FramePlot.Write(plot, title ?? $"Quest {a.Quest} from the main menu to the win, {a.Width}x{a.Height}, software renderer", log, marks);

@@ -36,12 +36,24 @@ internal static class FrontEndArt
     /// </summary>
     public static GameObject Backdrop(Scene scene, string name, int sharks, float cameraPitch = 6f)
     {
+        GameObject root = null;
+        foreach (var built in BackdropSteps(scene, name, sharks, cameraPitch)) root = built;
+        return root;
+    }
+
+    /// <summary>
+    /// <see cref="Backdrop"/> in three steps (the water and the floor, the props, the camera and the sharks), so
+    /// a scene loader can spread it over frames; each item is the backdrop's root, the last one complete.
+    /// </summary>
+    public static IEnumerable<GameObject> BackdropSteps(Scene scene, string name, int sharks, float cameraPitch = 6f)
+    {
         var root = new GameObject(scene, name);
         // The game's water, fog and sun, with denser fog so the menu's sea closes in behind the buttons.
         SeaScene.Water(scene, root.Transform, fogDensity: 0.022f);
 
         var seabed = new Seabed(11, cells: 64, cellSize: 3f);
         seabed.Build(scene, root.Transform);
+        yield return root;
         var r = new Random(23);
         Vector3 Ground(float x, float z, float sink = 0.3f) => new(x, seabed.HeightAt(x, z) - sink, z);
         for (int i = 0; i < 46; i++)
@@ -65,6 +77,7 @@ internal static class FrontEndArt
             e.Acceleration = new Vector3(0, 0.8f, 0); e.Wobble = 0.8f; e.Radius = 0.5f;
             e.Color = new Vector4(0.85f, 0.95f, 1f, 0.85f); e.ColorEnd = new Vector4(0.85f, 0.95f, 1f, 0f);
         }
+        yield return root;
 
         float floor = seabed.HeightAt(0f, 0f);
         float eye = MathF.Min(-5f, floor + 9f);
@@ -86,7 +99,7 @@ internal static class FrontEndArt
             swim.Phase = i * 9.5f;
             swim.HalfWidth = 22f + 6f * i;
         }
-        return root;
+        yield return root;
     }
 
 }

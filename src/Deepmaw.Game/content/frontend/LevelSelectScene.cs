@@ -15,8 +15,7 @@ internal sealed class LevelSelectScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        FrontEndArt.Backdrop(scene, "LevelSea", sharks: 2);
-        yield return 0.4f;
+        foreach (var _ in FrontEndArt.BackdropSteps(scene, "LevelSea", sharks: 2)) yield return 0.4f;
 
         var canvas = Ui.Canvas(scene, "LevelCanvas").Transform;
         var manager = canvas.GameObject.AddComponent<CLManager>();
@@ -29,6 +28,7 @@ internal sealed class LevelSelectScene : ISceneBuilder
         manager.levelIcons = new Sprite[LevelTitles.Length];
         var marks = canvas.GameObject.AddComponent<LevelMarks>();
         marks.next = new GameObject[LevelTitles.Length];
+        yield return 0.42f;
         for (int i = 0; i < LevelTitles.Length; i++)
         {
             int level = i;
@@ -46,7 +46,7 @@ internal sealed class LevelSelectScene : ISceneBuilder
             ribbon.GameObject.SetActive(false);
             marks.next[i] = ribbon.GameObject;
             // Painting a card takes a while the first time: a step each, so the load spreads them over frames.
-            yield return 0.4f + 0.06f * i;
+            yield return 0.42f + 0.058f * (i + 1);
         }
         yield return 1f;
     }

@@ -22,7 +22,7 @@ internal sealed class LoadingScreenScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        FrontEndArt.Backdrop(scene, "LoadingSea", sharks: 2);
+        foreach (var _ in FrontEndArt.BackdropSteps(scene, "LoadingSea", sharks: 2)) yield return 0.3f;
         int quest = scene.Runtime.Store.ReadInt("Quest");
         bool known = quest >= 0 && quest < LevelSelectScene.LevelTitles.Length;
 

@@ -13,8 +13,8 @@ internal sealed class MainMenuScene : ISceneBuilder
 {
     public IEnumerable<float> Build(Scene scene)
     {
-        var sea = FrontEndArt.Backdrop(scene, "MenuSea", sharks: 3);
-        yield return 0.3f;
+        GameObject sea = null;
+        foreach (var built in FrontEndArt.BackdropSteps(scene, "MenuSea", sharks: 3)) { sea = built; yield return 0.3f; }
 
         var music = new GameObject(scene, "AudioManager");
         var musicSource = music.AddComponent<SoundSource>();

@@ -13,9 +13,9 @@ internal sealed class SelectionScene : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var sea = FrontEndArt.Backdrop(scene, "SelectionSea", sharks: 1, cameraPitch: 10f);
-        // A step per shark too: the scene builds a few milliseconds a frame while the menu keeps drawing.
-        yield return 0.2f;
+        GameObject sea = null;
+        // The backdrop in steps, then a step per shark: the scene builds a few milliseconds a frame while the menu keeps drawing.
+        foreach (var built in FrontEndArt.BackdropSteps(scene, "SelectionSea", sharks: 1, cameraPitch: 10f)) { sea = built; yield return 0.2f; }
         // The turntable stands on the sea floor in front of the camera; the chosen shark turns to the front.
         var table = new GameObject(scene, "Turntable");
         var camPos = sea.Transform.Find("MainCamera").Position;
