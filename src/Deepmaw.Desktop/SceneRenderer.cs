@@ -13,7 +13,7 @@ namespace Deepmaw.Desktop;
 /// <summary>One mesh draw as submitted: the GPU mesh, material, colour, texture, raylib model matrix and, for a
 /// merged model, its parts' poses and their uniform's location.</summary>
 internal readonly record struct RecordedDraw(Mesh Mesh, Material Material, Color Color, Texture2D Texture, Matrix4x4 Model, bool TwoSided,
-    float[] Poses = null, int PosesLocation = -1);
+    int PosesAt = -1, int PosesCount = 0, int PosesLocation = -1);
 
 /// <summary>What one frame drew: for the benchmark and the frame counter.</summary>
 /// <summary>One camera's part of a recorded frame: where it drew, under which matrices, and its mesh draws.</summary>
@@ -26,6 +26,8 @@ internal sealed class RecordedPass
     public readonly List<RecordedDraw> Draws = new();
     /// <summary>Where the renderer handed the draws so far to the GPU (<see cref="GlFlush"/>): the number of draws before each.</summary>
     public readonly List<int> Flushes = new();
+    /// <summary>The merged models' poses, one run of floats per such draw (<see cref="RecordedDraw.PosesAt"/>).</summary>
+    public readonly List<float> Poses = new();
 }
 
 /// <summary>Every camera pass of one frame, in drawing order.</summary>
@@ -35,6 +37,25 @@ internal sealed class RecordedFrame
     /// <summary>At a render scale under 1: the size of the picture the window's cameras drew into (stretched
     /// over the window of <see cref="ScreenW"/>×<see cref="ScreenH"/> afterwards); 0 when they drew straight into the window.</summary>
     public int SceneW, SceneH, ScreenW, ScreenH;
+    readonly List<RecordedPass> _spare = new();
+
+    /// <summary>Empties the frame for the next recording; its passes are kept for reuse, so recording every
+    /// frame allocates next to nothing once the lists have grown.</summary>
+    public void Clear()
+    {
+        foreach (var p in Passes) { p.Draws.Clear(); p.Flushes.Clear(); p.Poses.Clear(); _spare.Add(p); }
+        Passes.Clear();
+        SceneW = SceneH = ScreenW = ScreenH = 0;
+    }
+
+    /// <summary>A new, empty pass at the end of the frame.</summary>
+    public RecordedPass AddPass()
+    {
+        RecordedPass p;
+        if (_spare.Count > 0) { p = _spare[^1]; _spare.RemoveAt(_spare.Count - 1); } else p = new RecordedPass();
+        Passes.Add(p);
+        return p;
+    }
     public int DrawCount => Passes.Sum(p => p.Draws.Count);
 }
 
@@ -119,6 +140,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// benchmark's bare loop replays them.
     /// </summary>
     internal RecordedFrame[] Recording;
+
+    /// <summary>The last frame's recording (when recording).</summary>
+    internal RecordedFrame LastRecorded => Recording?[_frame % Recording.Length];
     RecordedPass _pass;
 
     // A scene load leaves the previous scene's meshes on the GPU; once the new scene has drawn for a while,
@@ -138,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (Recording != null)
         {
             _meshes.KeepForgotten = true;
-            Recording[_frame % Recording.Length] = new RecordedFrame();
+            (Recording[_frame % Recording.Length] ??= new RecordedFrame()).Clear();
         }
         try { DrawCameras(screenW, screenH); }
         finally { Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
@@ -299,12 +323,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(view);
         if (Recording != null)
         {
-            _pass = new RecordedPass
-            {
-                ToTexture = targetTexture != null, Target = targetTexture ?? default, X = x, Y = y, W = w, H = h, FramebufferHeight = fbH,
-                Projection = proj, View = view,
-            };
-            Recording[_frame % Recording.Length].Passes.Add(_pass);
+            _pass = Recording[_frame % Recording.Length].AddPass();
+            _pass.ToTexture = targetTexture != null; _pass.Target = targetTexture ?? default;
+            _pass.X = x; _pass.Y = y; _pass.W = w; _pass.H = h; _pass.FramebufferHeight = fbH;
+            _pass.Projection = proj; _pass.View = view;
         }
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -573,16 +595,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear(); _transparent.Clear();
         int mask = cam.CullingMask;
-        foreach (var r in _renderers)
-            if (!_grouped.Contains(r)) CollectOne(r, mask, frustum, camPos);
+        foreach (var r in _loose) CollectOne(r, mask, frustum, camPos);
         foreach (var g in _groups)
             if (g.Merged && !CollectGroup(g, mask, frustum, camPos))
                 foreach (var r in g.Parts) CollectOne(r, mask, frustum, camPos);
     }
 
+    /// <summary>Culls and adds one renderer found drawable this frame (enabled, visible, with a mesh, not merged).</summary>
     void CollectOne(MeshRenderer r, int mask, in Frustum frustum, Vector3 camPos)
     {
-        if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) return;
         if ((mask & (1 << (r.RenderLayer & 31))) == 0) return;
         var world = r.Transform.LocalToWorld;
         var m0 = r.Mesh;
@@ -630,15 +651,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Dictionary<Transform, PartGroup> _groupByRoot = new(ReferenceEqualityComparer.Instance);
     readonly List<PartGroup> _groups = new(), _groupPool = new();
     readonly HashSet<MeshRenderer> _grouped = new(ReferenceEqualityComparer.Instance);
+    /// <summary>This frame's renderers that can be drawn (enabled, visible, with a mesh, not merged into a
+    /// cell), and of them those not drawn as part of a model.</summary>
+    readonly List<MeshRenderer> _drawable = new(), _loose = new();
 
     void FindPartGroups()
     {
         // A pooled group lets go of its model: a transform kept here would keep its whole (maybe unloaded) scene alive.
         foreach (var g in _groups) { g.Parts.Clear(); g.Chosen.Clear(); g.Root = null; g.Rig = null; g.Merged = false; _groupPool.Add(g); }
         _groups.Clear(); _groupByRoot.Clear(); _grouped.Clear();
+        _drawable.Clear();
         foreach (var r in _renderers)
         {
-            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || r.IsStatic || _batches.Contains(r)) continue;
+            if (!r.IsActiveAndEnabled || !r.Visible || r.Mesh == null || _batches.Contains(r)) continue;
+            _drawable.Add(r);
+            if (r.IsStatic) continue;
             var root = r.Transform;
             for (var p = root.Parent; p != null && p.GameObject.GetComponent<MeshRenderer>() != null; p = p.Parent) root = p;
             if (!_groupByRoot.TryGetValue(root, out var g))
@@ -659,6 +686,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float flash = g.Rig != null && g.Rig.IsActiveAndEnabled ? g.Rig.Flash : 0f;
             if (flash > 0f) foreach (var r in g.Parts) _flashOf[r] = flash;
         }
+        // What each camera culls one by one: found once a frame for all cameras, in the renderers' order.
+        _loose.Clear();
+        foreach (var r in _drawable) if (!_grouped.Contains(r)) _loose.Add(r);
     }
 
     static bool SharesPlainMaterial(List<MeshRenderer> parts)
@@ -758,8 +788,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var model = RaylibFrame.Model(world);
         Raylib.DrawMesh(g, rm, model);
         if (_pass != null)
-            _pass.Draws.Add(new RecordedDraw(g, rm, rm.Maps[0].Color, rm.Maps[0].Texture, model, twoSided,
-                poses == null ? null : poses.AsSpan(0, parts * 12).ToArray(), prog.PosesLocation));
+        {
+            int at = -1, count = 0;
+            if (poses != null) { at = _pass.Poses.Count; count = parts * 12; _pass.Poses.AddRange(poses.AsSpan(0, count)); }
+            _pass.Draws.Add(new RecordedDraw(g, rm, rm.Maps[0].Color, rm.Maps[0].Texture, model, twoSided, at, count, prog.PosesLocation));
+        }
         if (twoSided) Rlgl.EnableBackfaceCulling();
         Stats.DrawCalls++;
         Stats.Triangles += triangles;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Deepmaw.Desktop;
 using Deepmaw.Engine;
 using Deepmaw.Game.Content;
@@ -24,6 +25,8 @@ namespace Deepmaw.Bench.Render;
 public static class RenderBench
 {
     const int Warmup = 60, Measured = 600;
+    /// <summary>Frames after the measured ones in which each game frame is followed by a bare replay of its own draws.</summary>
+    const int Interleaved = 400;
     /// <summary>Frames the main scene may take to reach the end of its briefing.</summary>
     const int MaxBriefingFrames = 3000;
 
@@ -109,24 +112,43 @@ public static class RenderBench
         SceneRenderer renderer = null;
         long skipped = 0;
         string endedBy = null;
+        // After the measured frames: each game frame, then a bare replay of that same frame's draws, in turn
+        // plainly and with the renderer's flushes, so both sides of the ratio run under the same load.
+        var mixedScene = new List<double>();
+        var mixedBare = new List<double>();
+        var mixedFlushed = new List<double>();
+        var targets = new Dictionary<(int, int), RenderTexture2D>();
+        int mixed = 0;
         rt.Scenes.Loaded += name => { if (log.Count > 0 && name != measuredScene && endedBy == null) { endedBy = $"scene \"{name}\" started"; rt.App.Quit(); } };
         DesktopHost.Run(rt, new WindowOptions
         {
-            Width = a.Width, Height = a.Height, MaxFrames = MaxBriefingFrames + Measured,
-            BeforeLoop = r => { renderer = r; r.Recording = new[] { new RecordedFrame(), new RecordedFrame(), new RecordedFrame() }; },
+            Width = a.Width, Height = a.Height, MaxFrames = MaxBriefingFrames + Measured + Interleaved,
+            // Meshes the scene lets go of stay on the GPU for the replays.
+            BeforeLoop = r => { renderer = r; r.Meshes.KeepForgotten = true; },
             OnFrameTimed = t =>
             {
                 if (endedBy != null) return;
-                if (log.Count == 0 && !started(t.Frame)) { skipped = t.Frame; log.Restart(); }
+                // The draws are written down only in the frames replayed: the writing is the benchmark's, not the game's.
+                if (log.Count == 0 && !started(t.Frame)) { skipped = t.Frame; log.Restart(); renderer.Recording = Fresh(); }
                 else if (log.Count < Measured)
                 {
                     log.Add(t, null);
-                    if (log.Count % 60 == 3) recorded.AddRange(renderer.Recording);
-                    if (log.Count == Measured) rt.App.Quit();
+                    if (log.Count % 60 == 3) { recorded.AddRange(renderer.Recording); renderer.Recording = null; }
+                    if (log.Count % 60 == 0) renderer.Recording = Fresh();
+                    // The interleaved frames record every frame, into frames used again and again.
+                    if (log.Count == Measured) renderer.Recording = Fresh();
+                }
+                else if (mixed < Interleaved)
+                {
+                    bool flushes = mixed % 2 == 1;
+                    mixedScene.Add(t.Stats.SceneMs);
+                    (flushes ? mixedFlushed : mixedBare).Add(ReplayFrame(renderer.LastRecorded, flushes, false, targets));
+                    if (++mixed == Interleaved) rt.App.Quit();
                 }
             },
             AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare, bareFlushed, bareStraight); },
         });
+        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
         if (log.Count < Measured) Console.WriteLine($"warning: only {log.Count} frames measured ({endedBy ?? $"warm-up not over after {skipped} frames"})");
         Console.WriteLine($"{label}, {a.Width}x{a.Height}, {skipped} warm-up frames, {log.Count} frames measured");
         Console.WriteLine($"replayed frames, draws per pass: " + string.Join("; ", recorded.Select(rf => string.Join("+", rf.Passes.Select(p => $"{(p.ToTexture ? "tex " : "")}{p.Draws.Count}")))));
@@ -148,6 +170,15 @@ public static class RenderBench
         // over the window, which waits for the rasteriser): the scaled passes drawn straight into the window.
         if (scaledFrames > 0)
             Console.WriteLine($"renderer scene CPU / bare loop straight into the window (the earlier measure; {scaledFrames} of {recorded.Count} replayed frames scaled): {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bareStraight)):F2}x (medians)");
+        if (mixed > 0)
+        {
+            FrameLog.Report($"interleaved: renderer CPU, scene (ms)", mixedScene);
+            FrameLog.Report($"interleaved: bare, same frame's draws (ms)", mixedBare);
+            FrameLog.Report($"interleaved: bare, same draws and flushes (ms)", mixedFlushed);
+            Console.WriteLine($"interleaved ({mixed} frames, each followed by a bare replay of its own draws): renderer scene CPU / bare loop {FrameLog.Median(mixedScene) / Math.Max(1e-6, FrameLog.Median(mixedBare)):F2}x, "
+                + $"with the renderer's flushes {FrameLog.Median(mixedScene) / Math.Max(1e-6, FrameLog.Median(mixedFlushed)):F2}x (medians)");
+        }
+        else Console.WriteLine($"interleaved: no frames (the scene ended first)");
         // Frames that drew more than one camera (the minimap, every third frame) against those that did not.
         var withMap = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] > 1).ToList();
         var without = Enumerable.Range(0, log.Count).Where(i => log.Cameras[i] <= 1).ToList();
@@ -175,71 +206,83 @@ public static class RenderBench
     /// submitting thread as they do in the game (<paramref name="flushedTimes"/>); and, as the replay did
     /// before, with a scaled frame's window passes drawn straight into the window (<paramref name="straightTimes"/>).
     /// </summary>
-    static unsafe void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes, List<double> straightTimes)
+    static RecordedFrame[] Fresh() => new[] { new RecordedFrame(), new RecordedFrame(), new RecordedFrame() };
+
+    static void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes, List<double> straightTimes)
     {
-        var sw = new Stopwatch();
         var targets = new Dictionary<(int, int), RenderTexture2D>();
         for (int f = 0; f < Warmup + 3 * Measured && !Raylib.WindowShouldClose(); f++)
         {
             int kind = f % 3;
-            bool flushes = kind == 1;
-            var frame = frames[f / 3 % frames.Count];
-            bool scaled = frame.SceneW > 0 && kind != 2;
-            RenderTexture2D scene = default;
-            if (scaled && !targets.TryGetValue((frame.SceneW, frame.SceneH), out scene))
-            {
-                scene = targets[(frame.SceneW, frame.SceneH)] = Raylib.LoadRenderTexture(frame.SceneW, frame.SceneH);
-                Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
-            }
-            Raylib.BeginDrawing();
-            sw.Restart();
-            bool inScene = false;
-            foreach (var pass in frame.Passes)
-            {
-                if (scaled && !pass.ToTexture && !inScene) { Raylib.BeginTextureMode(scene); inScene = true; }
-                if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
-                Raylib.ClearBackground(Color.DarkBlue);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.Viewport(pass.X, pass.FramebufferHeight - pass.Y - pass.H, pass.W, pass.H);
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PushMatrix();
-                Rlgl.SetMatrixProjection(pass.Projection);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.SetMatrixModelView(pass.View);
-                Rlgl.EnableDepthTest();
-                Rlgl.EnableBackfaceCulling();
-                int next = 0, drawn = 0;
-                foreach (var d in pass.Draws)
-                {
-                    while (flushes && next < pass.Flushes.Count && pass.Flushes[next] == drawn) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
-                    drawn++;
-                    var m = d.Material;
-                    m.Maps[0].Color = d.Color;
-                    m.Maps[0].Texture = d.Texture;
-                    if (d.Poses != null) Raylib.SetShaderValueV(m.Shader, d.PosesLocation, d.Poses, ShaderUniformDataType.Vec4, d.Poses.Length / 4);
-                    if (d.TwoSided) Rlgl.DisableBackfaceCulling();
-                    Raylib.DrawMesh(d.Mesh, m, d.Model);
-                    if (d.TwoSided) Rlgl.EnableBackfaceCulling();
-                }
-                while (flushes && next < pass.Flushes.Count) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PopMatrix();
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.DisableDepthTest();
-                if (pass.ToTexture) Raylib.EndTextureMode();
-            }
-            if (inScene)
-            {
-                Raylib.EndTextureMode();
-                SceneRenderer.StretchOverWindow(scene.Texture, frame.SceneW, frame.SceneH, frame.ScreenW, frame.ScreenH);
-            }
-            if (f >= Warmup) (kind == 0 ? times : kind == 1 ? flushedTimes : straightTimes).Add(sw.Elapsed.TotalMilliseconds);
-            Raylib.EndDrawing();
+            double ms = ReplayFrame(frames[f / 3 % frames.Count], flushes: kind == 1, straight: kind == 2, targets);
+            if (f >= Warmup) (kind == 0 ? times : kind == 1 ? flushedTimes : straightTimes).Add(ms);
         }
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
+    }
+
+    /// <summary>
+    /// Draws one recorded frame's mesh draws as a frame of its own (see <see cref="BareLoop"/>) and returns the
+    /// milliseconds from the start of its drawing to just before the buffer swap. <paramref name="straight"/>
+    /// draws a scaled frame's window passes straight into the window.
+    /// </summary>
+    static unsafe double ReplayFrame(RecordedFrame frame, bool flushes, bool straight, Dictionary<(int, int), RenderTexture2D> targets)
+    {
+        var sw = new Stopwatch();
+        bool scaled = frame.SceneW > 0 && !straight;
+        RenderTexture2D scene = default;
+        if (scaled && !targets.TryGetValue((frame.SceneW, frame.SceneH), out scene))
+        {
+            scene = targets[(frame.SceneW, frame.SceneH)] = Raylib.LoadRenderTexture(frame.SceneW, frame.SceneH);
+            Raylib.SetTextureFilter(scene.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginDrawing();
+        sw.Restart();
+        bool inScene = false;
+        foreach (var pass in frame.Passes)
+        {
+            if (scaled && !pass.ToTexture && !inScene) { Raylib.BeginTextureMode(scene); inScene = true; }
+            if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
+            Raylib.ClearBackground(Color.DarkBlue);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(pass.X, pass.FramebufferHeight - pass.Y - pass.H, pass.W, pass.H);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(pass.Projection);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(pass.View);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            int next = 0, drawn = 0;
+            foreach (var d in pass.Draws)
+            {
+                while (flushes && next < pass.Flushes.Count && pass.Flushes[next] == drawn) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
+                drawn++;
+                var m = d.Material;
+                m.Maps[0].Color = d.Color;
+                m.Maps[0].Texture = d.Texture;
+                if (d.PosesAt >= 0) Raylib.SetShaderValueV(m.Shader, d.PosesLocation, CollectionsMarshal.AsSpan(pass.Poses).Slice(d.PosesAt, d.PosesCount), ShaderUniformDataType.Vec4, d.PosesCount / 4);
+                if (d.TwoSided) Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(d.Mesh, m, d.Model);
+                if (d.TwoSided) Rlgl.EnableBackfaceCulling();
+            }
+            while (flushes && next < pass.Flushes.Count) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+            if (pass.ToTexture) Raylib.EndTextureMode();
+        }
+        if (inScene)
+        {
+            Raylib.EndTextureMode();
+            SceneRenderer.StretchOverWindow(scene.Texture, frame.SceneW, frame.SceneH, frame.ScreenW, frame.ScreenH);
+        }
+        double ms = sw.Elapsed.TotalMilliseconds;
+        Raylib.EndDrawing();
+        return ms;
     }
 
     /// <summary>The game's own build (dotnet build -c Release src/Deepmaw first), found from the repository root; null (and said) when missing.</summary>
