@@ -8,8 +8,8 @@ namespace Deepmaw.Bench.Render;
 /// Bytes the main thread allocates per frame in the steady state of every scene: each scene is loaded, runs
 /// its warm-up (the main scene until its briefing has closed, with the autoplay player), then its frames are
 /// counted, split into the engine step and the drawing (scene and UI). In a window, then headless.
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- alloc --quest 4
-/// With ALLOC_TYPES=1 in the environment the window run also lists the types the runtime's allocation samples
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- alloc --quest 4 [--warm FRAMES]
+/// "alloc main" measures the main scene in the window only. With ALLOC_TYPES=1 in the environment the window run also lists the types the runtime's allocation samples
 /// (one about every 100 KB) caught in the counted frames.
 /// </summary>
 public static class AllocBench
@@ -26,9 +26,19 @@ public static class AllocBench
         (SandboxScene.Name, "sandbox"),
     };
 
+    /// <summary>Frames of the main scene's play left uncounted in the window after its briefing (--warm F; 60 unless
+    /// told): the first hits of a run still make the copies that later ones reuse.</summary>
+    static int _mainWarm = 60;
+
     public static int Run(string[] args)
     {
-        var a = RenderBench.Args.Parse(args);
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--warm" && i + 1 < args.Length) _mainWarm = int.Parse(args[++i]);
+            else rest.Add(args[i]);
+        }
+        var a = RenderBench.Args.Parse(rest.ToArray());
         int failures = 0;
         failures += Window(a);
         if (a.Rest != "main") failures += Headless(a);
@@ -95,7 +105,7 @@ public static class AllocBench
                     bool main = scenes[ph.Index].scene == MainSceneBuilder.SceneName;
                     if (main && ph.Briefed && ph.BriefedAt < 0) ph.BriefedAt = ph.Frames;
                     // The main scene counts from a second after its briefing until its quest is over.
-                    bool warm = main ? ph.BriefedAt >= 0 && ph.Frames > ph.BriefedAt + 60 : ph.Frames > Warmup;
+                    bool warm = main ? ph.BriefedAt >= 0 && ph.Frames > ph.BriefedAt + _mainWarm : ph.Frames > Warmup;
                     if (rt.Scenes.ActiveName == scenes[ph.Index].scene) ph.Seen = true;
                     else if (!ph.Seen)
                     {

@@ -44,6 +44,9 @@ public sealed class AnimatorLayer
     public float NormalizedTime => Current == null || Current.Length <= 0 ? 0f : Time / Current.Length;
 
     internal AnimatorLayer(string name, int index, float weight) { Name = name; Index = index; Weight = weight; }
+
+    /// <summary>Back to a new layer's play state: no state, no cross-fade.</summary>
+    internal void ResetPlay() { Current = null; Previous = null; Time = 0; PreviousTime = FadeElapsed = FadeDuration = 0; }
 }
 
 /// <summary>
@@ -64,20 +67,20 @@ public sealed class Animator : Component, IDumpState
         public float Duration;
     }
 
-    Dictionary<string, Param> _params = new();
-    List<AnimatorLayer> _layers = new();
-    List<AnimatorState> _states = new();
-    List<Transition> _transitions = new();
-    HashSet<string> _warned = new();
+    [KeptOnReuse] Dictionary<string, Param> _params = new();
+    [KeptOnReuse] List<AnimatorLayer> _layers = new();
+    [KeptOnReuse] List<AnimatorState> _states = new();
+    [KeptOnReuse] List<Transition> _transitions = new();
+    [KeptOnReuse] HashSet<string> _warned = new();
     long _evaluatedFrame = -1;
     bool _defaultsPlayed;
 
     // IK goals, set during the IK pass.
     Vector3 _lookAt;
     float _lookAtWeight;
-    Vector3[] _ikPos = new Vector3[4];
-    Quaternion[] _ikRot = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
-    float[] _ikPosW = new float[4], _ikRotW = new float[4];
+    [KeptOnReuse] Vector3[] _ikPos = new Vector3[4];
+    [KeptOnReuse] Quaternion[] _ikRot = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
+    [KeptOnReuse] float[] _ikPosW = new float[4], _ikRotW = new float[4];
 
     public Animator() { _layers.Add(new AnimatorLayer("Base Layer", 0, 1f)); }
 
@@ -97,6 +100,34 @@ public sealed class Animator : Component, IDumpState
         _ikPos = new Vector3[4];
         _ikRot = new[] { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
         _ikPosW = new float[4]; _ikRotW = new float[4];
+        _evaluatedFrame = -1; _defaultsPlayed = false;
+    }
+
+    /// <summary>A pooled copy refills its own tables from the template's, as <see cref="OnCloned"/> makes them.</summary>
+    protected override void OnReused(Component source)
+    {
+        var src = (Animator)source;
+        _params.Clear();
+        foreach (var kv in src._params) _params[kv.Key] = kv.Value;
+        _states.Clear(); _states.AddRange(src._states);
+        _transitions.Clear(); _transitions.AddRange(src._transitions);
+        _warned.Clear();
+        bool same = _layers.Count == src._layers.Count;
+        for (int i = 0; same && i < _layers.Count; i++) same = _layers[i].Name == src._layers[i].Name && _layers[i].Index == src._layers[i].Index;
+        if (same)
+            for (int i = 0; i < _layers.Count; i++)
+            {
+                var l = _layers[i];
+                l.Weight = src._layers[i].Weight; l.IkPass = src._layers[i].IkPass; l.DefaultState = src._layers[i].DefaultState;
+                l.ResetPlay();
+            }
+        else
+        {
+            _layers.Clear();
+            foreach (var l in src._layers)
+                _layers.Add(new AnimatorLayer(l.Name, l.Index, l.Weight) { IkPass = l.IkPass, DefaultState = l.DefaultState });
+        }
+        Array.Clear(_ikPos); Array.Fill(_ikRot, Quaternion.Identity); Array.Clear(_ikPosW); Array.Clear(_ikRotW);
         _evaluatedFrame = -1; _defaultsPlayed = false;
     }
 

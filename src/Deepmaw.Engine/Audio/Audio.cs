@@ -39,18 +39,21 @@ public sealed class SoundClip
     public override string ToString() => Name;
 }
 
-/// <summary>One sound playing: a source's clip, or a one-shot of it.</summary>
+/// <summary>
+/// One sound playing: a source's clip, or a one-shot of it. The audio model reuses a voice object once its
+/// sound has ended, with a new <see cref="Id"/>: a holder checks the id it was given.
+/// </summary>
 public sealed class AudioVoice
 {
-    public int Id { get; internal init; }
-    public SoundClip Clip { get; internal init; }
-    public SoundSource Source { get; internal init; }
-    public bool OneShot { get; internal init; }
+    public int Id { get; internal set; }
+    public SoundClip Clip { get; internal set; }
+    public SoundSource Source { get; internal set; }
+    public bool OneShot { get; internal set; }
     public bool Loop { get; internal set; }
     /// <summary>What the listener hears: the volume × the master volume, 0 while muted.</summary>
     public float Volume { get; internal set; }
     /// <summary>Real time at which it started.</summary>
-    public double StartedAt { get; internal init; }
+    public double StartedAt { get; internal set; }
     internal float OwnVolume;
 }
 
@@ -107,6 +110,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     void Record(Entry e)
     {
+        // Sized for the whole record at the first sound, so a long run does not grow it step by step in play.
+        if (_entries.Capacity == 0) _entries.Capacity = MaxEvents + 1;
         _entries.Add(e);
         if (_entries.Count > MaxEvents) _entries.RemoveRange(0, MaxEvents / 10);
     }
@@ -178,9 +183,16 @@ public sealed class AudioSystem : IEngineSystem
         return null;
     }
 
+    // Voices whose sounds have ended, handed out again (a sound on every bite makes no garbage).
+    readonly List<AudioVoice> _ended = new();
+
     internal AudioVoice Start(SoundSource source, SoundClip clip, float volume, bool loop, bool oneShot)
     {
-        var v = new AudioVoice { Id = _nextId++, Clip = clip, Source = source, OneShot = oneShot, Loop = loop, StartedAt = _rt.Time.RealTimeD, OwnVolume = volume };
+        AudioVoice v;
+        if (_ended.Count > 0) { v = _ended[^1]; _ended.RemoveAt(_ended.Count - 1); }
+        else v = new AudioVoice();
+        v.Id = _nextId++; v.Clip = clip; v.Source = source; v.OneShot = oneShot; v.Loop = loop;
+        v.StartedAt = _rt.Time.RealTimeD; v.OwnVolume = volume;
         v.Volume = Effective(v);
         _voices.Add(v);
         _backend.Start(v);
@@ -191,6 +203,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         if (!_voices.Remove(v)) return;
         _backend.Stop(v);
+        _ended.Add(v);
     }
 
     internal void Refresh(AudioVoice v)
@@ -222,6 +235,7 @@ public sealed class AudioSystem : IEngineSystem
             if (!IsDone(v)) continue;
             _voices.RemoveAt(i);
             _backend.Stop(v);
+            _ended.Add(v);
         }
     }
 }
@@ -235,8 +249,12 @@ public sealed class SoundSource : Component, IDumpState
 {
     float _volume = 1f;
     bool _mute, _loop;
+    // The voices this source started, each with the id it had then: an ended voice is reused for other sounds.
     AudioVoice _main;
-    [KeptOnReuse] List<AudioVoice> _shots = new();
+    int _mainId;
+    [KeptOnReuse] List<(AudioVoice voice, int id)> _shots = new();
+
+    bool Mine(AudioVoice v, int id) => v != null && v.Id == id && v.Source == this;
 
     public SoundClip Clip { get; set; }
     /// <summary>Sets <see cref="Clip"/> from the runtime's clip library (a missing name leaves no clip).</summary>
@@ -258,12 +276,12 @@ public sealed class SoundSource : Component, IDumpState
     AudioSystem Audio => AudioSystem.Of(Runtime);
 
     /// <summary>Whether the clip (not the one-shots) is playing.</summary>
-    public bool IsPlaying => _main != null && Audio.Voices.Contains(_main);
+    public bool IsPlaying => Mine(_main, _mainId) && Audio.Voices.Contains(_main);
 
     /// <summary>Seconds into the clip, in real time.</summary>
     public float PlaybackTime => IsPlaying ? (float)(Runtime.Time.RealTimeD - _main.StartedAt) % Math.Max(1e-4f, _main.Clip.Length) : 0f;
 
-    protected override void OnCloned(Component source) { _main = null; _shots = new List<AudioVoice>(); }
+    protected override void OnCloned(Component source) { _main = null; _shots = new List<(AudioVoice, int)>(); }
     protected override void OnReused(Component source) { _main = null; _shots.Clear(); }
 
     protected override void OnSceneStart() { if (PlayOnStart) Play(); }
@@ -273,12 +291,13 @@ public sealed class SoundSource : Component, IDumpState
         if (!IsActiveAndEnabled || Clip == null) return;
         Stop();
         _main = Audio.Start(this, Clip, _volume, _loop, false);
+        _mainId = _main.Id;
     }
 
     public void Stop()
     {
         if (_main == null) return;
-        Audio.Stop(_main);
+        if (Mine(_main, _mainId)) Audio.Stop(_main);
         _main = null;
     }
 
@@ -288,8 +307,9 @@ public sealed class SoundSource : Component, IDumpState
         // The one-shots that have played out are let go (a loop, not a predicate: a closure per shot is garbage).
         var playing = Audio.Voices;
         for (int i = _shots.Count - 1; i >= 0; i--)
-            if (!Contains(playing, _shots[i])) _shots.RemoveAt(i);
-        _shots.Add(Audio.Start(this, clip, Math.Clamp(volume, 0f, 1f), false, true));
+            if (!Mine(_shots[i].voice, _shots[i].id) || !Contains(playing, _shots[i].voice)) _shots.RemoveAt(i);
+        var shot = Audio.Start(this, clip, Math.Clamp(volume, 0f, 1f), false, true);
+        _shots.Add((shot, shot.Id));
     }
 
     public void PlayOneShot(string clipName, float volume = 1f) => PlayOneShot(Audio.Find(clipName), volume);
@@ -302,14 +322,14 @@ public sealed class SoundSource : Component, IDumpState
 
     void RefreshAll()
     {
-        if (_main != null) Audio.Refresh(_main);
-        foreach (var v in _shots) Audio.Refresh(v);
+        if (Mine(_main, _mainId)) Audio.Refresh(_main);
+        foreach (var (v, id) in _shots) if (Mine(v, id)) Audio.Refresh(v);
     }
 
     protected override void OnDisabled()
     {
         Stop();
-        foreach (var v in _shots) Audio.Stop(v);
+        foreach (var (v, id) in _shots) if (Mine(v, id)) Audio.Stop(v);
         _shots.Clear();
     }
 

@@ -388,6 +388,7 @@ public sealed class Runtime : IDisposable
         {
             pool.Made++;
             copy._pooled = new PooledCopy(pool, copy, map, plain, template.Name);
+            FillChildPools(copy, true);
         }
         return Show(copy, position, rotation);
     }
@@ -406,19 +407,30 @@ public sealed class Runtime : IDisposable
     /// <summary>
     /// Keeps the copies of <paramref name="template"/> for reuse: removed copies are parked and handed out by
     /// the next spawns (see <see cref="SpawnPool"/>). <paramref name="ready"/> copies are made at once and
-    /// parked, so the first spawns in play make nothing either. Returns the template's pool.
+    /// parked (a copy of a template holding pooled children gets that many of each child's copies too), and
+    /// one goes out and back once, so the first spawns in play make nothing and the make-over's code is ready.
+    /// Copies are made ahead only while a scene is being built, so they never go live (their behaviours are
+    /// called only once they are spawned in play). Returns the template's pool.
     /// </summary>
     public SpawnPool PoolCopies(GameObject template, int ready = 0)
     {
         if (template == null) return null;
         var pool = template._pool ??= new SpawnPool(template);
-        for (int i = pool.Parked.Count; i < ready; i++)
-        {
-            var copy = Spawn(template, template.Transform.Position, template.Transform.Rotation, null);
-            // Parked without ever going live: a copy made while its scene is being built is not live yet.
-            RemoveNow(copy);
-        }
+        pool.Ready = Math.Max(pool.Ready, ready);
+        if (pool.Parked.Count >= ready || _building == null || CreationScene.IsRunning) return pool;
+        var made = new List<GameObject>(ready);
+        for (int i = pool.Parked.Count; i < ready; i++) made.Add(Spawn(template, template.Transform.Position, template.Transform.Rotation, null));
+        foreach (var copy in made) RemoveNow(copy);
+        RemoveNow(Spawn(template, template.Transform.Position, template.Transform.Rotation, null));
         return pool;
+    }
+
+    /// <summary>Fills the pools of a fresh copy's pooled parts (copies of pooled children) to their templates' counts.</summary>
+    void FillChildPools(GameObject node, bool root)
+    {
+        if (!root && node._pool != null && node._pool.Ready > 0) PoolCopies(node, node._pool.Ready);
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FillChildPools(children[i].GameObject, false);
     }
 
     /// <summary>Hands a parked copy out again, made over from its template as a fresh copy would be.</summary>
@@ -476,7 +488,7 @@ public sealed class Runtime : IDisposable
         map[src] = go;
         map[src.Transform] = go.Transform;
         // A copy of a pooled template pools its own copies too (a hit object's pop-up, spawned from the copy).
-        if (src._pool != null) go._pool = new SpawnPool(go);
+        if (src._pool != null) go._pool = new SpawnPool(go) { Ready = src._pool.Ready };
         foreach (var c in src._components)
         {
             if (c._destroyed) continue;

@@ -252,6 +252,11 @@ public sealed partial class Scene
     {
         if (IsRunning) return;
         IsRunning = true;
+        // Room for the removed objects' slots that wait to be closed up (up to a third of the live objects, see
+        // Unregister), so objects spawned and removed in play do not grow the list (a large scene's growth is a
+        // 64 KB array at once).
+        int room = _objects.Count + _objects.Count / 3 + 128;
+        if (_objects.Capacity < room) _objects.Capacity = room;
         var roots = new List<GameObject>();
         foreach (var o in _objects) if (o != null && !o._removed && o.Transform.Parent == null) roots.Add(o);
         foreach (var r in roots) r.RefreshActive(r.IsLive);

@@ -20,7 +20,7 @@ namespace Deepmaw.Engine;
 public sealed class SpawnPool
 {
     internal readonly GameObject Template;
-    internal readonly List<PooledCopy> Parked = new(4);
+    internal readonly List<PooledCopy> Parked = new(8);
     /// <summary>Copies handed out again instead of being made (for tests and the allocation bench).</summary>
     public int Reused { get; internal set; }
     /// <summary>Copies made from scratch because none was parked (or the parked one no longer matched).</summary>
@@ -28,6 +28,9 @@ public sealed class SpawnPool
     public int ParkedCount => Parked.Count;
     /// <summary>Set once the template is removed for good (not parked inside a pooled copy).</summary>
     internal bool Dropped;
+    /// <summary>How many copies are made ahead (<see cref="Runtime.PoolCopies"/>); copies of the template made
+    /// inside a pooled copy fill their own pools to as many.</summary>
+    internal int Ready;
 
     internal SpawnPool(GameObject template) { Template = template; }
 

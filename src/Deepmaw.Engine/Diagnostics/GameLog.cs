@@ -40,6 +40,8 @@ public sealed class GameLog : IDisposable
         line ??= "";
         lock (_lock)
         {
+            // Sized for all it keeps at the first line, so hours of logging do not grow it step by step in play.
+            if (_lines.Capacity == 0) _lines.Capacity = MemoryLines + 1;
             _lines.Add(line);
             if (_lines.Count > MemoryLines)
             {

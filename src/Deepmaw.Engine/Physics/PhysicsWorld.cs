@@ -381,6 +381,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
         foreach (var pb in _withRigidbody) if (pb.Rb != null) pb.Rb._pendingImpulse = Vector3.Zero;
         _stamp++;
+        // Pairs that ended before this step have had their events delivered: they are made over for new pairs.
+        _freePairs.AddRange(_deadPairs);
+        _deadPairs.Clear();
         FindTriggerPairs();
         FindContacts();
         DeliverTriggerEvents();
@@ -413,6 +416,25 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
     }
 
+    // Ended pairs (kept until the next step, when nothing refers to them any more) and pairs ready for reuse:
+    // a bite's overlap with its prey begins and ends on every bite.
+    readonly List<ColliderPair> _deadPairs = new(), _freePairs = new();
+
+    ColliderPair NewPair(Collider a, Collider b, long key)
+    {
+        ColliderPair p;
+        if (_freePairs.Count > 0) { p = _freePairs[^1]; _freePairs.RemoveAt(_freePairs.Count - 1); }
+        else p = new ColliderPair();
+        p.A = a; p.B = b; p.Key = key; p.Stamp = 0; p.Dead = false; p.EnteredA = p.EnteredB = false;
+        return p;
+    }
+
+    void Retire(ColliderPair p)
+    {
+        p.Dead = true;
+        _deadPairs.Add(p);
+    }
+
     static long KeyOf(Collider a, Collider b)
     {
         int x = Math.Min(a._id, b._id), y = Math.Max(a._id, b._id);
@@ -442,7 +464,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                     if (!Overlap(ts, tb.Body, rs, ob.Body)) continue;
                     if (pair == null)
                     {
-                        pair = new ColliderPair { A = t, B = other, Key = key };
+                        pair = NewPair(t, other, key);
                         _triggerPairs[key] = pair;
                         _events.Add((pair, 0));
                     }
@@ -456,7 +478,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         foreach (var p in _ended)
         {
             _triggerPairs.Remove(p.Key);
-            p.Dead = true;
+            Retire(p);
             _events.Add((p, 2));
         }
     }
@@ -519,17 +541,22 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// <summary>A collider left the world: its trigger pairs end now (exit to both sides), its contacts silently.</summary>
     void EndPairsOf(Collider c)
     {
-        List<ColliderPair> ended = null;
-        foreach (var p in _triggerPairs.Values)
-            if (p.A == c || p.B == c) (ended ??= new()).Add(p);
-        List<long> contacts = null;
+        // Scratch lists from a small stack: an exit callback may take another collider out (a nested call).
+        var contacts = _endScratch.Count > 0 ? _endScratch.Pop() : new List<ColliderPair>();
         foreach (var p in _contacts.Values)
-            if (p.A == c || p.B == c) (contacts ??= new()).Add(p.Key);
-        if (contacts != null) foreach (var k in contacts) { _contacts[k].Dead = true; _contacts.Remove(k); }
-        if (ended == null) return;
-        foreach (var p in ended) { _triggerPairs.Remove(p.Key); p.Dead = true; }
+            if (p.A == c || p.B == c) contacts.Add(p);
+        foreach (var p in contacts) { _contacts.Remove(p.Key); Retire(p); }
+        contacts.Clear();
+        var ended = contacts;
+        foreach (var p in _triggerPairs.Values)
+            if (p.A == c || p.B == c) ended.Add(p);
+        foreach (var p in ended) { _triggerPairs.Remove(p.Key); Retire(p); }
         foreach (var p in ended) SendExit(p);
+        ended.Clear();
+        _endScratch.Push(ended);
     }
+
+    readonly Stack<List<ColliderPair>> _endScratch = new();
 
     void FindContacts()
     {
@@ -558,13 +585,11 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                                    out var point, out var normal)) continue;
                         if (pair == null)
                         {
-                            pair = new ColliderPair { A = c, B = other, Key = key };
+                            pair = NewPair(c, other, key);
                             _contacts[key] = pair;
                             var va = VelocityOf(pb); var vb = VelocityOf(ob);
                             // The normal of each side's report points from the other collider towards it.
-                            _collisionEvents.Add((pair,
-                                new Collision { Collider = other, Point = point, Normal = -normal, RelativeVelocity = va - vb },
-                                new Collision { Collider = c, Point = point, Normal = normal, RelativeVelocity = vb - va }));
+                            _collisionEvents.Add((pair, Report(other, point, -normal, va - vb), Report(c, point, normal, vb - va)));
                         }
                         pair.Stamp = _stamp;
                     }
@@ -573,7 +598,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         }
         _ended.Clear();
         foreach (var p in _contacts.Values) if (p.Stamp != _stamp) _ended.Add(p);
-        foreach (var p in _ended) { _contacts.Remove(p.Key); p.Dead = true; }
+        foreach (var p in _ended) { _contacts.Remove(p.Key); Retire(p); }
     }
 
     static Vector3 VelocityOf(PhysicsBody pb)
@@ -602,6 +627,18 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         return true;
     }
 
+    // Contact reports whose callbacks have run, made over for the next contacts.
+    readonly List<Collision> _freeReports = new();
+
+    Collision Report(Collider other, Vector3 point, Vector3 normal, Vector3 relative)
+    {
+        Collision r;
+        if (_freeReports.Count > 0) { r = _freeReports[^1]; _freeReports.RemoveAt(_freeReports.Count - 1); }
+        else r = new Collision();
+        r.Collider = other; r.Point = point; r.Normal = normal; r.RelativeVelocity = relative;
+        return r;
+    }
+
     void DeliverCollisionEvents()
     {
         if (_collisionEvents.Count == 0) return;
@@ -618,7 +655,13 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 _rt.DeliverCollision(pair.B.GameObject, forB);
             }
         }
-        finally { events.Clear(); _collisionSpare = events; }
+        finally
+        {
+            // Made over only for a later contact: a report kept past its callback reads right until then.
+            foreach (var (_, forA, forB) in events) { _freeReports.Add(forA); _freeReports.Add(forB); }
+            events.Clear();
+            _collisionSpare = events;
+        }
     }
 
     // ---------------------------------------------------------------- queries

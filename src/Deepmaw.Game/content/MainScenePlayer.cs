@@ -42,6 +42,8 @@ public static class MainScenePlayer
         {
             var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
             gen.Sharks = smallTemplates;
+            // The timed hunt releases a shark for each kill: the killed ones are reused for the next.
+            foreach (var t in smallTemplates) scene.Runtime.PoolCopies(t);
         }
         var kit = new PreyKit { Scene = scene, QuestObject = questObject, SmallSharkTemplates = smallTemplates };
         kit.CloseUpGroups.Add(templates);
@@ -254,9 +256,12 @@ public static class MainScenePlayer
     /// </summary>
     internal static void PoolHitCopies(Scene scene, GameObject hit, BulletStatusC b)
     {
-        scene.Runtime.PoolCopies(hit);
-        scene.Runtime.PoolCopies(b.hitEffect);
-        scene.Runtime.PoolCopies(b.Popup);
+        // Made ahead while the scene loads: a combo has up to four bites out at once, and each bite's copy two
+        // pop-ups and bursts (the pools of the pop-up and burst inside each bite copy; the template's own are
+        // filled too, as the count is set there).
+        scene.Runtime.PoolCopies(b.hitEffect, 2);
+        scene.Runtime.PoolCopies(b.Popup, 2);
+        scene.Runtime.PoolCopies(hit, 4);
     }
 
     /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>

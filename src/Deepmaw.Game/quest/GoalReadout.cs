@@ -34,6 +34,7 @@ public sealed class GoalReadout : Behaviour
     int _shownDistance = -1, _shownRise = int.MinValue;
     string _shownDirection;
 
+
     protected override void OnSceneStart() => registry ??= FindFirst<dogsactive>();
 
     protected override void OnLateFrame()
@@ -55,7 +56,7 @@ public sealed class GoalReadout : Behaviour
             if (!ReferenceEquals(direction, _shownDirection)) ShowWay(yaw);
             _shownDistance = d;
             _shownDirection = direction;
-            if (text != null) text.Text = $"{direction}  {d} m";
+            if (text != null) text.Text = WayTexts[Array.IndexOf(Ways, direction)][d];
         }
         bool deep = MathF.Abs(goalRise) > depthShown;
         if (depthCue != null && depthCue.ActiveSelf != deep) depthCue.SetActive(deep);
@@ -65,7 +66,7 @@ public sealed class GoalReadout : Behaviour
         _shownRise = r;
         upIcon?.SetActive(r > 0);
         downIcon?.SetActive(r < 0);
-        if (depthText != null) depthText.Text = r > 0 ? $"{r} m ABOVE" : $"{-r} m BELOW";
+        if (depthText != null) depthText.Text = r > 0 ? AboveTexts[r] : BelowTexts[-r];
     }
 
     void ShowWay(float yaw)
@@ -91,6 +92,10 @@ public sealed class GoalReadout : Behaviour
     }
 
     static readonly string[] Ways = { "AHEAD", "AHEAD RIGHT", "RIGHT", "BEHIND RIGHT", "BEHIND", "BEHIND LEFT", "LEFT", "AHEAD LEFT" };
+    // The read-out's texts, made once per way and distance (and per height) instead of at every change; declared
+    // after the ways they are made from, which are set first.
+    static readonly IntTexts[] WayTexts = Ways.Select(w => new IntTexts(d => $"{w}  {d} m")).ToArray();
+    static readonly IntTexts AboveTexts = new(r => $"{r} m ABOVE"), BelowTexts = new(r => $"{r} m BELOW");
 
     /// <summary>The way to a goal at <paramref name="yaw"/> degrees from the heading (positive: to the right),
     /// in eight sectors: ahead within 22.5° either side, and so on round.</summary>

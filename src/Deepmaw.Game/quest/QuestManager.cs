@@ -206,6 +206,8 @@ public sealed partial class QuestManager : Behaviour
         if (r == null) return;
         levelno = r.Level;
         Timeleft = r.Timer;
+        // The clock's texts for the whole countdown, made while the quest is set up rather than second by second.
+        if (Timeleft > 0) Clock.Prefill((int)MathF.Ceiling(Timeleft));
         if (r.CounterTotal != null) Hud.SetText(Total, r.CounterTotal);
         Hud.Show(r.Terrain == 2 ? Terrain2 : Terrain1, true);
         Hud.Show(At(CutsceneModel, levelno), true);
@@ -226,13 +228,15 @@ public sealed partial class QuestManager : Behaviour
     // ---- per frame: timer and completion ----
 
     int _timerShown = int.MinValue;
+    // Each second's text is made once (the clock counts through the same seconds in every play of the quest).
+    static readonly IntTexts Clock = new(s => FormatTime(s));
 
     protected override void OnFrame()
     {
         if (KeepTimming) Timeleft -= Time.DeltaTime;
         // The text changes once a second; formatting it only then keeps the frame free of allocation.
         int shown = (int)MathF.Round(Timeleft, MidpointRounding.AwayFromZero);
-        if (shown != _timerShown) { _timerShown = shown; Hud.SetText(TimerText, FormatTime(Timeleft)); }
+        if (shown != _timerShown) { _timerShown = shown; Hud.SetText(TimerText, shown >= 0 ? Clock[shown] : FormatTime(Timeleft)); }
         if (Timeleft <= 0 && Gameover)
         {
             Log.Write("GameOver");

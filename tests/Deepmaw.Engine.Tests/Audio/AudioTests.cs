@@ -35,6 +35,49 @@ public class AudioTests
         Assert.Equal(new[] { "start menu 1", "stop menu", "start menu 1 loop", "stop menu" }, rec.Events);
     }
 
+    /// <summary>
+    /// The voice of an ended sound is reused for the next one, with a new id: the source that played the first
+    /// no longer counts it as its own, so neither its state nor hiding it touches the other source's sound; and
+    /// sounds started once voices have ended make no new voices.
+    /// </summary>
+    [Fact]
+    public void An_ended_voice_reused_for_another_source_stays_that_sources()
+    {
+        var (w, audio, rec, first) = Make();
+        using var _w = w;
+        var second = w.Make("Bubbles").AddComponent<SoundSource>();
+        first.ClipName = "pop";
+        first.Play();
+        var voice = audio.Voices[0];
+        first.PlayOneShot("pop");
+        w.Seconds(0.5f);                      // both pops have ended
+        second.ClipName = "menu";
+        second.Play();
+        second.PlayOneShot("menu");
+        Assert.Contains(voice, audio.Voices); // the first pop's voice plays the second source's sound
+        Assert.False(first.IsPlaying);
+        Assert.True(second.IsPlaying);
+        first.GameObject.SetActive(false);    // hiding stops a source's own sounds only
+        first.Volume = 0.5f;
+        Assert.Equal(2, audio.Voices.Count);
+        Assert.True(second.IsPlaying);
+        Assert.DoesNotContain(rec.Events, e => e.StartsWith("volume"));
+        Assert.Equal(new[] { "start pop 1", "start pop 1 once", "stop pop", "stop pop", "start menu 1", "start menu 1 once" }, rec.Events);
+
+        w.Seconds(2.5f);
+        audio.Backend = new Quiet();          // the recording backend's own list grows as it records
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { second.PlayOneShot("pop"); w.Seconds(0.3f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    sealed class Quiet : IAudioBackend
+    {
+        public void Start(AudioVoice voice) { }
+        public void Stop(AudioVoice voice) { }
+        public void Update(AudioVoice voice) { }
+    }
+
     [Fact]
     public void Volume_and_mute_reach_the_backend_and_one_shots_play_over_the_clip()
     {

@@ -89,6 +89,10 @@ public class SpawnPoolTests
             body.IsTrigger = true;
             fish.AddComponent<MeshRenderer>().Material = new Material("fish", new Vector4(0.2f, 0.4f, 0.8f, 1f));
             fish.AddComponent<ParticleEmitter>().Rate = 5;
+            var anim = fish.AddComponent<Animator>();
+            anim.AddState("Swim");
+            anim.AddState("Bite", 0.4f, loop: false).Next = "Swim";
+            anim.AddTransition(null, "Bite", a => a.GetBool("angry"), 0.1f);
             // A copy with engine parts only (no behaviour of its own writing to the log), for the allocation check.
             var bubble = new GameObject(scene, "Bubble");
             bubble.SetActive(false);
@@ -141,6 +145,9 @@ public class SpawnPoolTests
                 copy.Transform.Find("Fin").LocalPosition = new Vector3(3, 3, 3);
                 copy.GetComponent<MeshRenderer>().Material.Color = Vector4.One;
                 copy.Tag = "Hunted";
+                var anim = copy.GetComponent<Animator>();
+                anim.SetBool("angry", true);
+                anim.SetFloat("speed", 3f);
                 rt.Remove(copy);
             });
             // The next copy comes out straight after the removal, before the old life's calls would be checked.
