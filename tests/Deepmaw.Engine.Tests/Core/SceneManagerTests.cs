@@ -73,6 +73,28 @@ public class SceneManagerTests
         Assert.Contains(seen, p => p > 0 && p < 1);
     }
 
+    // Headless, a load of many small steps still takes about twenty frames (a twentieth of the bar each, up to
+    // sixteen steps a frame), the same every run; with a budget too small for two steps it takes one a frame.
+    [Theory]
+    [InlineData(100, 0.0, 17, 21)]
+    [InlineData(5, 0.0, 6, 6)]
+    [InlineData(400, 0.0, 25, 26)]
+    [InlineData(100, 1e-9, 101, 101)]
+    public void A_background_load_of_small_steps_takes_frames_by_its_progress_without_a_budget(int steps, double budgetMs, int least, int most)
+    {
+        var rt = new Runtime();
+        rt.Scenes.Register("A", () => new StepBuilder(1));
+        rt.Scenes.Register("Fine", () => new StepBuilder(steps));
+        rt.Scenes.LoadNow("A");
+        rt.Scenes.BuildBudgetMs = budgetMs;
+        var load = rt.Scenes.LoadInBackground("Fine");
+        int frames = 0;
+        while (!load.IsDone && frames < 1000) { rt.Step(0.016f); frames++; }
+        Assert.True(load.IsDone);
+        Assert.InRange(frames, least, most);
+        Assert.NotNull(rt.Find("obj" + (steps - 1)));
+    }
+
     /// <summary>Notes, at its first step, how many loading-screen collections there have been and whether the scene before is still held.</summary>
     sealed class WatchingBuilder : ISceneBuilder
     {
