@@ -65,6 +65,9 @@ internal struct RenderStats
     public int DrawCalls, Triangles, Culled, Cameras;
     /// <summary>CPU milliseconds of the scene draw (all cameras, effects included, UI not).</summary>
     public double SceneMs;
+    /// <summary>Of <see cref="SceneMs"/>, the processor time the drawing thread used (its waits for the
+    /// rasteriser left out); NaN where not known.</summary>
+    public double SceneCpuMs;
     /// <summary>Of <see cref="SceneMs"/>: finding what there is to draw (renderers, cameras, lights, emitters,
     /// merged cells, models) and, per camera, culling and choosing what each camera draws.</summary>
     public double WalkMs, CollectMs;
@@ -159,13 +162,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_rt.ActiveScene != _drawnScene) { _drawnScene = _rt.ActiveScene; _sceneSince = _frame; }
         else if (_sceneSince >= 0 && _frame == _sceneSince + FreeAfterFrames) { _meshes.FreeUnusedSince(_sceneSince); _sceneSince = -1; }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpu0 = ThreadCpuClock.NowMs();
         if (Recording != null)
         {
             _meshes.KeepForgotten = true;
             (Recording[_frame % Recording.Length] ??= new RecordedFrame()).Clear();
         }
         try { DrawCameras(screenW, screenH); }
-        finally { Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds; }
+        finally
+        {
+            Stats.SceneMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Stats.SceneCpuMs = ThreadCpuClock.NowMs() - cpu0;
+        }
     }
 
     void DrawCameras(int screenW, int screenH)

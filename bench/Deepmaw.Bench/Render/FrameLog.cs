@@ -11,7 +11,7 @@ namespace Deepmaw.Bench.Render;
 /// </summary>
 internal sealed class FrameLog
 {
-    public readonly List<double> Frame, Step, Draw, Scene, Present, Walk, Collect;
+    public readonly List<double> Frame, Step, Draw, Scene, SceneCpu, Present, Walk, Collect;
     public readonly List<long> Allocated;
     public readonly List<int> Triangles, Calls, Gen0, Cameras;
     public readonly List<float> Scale;
@@ -29,7 +29,7 @@ internal sealed class FrameLog
     public FrameLog(int capacity)
     {
         Frame = new(capacity); Step = new(capacity); Draw = new(capacity); Scene = new(capacity); Present = new(capacity);
-        Walk = new(capacity); Collect = new(capacity);
+        Walk = new(capacity); Collect = new(capacity); SceneCpu = new(capacity);
         Allocated = new(capacity); Triangles = new(capacity); Calls = new(capacity); Gen0 = new(capacity); SceneName = new(capacity);
         Cameras = new(capacity); Scale = new(capacity);
         GcPause = new(capacity); Loader = new(capacity); Jit = new(capacity);
@@ -55,7 +55,7 @@ internal sealed class FrameLog
         int gen0 = GC.CollectionCount(0);
         Frame.Add(_sw.Elapsed.TotalMilliseconds);
         Step.Add(t.StepMs); Draw.Add(t.DrawMs); Scene.Add(t.Stats.SceneMs); Present.Add(t.PresentMs);
-        Walk.Add(t.Stats.WalkMs); Collect.Add(t.Stats.CollectMs);
+        Walk.Add(t.Stats.WalkMs); Collect.Add(t.Stats.CollectMs); SceneCpu.Add(t.Stats.SceneCpuMs);
         Triangles.Add(t.Stats.Triangles); Calls.Add(t.Stats.DrawCalls); Cameras.Add(t.Stats.Cameras); Scale.Add(t.Scale);
         Allocated.Add(alloc - _lastAlloc); Gen0.Add(gen0 - _lastGen0);
         SceneName.Add(scene);

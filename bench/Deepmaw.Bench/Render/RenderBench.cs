@@ -10,10 +10,13 @@ namespace Deepmaw.Bench.Render;
 /// <summary>
 /// Frame timing in a real window (run under Xvfb for the software-renderer figures): warm-up frames, then the
 /// median, 95th and 99th percentile and worst of 600 frames of the whole frame, the engine step and the
-/// renderer's CPU time, with the triangles and draw calls of a frame and the bytes allocated per frame. Then, in
-/// the same window, a bare raylib loop replays the mesh draws of ten runs of three measured frames (same GPU meshes,
-/// shaders, materials, poses, matrices and camera passes) for 600 frames, to compare the renderer's CPU time
-/// with the bare cost of those draws.
+/// renderer's CPU time, with the triangles and draw calls of a frame and the bytes allocated per frame. Then up to
+/// 400 more frames of the game, each followed by a bare raylib replay of that same frame's mesh draws (in turn
+/// plainly and with the renderer's GPU flushes), so both sides of the ratio are timed under the same load (the
+/// quest may end first: the line says how many). Then, in the same window, a bare raylib loop replays the mesh
+/// draws of ten runs of three measured frames (same GPU meshes, shaders, materials, poses, matrices and camera
+/// passes; a frame drawn at a render scale under 1 into a picture of that size stretched over the window) for
+/// 600 frames of each kind, to compare the renderer's CPU time with the bare cost of those draws.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- render
 /// "render main" measures the game's "MainScene" on a quest (--quest N, 0 unless told), played by the
 /// autoplay player from the end of the briefing (the first 60 frames after "Level Start" are warm-up); only
@@ -105,6 +108,8 @@ public static class RenderBench
         var bare = new List<double>();
         var bareFlushed = new List<double>();
         var bareStraight = new List<double>();
+        // The same, as processor time of the drawing thread (waits for the rasteriser left out).
+        var bareCpu = new List<double>(); var bareFlushedCpu = new List<double>();
         int bareDraws = 0;
         // Runs of three consecutive frames (the minimap redraws every third frame) taken every 60 measured frames,
         // so the bare loop replays what the measured frames drew, not only how the run ended.
@@ -117,6 +122,7 @@ public static class RenderBench
         var mixedScene = new List<double>();
         var mixedBare = new List<double>();
         var mixedFlushed = new List<double>();
+        var mixedSceneCpu = new List<double>(); var mixedBareCpu = new List<double>(); var mixedFlushedCpu = new List<double>();
         var targets = new Dictionary<(int, int), RenderTexture2D>();
         int mixed = 0;
         rt.Scenes.Loaded += name => { if (log.Count > 0 && name != measuredScene && endedBy == null) { endedBy = $"scene \"{name}\" started"; rt.App.Quit(); } };
@@ -141,12 +147,13 @@ public static class RenderBench
                 else if (mixed < Interleaved)
                 {
                     bool flushes = mixed % 2 == 1;
-                    mixedScene.Add(t.Stats.SceneMs);
-                    (flushes ? mixedFlushed : mixedBare).Add(ReplayFrame(renderer.LastRecorded, flushes, false, targets));
+                    mixedScene.Add(t.Stats.SceneMs); mixedSceneCpu.Add(t.Stats.SceneCpuMs);
+                    (flushes ? mixedFlushed : mixedBare).Add(ReplayFrame(renderer.LastRecorded, flushes, false, targets, out double cpu));
+                    (flushes ? mixedFlushedCpu : mixedBareCpu).Add(cpu);
                     if (++mixed == Interleaved) rt.App.Quit();
                 }
             },
-            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare, bareFlushed, bareStraight); },
+            AfterLoop = r => { bareDraws = recorded.Sum(x => x.DrawCount); BareLoop(recorded, bare, bareFlushed, bareStraight, bareCpu, bareFlushedCpu); },
         });
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
         if (log.Count < Measured) Console.WriteLine($"warning: only {log.Count} frames measured ({endedBy ?? $"warm-up not over after {skipped} frames"})");
@@ -166,6 +173,10 @@ public static class RenderBench
         Console.WriteLine($"median fps {1000.0 / FrameLog.Median(log.Frame):F1}; triangles/frame median {FrameLog.Median(log.Triangles.Select(x => (double)x)):F0}; draw calls median {FrameLog.Median(log.Calls.Select(x => (double)x)):F0}");
         Console.WriteLine($"renderer scene CPU / bare loop: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bare)):F2}x (medians); {recorded.Count} recorded frames ({bareDraws} draws) replayed in turn");
         Console.WriteLine($"renderer scene CPU / bare loop with the renderer's flushes: {FrameLog.Median(log.Scene) / Math.Max(1e-6, FrameLog.Median(bareFlushed)):F2}x (medians)");
+        // Wall time counts the thread's waits for the rasteriser (at a render scale under 1, the stretch of the
+        // picture waits for it to be finished); processor time is the work alone.
+        Console.WriteLine($"processor time of the drawing thread: renderer {FrameLog.Median(log.SceneCpu):F2} ms / bare loop {FrameLog.Median(bareCpu):F2} ms = {FrameLog.Median(log.SceneCpu) / Math.Max(1e-6, FrameLog.Median(bareCpu)):F2}x, "
+            + $"with the renderer's flushes {FrameLog.Median(log.SceneCpu) / Math.Max(1e-6, FrameLog.Median(bareFlushedCpu)):F2}x (medians)");
         // The measure before the replay drew scaled frames as the renderer does (into a smaller picture stretched
         // over the window, which waits for the rasteriser): the scaled passes drawn straight into the window.
         if (scaledFrames > 0)
@@ -177,6 +188,8 @@ public static class RenderBench
             FrameLog.Report($"interleaved: bare, same draws and flushes (ms)", mixedFlushed);
             Console.WriteLine($"interleaved ({mixed} frames, each followed by a bare replay of its own draws): renderer scene CPU / bare loop {FrameLog.Median(mixedScene) / Math.Max(1e-6, FrameLog.Median(mixedBare)):F2}x, "
                 + $"with the renderer's flushes {FrameLog.Median(mixedScene) / Math.Max(1e-6, FrameLog.Median(mixedFlushed)):F2}x (medians)");
+            Console.WriteLine($"interleaved, processor time of the drawing thread: renderer {FrameLog.Median(mixedSceneCpu):F2} ms / bare {FrameLog.Median(mixedBareCpu):F2} ms = {FrameLog.Median(mixedSceneCpu) / Math.Max(1e-6, FrameLog.Median(mixedBareCpu)):F2}x, "
+                + $"with the renderer's flushes {FrameLog.Median(mixedSceneCpu) / Math.Max(1e-6, FrameLog.Median(mixedFlushedCpu)):F2}x (medians)");
         }
         else Console.WriteLine($"interleaved: no frames (the scene ended first)");
         // Frames that drew more than one camera (the minimap, every third frame) against those that did not.
@@ -208,14 +221,16 @@ public static class RenderBench
     /// </summary>
     static RecordedFrame[] Fresh() => new[] { new RecordedFrame(), new RecordedFrame(), new RecordedFrame() };
 
-    static void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes, List<double> straightTimes)
+    static void BareLoop(List<RecordedFrame> frames, List<double> times, List<double> flushedTimes, List<double> straightTimes, List<double> cpuTimes, List<double> flushedCpuTimes)
     {
         var targets = new Dictionary<(int, int), RenderTexture2D>();
         for (int f = 0; f < Warmup + 3 * Measured && !Raylib.WindowShouldClose(); f++)
         {
             int kind = f % 3;
-            double ms = ReplayFrame(frames[f / 3 % frames.Count], flushes: kind == 1, straight: kind == 2, targets);
-            if (f >= Warmup) (kind == 0 ? times : kind == 1 ? flushedTimes : straightTimes).Add(ms);
+            double ms = ReplayFrame(frames[f / 3 % frames.Count], flushes: kind == 1, straight: kind == 2, targets, out double cpu);
+            if (f < Warmup) continue;
+            (kind == 0 ? times : kind == 1 ? flushedTimes : straightTimes).Add(ms);
+            if (kind < 2) (kind == 0 ? cpuTimes : flushedCpuTimes).Add(cpu);
         }
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
     }
@@ -225,7 +240,7 @@ public static class RenderBench
     /// milliseconds from the start of its drawing to just before the buffer swap. <paramref name="straight"/>
     /// draws a scaled frame's window passes straight into the window.
     /// </summary>
-    static unsafe double ReplayFrame(RecordedFrame frame, bool flushes, bool straight, Dictionary<(int, int), RenderTexture2D> targets)
+    static unsafe double ReplayFrame(RecordedFrame frame, bool flushes, bool straight, Dictionary<(int, int), RenderTexture2D> targets, out double cpuMs)
     {
         var sw = new Stopwatch();
         bool scaled = frame.SceneW > 0 && !straight;
@@ -237,6 +252,7 @@ public static class RenderBench
         }
         Raylib.BeginDrawing();
         sw.Restart();
+        double cpu0 = ThreadCpuClock.NowMs();
         bool inScene = false;
         foreach (var pass in frame.Passes)
         {
@@ -281,6 +297,7 @@ public static class RenderBench
             SceneRenderer.StretchOverWindow(scene.Texture, frame.SceneW, frame.SceneH, frame.ScreenW, frame.ScreenH);
         }
         double ms = sw.Elapsed.TotalMilliseconds;
+        cpuMs = ThreadCpuClock.NowMs() - cpu0;
         Raylib.EndDrawing();
         return ms;
     }

@@ -36,7 +36,63 @@ public sealed class PlayerAttackCutScene : Behaviour
         Hud.Show(SharkBrownDeathBody, false);
     }
 
-    public void DeathCutScene(GameObject obj) => StartSequence(CloseUp(obj?.Name ?? ""));
+    public void DeathCutScene(GameObject obj)
+    {
+        var closeUp = _closeUps.Idle();
+        closeUp.Victim = obj?.Name ?? "";
+        StartSequence(closeUp);
+    }
+
+    // Every kill plays the close-up, so it is a routine object started again (an iterator would be new each
+    // time), and its log line is kept per victim's name.
+    Routines<CloseUpRoutine> _closeUps;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Lines = new();
+
+    public PlayerAttackCutScene() => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this));
+
+    // A copy (on a spawned shark) runs close-ups of its own.
+    protected override void OnCloned(Component source) => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this));
+
+    /// <summary>The close-up: shown at once, then the bite three times a second apart, then the bodies hidden.</summary>
+    sealed class CloseUpRoutine : Routine
+    {
+        readonly PlayerAttackCutScene p;
+        public string Victim = "";
+        VehicleCamera _cam;
+        int _state, _bites;
+        public CloseUpRoutine(PlayerAttackCutScene owner) { p = owner; }
+        protected override void Restart() { _state = 0; _bites = 0; _cam = null; }
+
+        public override bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    p.Log.Write(Lines.GetOrAdd(Victim, static n => "Cutscen " + n));
+                    Hud.Show(p.BodyFor(Victim), true);
+                    _cam = p.MainCam?.GetComponent<VehicleCamera>();
+                    if (_cam != null) _cam.Switch = 1;
+                    if (p.BiteSound != null) p.GetComponent<SoundSource>()?.PlayOneShot(p.BiteSound, 1f);
+                    Current = WaitSeconds.Of(1);
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (_bites < 3)
+                    {
+                        if (!string.IsNullOrEmpty(p.BiteAnimation)) p.Anim?.Play(p.BiteAnimation);
+                        _bites++;
+                        Current = WaitSeconds.Of(1);
+                        return true;
+                    }
+                    if (_cam != null) _cam.Switch = 0;
+                    p.HideBodies();
+                    _state = -1;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
 
     GameObject BodyFor(string name) => name switch
     {
@@ -46,23 +102,6 @@ public sealed class PlayerAttackCutScene : Behaviour
         "SharkGreyDeathBody(Clone)" => SharkGreyDeathBody,
         _ => null,
     };
-
-    IEnumerator CloseUp(string name)
-    {
-        Log.Write("Cutscen " + name);
-        Hud.Show(BodyFor(name), true);
-        var cam = MainCam?.GetComponent<VehicleCamera>();
-        if (cam != null) cam.Switch = 1;
-        if (BiteSound != null) GetComponent<SoundSource>()?.PlayOneShot(BiteSound, 1f);
-        yield return new WaitSeconds(1);
-        for (int i = 0; i < 3; i++)
-        {
-            if (!string.IsNullOrEmpty(BiteAnimation)) Anim?.Play(BiteAnimation);
-            yield return new WaitSeconds(1);
-        }
-        if (cam != null) cam.Switch = 0;
-        HideBodies();
-    }
 
     protected override void OnTriggerEnter(Collider other)
     {
