@@ -39,7 +39,7 @@ public class SwitchFrameTests
         }
     }
 
-    [DisplayFact]
+    [Fact]
     public void The_switch_frame_and_the_new_scenes_first_step_are_not_drawn_and_its_first_drawn_frame_is_started()
     {
         var dir = Path.Combine(Path.GetTempPath(), "deepmaw-switch-frames-" + Guid.NewGuid().ToString("N"));
