@@ -174,21 +174,6 @@ internal sealed class WindowSession : IDisposable
                         || (_o.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _o.MaxSeconds)
                         || _rt.App.QuitRequested;
 
-            // A scene switched to at the end of this step has had none of its behaviours run: drawn now, it
-            // would show every object where its builder left it (the camera at its build position, before
-            // the scene's start code places it or a cut-scene takes over) for one frame, and that frame would
-            // also carry the switch. The window keeps the last picture instead, also through the new scene's
-            // first step (its start code, the heaviest step it has), and draws it in the frame after: the
-            // switch, the first step and the first draw each have a frame of their own.
-            bool switched = _rt.Scenes.LastFrame.Switched;
-            bool firstStep = _afterSwitch;
-            _afterSwitch = switched;
-            if ((switched || firstStep) && frames > 1 && !last && !userShot)
-            {
-                _lastPresentMs = 0;
-                _o.OnFrameTimed?.Invoke(new FrameTiming(frames, stepMs, 0, 0, default, b1 - b0, 0, 0, scale));
-                continue;
-            }
             sw.Restart();
             Raylib.BeginDrawing();
             DrawFrame(sw0, sh0);
@@ -231,9 +216,6 @@ internal sealed class WindowSession : IDisposable
 
     /// <summary>Bytes the UI drawing allocated in the last frame (the benchmark's split of the drawing).</summary>
     long _uiBytes;
-
-    /// <summary>The step before this one switched scenes: this step is the new scene's first.</summary>
-    bool _afterSwitch;
 
     void ApplyWindowRequests()
     {

@@ -35,14 +35,11 @@ public sealed class SceneLoad
 /// <summary>
 /// What the scene loader did at the end of one frame, in milliseconds: build steps run and the longest of
 /// them, the collection before a build, preparing for the first frame, and the switch (the old scene's
-/// unloading and the new one going live). Benchmarks read it to say what a long frame was spent on; the
-/// window does not draw a frame in which a new scene was switched to (see <see cref="Switched"/>).
+/// unloading and the new one going live). Benchmarks read it to say what a long frame was spent on.
 /// </summary>
 public readonly record struct LoaderFrame(int Steps, double BuildMs, double LongestStepMs, double CollectMs, double PrepareMs, double SwitchMs)
 {
     public double TotalMs => BuildMs + CollectMs + PrepareMs + SwitchMs;
-    /// <summary>A new scene became the active one at the end of this frame: none of its behaviours has run yet.</summary>
-    public bool Switched => SwitchMs > 0;
 }
 
 /// <summary>Named scene builders; loads now (switching at the end of the frame) or in the background.</summary>
@@ -229,7 +226,7 @@ public sealed class SceneManager
                 build = Since(b);
                 long w = Now();
                 SwitchTo(scene);
-                switching = Math.Max(Since(w), 1e-6);
+                switching = Since(w);
                 return;
             }
             // The newest request wins: a half-built scene for another name is dropped (none of it has started).
@@ -277,7 +274,7 @@ public sealed class SceneManager
         _background = null;
         if (bg.Look != null) RenderSettings.Of(_rt).TakeLook(bg.Look);
         SwitchTo(bg.Target);
-        switching = Math.Max(Since(s0), 1e-6);
+        switching = Since(s0);
     }
 
     /// <summary>
