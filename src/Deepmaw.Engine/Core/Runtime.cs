@@ -378,7 +378,10 @@ public sealed class Runtime : IDisposable
             return Reuse(reused, scene, position, rotation, parent);
         }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CloneTree(template, scene, parent, map, template.Name + "(Clone)");
+        // Copied whole before it is put under its parent: a copy made under its own template (or under one
+        // of the template's children) would otherwise be among the children it copies, without end.
+        var copy = CloneTree(template, scene, null, map, template.Name + "(Clone)");
+        if (parent != null) copy.Transform.SetParent(parent, false);
         var plain = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var kv in map)
             if (kv.Value is Component cc) Cloning.Remap(cc, map, plain);

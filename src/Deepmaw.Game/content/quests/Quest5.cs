@@ -79,7 +79,11 @@ public sealed class Quest5 : QuestContent
             at.Y = Floor(s, at) + 1.5f;
             var anemone = Make(s, "Anemone (" + i + ")", zone.Transform, at);
             var shape = PropFactory.Coral(s, "Model", new Vector3(0, -1.5f, 0), 40 * i, 2.4f, CoralKind.Tube, i, anemone.Transform);
-            shape.GetComponent<MeshRenderer>().Material.Color = Palette.CoralPink;
+            var look = shape.GetComponent<MeshRenderer>();
+            look.Material.Color = Palette.CoralPink;
+            // Drawn on its own, not merged into its seabed cell: the arrival home may hide it, and hiding a
+            // merged prop merges its whole cell again (close to a megabyte of new mesh in that frame).
+            look.IsStatic = false;
             Trigger(anemone, 3.5f);
             anemone.AddComponent<HurtOther>().totalDamage = 100;
         }
