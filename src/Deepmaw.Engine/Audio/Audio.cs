@@ -186,6 +186,14 @@ public sealed class AudioSystem : IEngineSystem
     // Voices whose sounds have ended, handed out again (a sound on every bite makes no garbage).
     readonly List<AudioVoice> _ended = new();
 
+    // An ended voice lets go of its source and clip: waiting here it would keep the source's scene alive.
+    void Ended(AudioVoice v)
+    {
+        v.Source = null;
+        v.Clip = null;
+        _ended.Add(v);
+    }
+
     internal AudioVoice Start(SoundSource source, SoundClip clip, float volume, bool loop, bool oneShot)
     {
         AudioVoice v;
@@ -203,7 +211,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         if (!_voices.Remove(v)) return;
         _backend.Stop(v);
-        _ended.Add(v);
+        Ended(v);
     }
 
     internal void Refresh(AudioVoice v)
@@ -235,7 +243,7 @@ public sealed class AudioSystem : IEngineSystem
             if (!IsDone(v)) continue;
             _voices.RemoveAt(i);
             _backend.Stop(v);
-            _ended.Add(v);
+            Ended(v);
         }
     }
 }

@@ -135,6 +135,9 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     {
         if (c._shapes == null) return;
         EndPairsOf(c);
+        // A contact report waiting to be made over still names its collider (it reads right until the next
+        // contact); one that names a collider leaving the world lets go of it, so an unloaded scene is not kept.
+        foreach (var r in _freeReports) if (r.Collider == c) r.Collider = null;
         if (c is TerrainCollider t)
         {
             _terrains.Remove(t);
@@ -382,6 +385,8 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         foreach (var pb in _withRigidbody) if (pb.Rb != null) pb.Rb._pendingImpulse = Vector3.Zero;
         _stamp++;
         // Pairs that ended before this step have had their events delivered: they are made over for new pairs.
+        // They let go of their colliders meanwhile, or a pair waiting here would keep an unloaded scene alive.
+        foreach (var p in _deadPairs) { p.A = null; p.B = null; }
         _freePairs.AddRange(_deadPairs);
         _deadPairs.Clear();
         FindTriggerPairs();
