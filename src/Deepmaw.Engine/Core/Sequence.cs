@@ -10,14 +10,18 @@ public sealed class WaitSeconds
 
     static readonly Dictionary<float, WaitSeconds> Shared = new();
 
-    /// <summary>A shared wait of this length (made once per length), for routines that start on every hit.</summary>
+    /// <summary>A shared wait of this length (made once per length), for routines that start on every hit.
+    /// The table is shared by every runtime in the process (several run at once in tests), hence the lock.</summary>
     public static WaitSeconds Of(float seconds)
     {
-        if (Shared.TryGetValue(seconds, out var w)) return w;
-        w = new WaitSeconds(seconds);
-        // Lengths worked out in play (a clip's length) are few; a routine that made endless new ones gets new waits.
-        if (Shared.Count < 1024) Shared[seconds] = w;
-        return w;
+        lock (Shared)
+        {
+            if (Shared.TryGetValue(seconds, out var w)) return w;
+            w = new WaitSeconds(seconds);
+            // Lengths worked out in play (a clip's length) are few; a routine that made endless new ones gets new waits.
+            if (Shared.Count < 1024) Shared[seconds] = w;
+            return w;
+        }
     }
 }
 

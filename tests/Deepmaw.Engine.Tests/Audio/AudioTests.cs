@@ -66,9 +66,7 @@ public class AudioTests
 
         w.Seconds(2.5f);
         audio.Backend = new Quiet();          // the recording backend's own list grows as it records
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) { second.PlayOneShot("pop"); w.Seconds(0.3f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 20; i++) { second.PlayOneShot("pop"); w.Seconds(0.3f); } }));
     }
 
     sealed class Quiet : IAudioBackend

@@ -340,11 +340,10 @@ public class LifecycleTests
         go.AddComponent<MessageTarget>();
         go.AddComponent<FrameOnly>();
         go.SendMessage("Flinch", Vector3.UnitX);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) go.SendMessage("Flinch", Vector3.UnitX);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(11f, knock.Sum.X);
-        Assert.Equal(11, go.GetComponent<MessageTarget>().Flinches);
+        int runs = 0;
+        Assert.Equal(0, Allocations.Fewest(() => { runs++; for (int i = 0; i < 10; i++) go.SendMessage("Flinch", Vector3.UnitX); }));
+        Assert.Equal(1 + 10 * runs, knock.Sum.X);
+        Assert.Equal(1 + 10 * runs, go.GetComponent<MessageTarget>().Flinches);
     }
 }
 

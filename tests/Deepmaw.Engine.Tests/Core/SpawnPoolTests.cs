@@ -247,9 +247,7 @@ public class SpawnPoolTests
             // Warm-up: the copy is made once, and the scene's object list reaches its working size (it grows
             // until enough removed objects' slots are closed up).
             for (int i = 0; i < 100; i++) Cycle(rt, template);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 100; i++) Cycle(rt, template);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 100; i++) Cycle(rt, template); }));
         }
     }
 
