@@ -413,7 +413,9 @@ public sealed class Runtime : IDisposable
     /// parked (a copy of a template holding pooled children gets that many of each child's copies too), and
     /// one goes out and back once, so the first spawns in play make nothing and the make-over's code is ready.
     /// Copies are made ahead only while a scene is being built, so they never go live (their behaviours are
-    /// called only once they are spawned in play). Returns the template's pool.
+    /// called only once they are spawned in play), and only when its last build step has run: a later step
+    /// may still add parts to the template (a shadow under every swimmer), and a parked copy whose make-up no
+    /// longer matches its template is dropped, not reused. Returns the template's pool.
     /// </summary>
     public SpawnPool PoolCopies(GameObject template, int ready = 0)
     {
@@ -421,11 +423,53 @@ public sealed class Runtime : IDisposable
         var pool = template._pool ??= new SpawnPool(template);
         pool.Ready = Math.Max(pool.Ready, ready);
         if (pool.Parked.Count >= ready || _building == null || CreationScene.IsRunning) return pool;
+        if (!_fillingPools)
+        {
+            if (!_poolsToFill.Contains((pool, _building))) _poolsToFill.Add((pool, _building));
+            return pool;
+        }
+        MakeReady(pool);
+        return pool;
+    }
+
+    // Pools whose copies ahead wait for the end of the build that asked for them, with that build's scene.
+    readonly List<(SpawnPool pool, Scene built)> _poolsToFill = new();
+    bool _fillingPools;
+
+    /// <summary>
+    /// Makes the copies ahead that the build of <paramref name="scene"/> asked for, now that it has run its
+    /// last step (or drops the requests when the build failed). Pools of copies made here (a pooled child of
+    /// a pooled template) are filled at once.
+    /// </summary>
+    internal void FillPoolsBuiltFor(Scene scene, bool built)
+    {
+        _fillingPools = true;
+        try
+        {
+            for (int i = 0; i < _poolsToFill.Count; i++)
+            {
+                var (pool, by) = _poolsToFill[i];
+                if (!built || by != scene || pool.Dropped || pool.Template._removed) continue;
+                MakeReady(pool);
+            }
+        }
+        finally
+        {
+            _fillingPools = false;
+            for (int i = _poolsToFill.Count - 1; i >= 0; i--)
+                if (_poolsToFill[i].built == scene) _poolsToFill.RemoveAt(i);
+        }
+    }
+
+    void MakeReady(SpawnPool pool)
+    {
+        var template = pool.Template;
+        int ready = pool.Ready;
+        if (pool.Parked.Count >= ready) return;
         var made = new List<GameObject>(ready);
         for (int i = pool.Parked.Count; i < ready; i++) made.Add(Spawn(template, template.Transform.Position, template.Transform.Rotation, null));
         foreach (var copy in made) RemoveNow(copy);
         RemoveNow(Spawn(template, template.Transform.Position, template.Transform.Rotation, null));
-        return pool;
     }
 
     /// <summary>Fills the pools of a fresh copy's pooled parts (copies of pooled children) to their templates' counts.</summary>

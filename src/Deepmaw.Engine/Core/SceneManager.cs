@@ -310,11 +310,13 @@ public sealed class SceneManager
         {
             bool more = steps.MoveNext();
             progress = more ? steps.Current : 1f;
+            if (!more) _rt.FillPoolsBuiltFor(scene, built: true);
             return more;
         }
         catch (Exception e)
         {
             _rt.Log.Engine($"scene \"{scene.Name}\" failed to build: {e.GetType().Name}: {e.Message}");
+            _rt.FillPoolsBuiltFor(scene, built: false);
             progress = 1f;
             return false;
         }

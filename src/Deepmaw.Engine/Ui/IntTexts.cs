@@ -11,6 +11,9 @@ public sealed class IntTexts
     readonly int _limit;
     string[] _texts = new string[64];
 
+    /// <summary>Plain numbers ("0", "17", "-3"), shared by every read-out that shows a bare count or amount.</summary>
+    public static readonly IntTexts Numbers = new(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public IntTexts(Func<int, string> make, int limit = 4096)
     {
         _make = make ?? throw new ArgumentNullException(nameof(make));

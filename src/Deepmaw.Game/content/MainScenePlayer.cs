@@ -42,8 +42,9 @@ public static class MainScenePlayer
         {
             var gen = questObject.GetComponent<GenerateSharks>() ?? questObject.AddComponent<GenerateSharks>();
             gen.Sharks = smallTemplates;
-            // The timed hunt releases a shark for each kill: the killed ones are reused for the next.
-            foreach (var t in smallTemplates) scene.Runtime.PoolCopies(t);
+            // The timed hunt releases a shark of a random kind for each kill, before the killed one is parked:
+            // two copies of each kind are made ahead, and the killed ones are reused for the next.
+            foreach (var t in smallTemplates) scene.Runtime.PoolCopies(t, 2);
         }
         var kit = new PreyKit { Scene = scene, QuestObject = questObject, SmallSharkTemplates = smallTemplates };
         kit.CloseUpGroups.Add(templates);

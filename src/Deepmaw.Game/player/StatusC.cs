@@ -1,4 +1,3 @@
-using System.Globalization;
 using Deepmaw.Engine;
 using Deepmaw.Game.Quest;
 
@@ -57,7 +56,7 @@ public sealed class StatusC : Behaviour
     /// <summary>Takes a hit; returns the text the damage pop-up shows.</summary>
     public string OnDamage(int amount, int element)
     {
-        if (dead) return amount.ToString(CultureInfo.InvariantCulture);
+        if (dead) return IntTexts.Numbers[amount];
         if (dodge) return "Evaded";
         int d = amount - def - addDef - buffDef;
         int factor = element >= 0 && element < elementEffective.Length && elementEffective[element] != null
@@ -71,7 +70,7 @@ public sealed class StatusC : Behaviour
             dead = true;
             Death();
         }
-        return d.ToString(CultureInfo.InvariantCulture);
+        return IntTexts.Numbers[d];
     }
 
     /// <summary>Magic hits use the same rule; defence applies to both kinds.</summary>

@@ -146,7 +146,7 @@ public sealed partial class QuestManager : Behaviour
         Gameover = true;
         foreach (var z in ZoneEnemies) Hud.Show(z, false);
         TotalScore = Store.ReadInt("TotalScore");
-        Hud.SetText(ScoreText, TotalScore.ToString(CultureInfo.InvariantCulture));
+        Hud.SetText(ScoreText, IntTexts.Numbers[TotalScore]);
         Runtime.App.RequestOrientation(ScreenOrientation.LandscapeLeft);
         celebrate = false;
         death = false;
@@ -278,7 +278,7 @@ public sealed partial class QuestManager : Behaviour
         if (deadtarget == null) return;
         Log.Write(deadtarget.Name);
         count++;
-        Hud.SetText(Killed, count.ToString(CultureInfo.InvariantCulture));
+        Hud.SetText(Killed, IntTexts.Numbers[count]);
         Report(deadtarget.Name);
     }
 
@@ -293,7 +293,7 @@ public sealed partial class QuestManager : Behaviour
             if (target[i] != name || Amount[i] <= 0) continue;
             Amount[i]--;
             var row = Row(name);
-            if (row != null) Hud.SetText(row, Amount[i].ToString(CultureInfo.InvariantCulture));
+            if (row != null) Hud.SetText(row, IntTexts.Numbers[Amount[i]]);
         }
     }
 
@@ -322,7 +322,7 @@ public sealed partial class QuestManager : Behaviour
                 pivotPoint -= RowStep;
                 pivot = new Vector3(row.Transform.LocalPosition.X, pivotPoint, 0);
                 row.Transform.LocalPosition = pivot;
-                Hud.SetText(row, j < Amount.Length ? Amount[j].ToString(CultureInfo.InvariantCulture) : "");
+                Hud.SetText(row, j < Amount.Length ? IntTexts.Numbers[Amount[j]] : "");
             }
         }
         setPanel(pivotPoint);

@@ -194,6 +194,50 @@ public class SpawnPoolTests
     }
 
     /// <summary>
+    /// Copies made ahead are made when the build has run its last step: a later step that adds a part to the
+    /// template (a component, a child) is in them, so play reuses them instead of dropping them for fresh ones.
+    /// </summary>
+    [Fact]
+    public void Copies_made_ahead_take_what_later_build_steps_add_to_the_template()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        using (rt)
+        {
+            rt.Scenes.Register("Sea", () => new LateAdditions());
+            rt.Scenes.LoadNow("Sea");
+            var template = rt.Find("Fish", includeHidden: true);
+            var pool = rt.PoolCopies(template);
+            Assert.True(pool.ParkedCount >= 2, $"{pool.ParkedCount} copies parked");
+            int made = pool.Made, reused = pool.Reused;
+            var a = rt.Spawn(template);
+            var b = rt.Spawn(template);
+            Assert.Equal(reused + 2, pool.Reused);
+            Assert.Equal(made, pool.Made);
+            foreach (var copy in new[] { a, b })
+            {
+                Assert.NotNull(copy.GetComponent<SphereCollider>());
+                Assert.NotNull(copy.Transform.Find("Shadow"));
+            }
+        }
+    }
+
+    sealed class LateAdditions : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            var fish = new GameObject(scene, "Fish");
+            fish.SetActive(false);
+            new GameObject(scene, "Fin", fish.Transform);
+            fish.AddComponent<Mood>();
+            scene.Runtime.PoolCopies(fish, 2);
+            yield return 0.5f;
+            fish.AddComponent<SphereCollider>().IsTrigger = true;
+            new GameObject(scene, "Shadow", fish.Transform);
+            yield return 1f;
+        }
+    }
+
+    /// <summary>
     /// Copies parked in a scene do not outlive it: a scene's templates and their parked copies are collected
     /// after a switch, and a template kept across loads keeps its pool without the copies parked from the
     /// scene that went.
