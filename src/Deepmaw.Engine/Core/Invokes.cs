@@ -126,6 +126,22 @@ public static class Messaging
         }
     }
 
+    /// <summary>
+    /// Makes ahead the calls <see cref="Send{T}(GameObject, string, T)"/> would make for the first message of
+    /// that name to each component type on <paramref name="root"/> and under it (a template, while its scene
+    /// is built), so the first such message in play finds them ready instead of looking the method up and
+    /// compiling its call mid-fight. The calls are kept for the process, as those made on first use are.
+    /// </summary>
+    public static void Prepare<T>(GameObject root, string method) where T : struct
+    {
+        if (root == null) return;
+        var comps = root._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!comps[i]._destroyed) Typed<T>.For(comps[i].GetType(), method);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Prepare<T>(children[i].GameObject, method);
+    }
+
     static class Typed<T>
     {
         public readonly record struct Call(Action<Component, T> One, Action<Component> None, bool Boxed);

@@ -110,6 +110,7 @@ public sealed class MainSceneBuilder : ISceneBuilder
 
         foreach (float part in world.BuildCutSceneSteps(qm, cuts, sharks, book)) yield return 0.75f + 0.23f * part;
         MainSceneBounds.ShadowsUnderSwimmers(scene);
+        MainScenePlayer.PrepareFlinches(scene);
         yield return 1f;
     }
 }

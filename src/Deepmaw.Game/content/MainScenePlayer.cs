@@ -265,6 +265,17 @@ public static class MainScenePlayer
         scene.Runtime.PoolCopies(hit, 4);
     }
 
+    /// <summary>
+    /// Every hit makes its body flinch (a message to the body's components): the message's calls on every
+    /// kind of body in the scene, templates too, are made while the scene loads, not at the first bite on it.
+    /// </summary>
+    internal static void PrepareFlinches(Scene scene)
+    {
+        var bodies = new List<StatusC>();
+        scene.CollectAll(bodies, includeHidden: true);
+        foreach (var status in bodies) Messaging.Prepare<Vector3>(status.GameObject, "Flinch");
+    }
+
     /// <summary>The player kit on a (hidden) shark object; its child "Model" is what animates.</summary>
     static void EquipPlayer(Scene scene, GameObject go, GameObject questObject, GameObject bite)
     {

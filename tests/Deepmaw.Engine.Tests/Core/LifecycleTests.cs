@@ -345,6 +345,57 @@ public class LifecycleTests
         Assert.Equal(1 + 10 * runs, knock.Sum.X);
         Assert.Equal(1 + 10 * runs, go.GetComponent<MessageTarget>().Flinches);
     }
+
+    sealed class ReadiedKnock : Behaviour
+    {
+        public Vector3 Sum;
+        void Flinch(Vector3 d) => Sum += d;
+    }
+
+    sealed class ReadiedFinKnock : Behaviour
+    {
+        public int Flinches;
+        void Flinch() => Flinches++;
+    }
+
+    sealed class UnreadiedKnock : Behaviour
+    {
+        public Vector3 Sum;
+        void Flinch(Vector3 d) => Sum += d;
+    }
+
+    /// <summary>
+    /// A value message prepared on an object (its component types and those of its children, while a scene is
+    /// built) finds its calls ready: its first send in play allocates next to nothing, where an unprepared
+    /// first send looks the methods up and compiles their calls (tens of KB). Compared with each other, not
+    /// with zero: another test's first use of shared runtime code on this thread can add a few bytes.
+    /// </summary>
+    [Fact]
+    public void A_prepared_value_message_does_its_lookup_and_compiling_ahead()
+    {
+        using var w = new TestWorld();
+        var warm = w.Make("warm");
+        warm.AddComponent<Knock>();
+        warm.SendMessage("Flinch", Vector3.UnitX);
+        var body = w.Make("body");
+        var knock = body.AddComponent<ReadiedKnock>();
+        var fin = w.Make("fin");
+        fin.Transform.SetParent(body.Transform, false);
+        var finKnock = fin.AddComponent<ReadiedFinKnock>();
+        var other = w.Make("other");
+        var otherKnock = other.AddComponent<UnreadiedKnock>();
+        Messaging.Prepare<Vector3>(body, "Flinch");
+        long prepared = Allocations.Fewest(() =>
+        {
+            body.SendMessage("Flinch", Vector3.UnitX);
+            fin.SendMessage("Flinch", Vector3.UnitX);
+        }, runs: 1);
+        long unprepared = Allocations.Fewest(() => other.SendMessage("Flinch", Vector3.UnitX), runs: 1);
+        Assert.True(prepared * 10 < unprepared, $"first send: {prepared} B prepared, {unprepared} B unprepared");
+        Assert.Equal(1, knock.Sum.X);
+        Assert.Equal(1, finKnock.Flinches);
+        Assert.Equal(1, otherKnock.Sum.X);
+    }
 }
 
 internal sealed class LambdaBuilder : ISceneBuilder
