@@ -247,7 +247,15 @@ public sealed class Runtime : IDisposable
         {
             _startRunning.AddRange(_startQueue);
             _startQueue.Clear();
-            foreach (var c in _startRunning) c.RunStart();
+            foreach (var c in _startRunning)
+            {
+                // Starts run at three points of a frame (before the physics steps, after each, after the
+                // frame's own); each is named by its component for the allocation watch.
+                if (AllocationWatch == null) { c.RunStart(); continue; }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                c.RunStart();
+                Watch(c, "Start", before);
+            }
             _startRunning.Clear();
         }
     }

@@ -138,6 +138,8 @@ internal static class WorldEquip
         var templates = new GameObject(s, "WorldTemplates", root.Transform);
         var pops = WorldContent.PopEffects(s, effects.Transform);
         var dust = WorldContent.RockDust(s, templates.Transform);
+        // A puff of dust for every stone broken or rock moved: its copies are reused.
+        s.Runtime.PoolCopies(dust, 2);
         var hud = s.Find("HudCanvas", includeHidden: true);
         var buttons = ContextButtons.Build(s, hud?.Transform);
         var mainCam = s.Find("MainCamera", includeHidden: true);
