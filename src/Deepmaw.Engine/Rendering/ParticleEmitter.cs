@@ -58,10 +58,34 @@ public sealed class ParticleEmitter : Component, IDumpState
     public int Count => _count;
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
+    /// <summary>The largest burst the emitter is asked for at once (<see cref="Reserve"/>): its pool is sized
+    /// for it as for its steady rate.</summary>
+    public int Burst { get; private set; }
+
     protected override void OnCloned(Component source)
     {
-        _particles = new Particle[16];
+        _particles = new Particle[PoolSize()];
         _count = 0;
+    }
+
+    /// <summary>
+    /// Makes room for a burst of <paramref name="count"/> now, and in every copy made from this one when it is
+    /// made (a spawned hit effect's burst: copies made ahead while a scene loads then never grow in play).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        Burst = Math.Max(Burst, Math.Min(count, MaxParticles));
+        int size = PoolSize();
+        if (size > _particles.Length) Array.Resize(ref _particles, size);
+    }
+
+    int PoolSize()
+    {
+        int steady = (int)MathF.Ceiling(Math.Max(0f, Rate) * (Life + Math.Max(0f, LifeJitter))) + 1;
+        int need = Math.Max(steady, Burst);
+        int size = 16;
+        while (size < need && size < MaxParticles) size *= 2;
+        return Math.Min(size, Math.Max(MaxParticles, 1));
     }
 
     /// <summary>A pooled copy keeps its particle buffer (already sized by its first use), empty.</summary>
@@ -73,10 +97,7 @@ public sealed class ParticleEmitter : Component, IDumpState
     /// </summary>
     protected override void OnCreated()
     {
-        int steady = (int)MathF.Ceiling(Math.Max(0f, Rate) * (Life + Math.Max(0f, LifeJitter))) + 1;
-        int size = _particles.Length;
-        while (size < steady && size < MaxParticles) size *= 2;
-        size = Math.Min(size, Math.Max(MaxParticles, 1));
+        int size = PoolSize();
         if (size > _particles.Length) Array.Resize(ref _particles, size);
     }
 

@@ -12,6 +12,9 @@ public sealed class HitEffect : Behaviour
     public string sound;
     public float lifetime = 1.2f;
 
+    // A copy's emitter is sized for the burst when the copy is made (copies made ahead: while the scene loads).
+    protected override void OnCloned(Component source) => GetComponent<ParticleEmitter>()?.Reserve(particles);
+
     protected override void OnSceneStart()
     {
         GetComponent<ParticleEmitter>()?.Emit(particles);

@@ -82,4 +82,33 @@ public class ParticleDeterminismTests
         Assert.InRange(e.Count, 90, 121);    // 40 a second living 2 to 3 s: the pool did fill up
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>
+    /// A burst reserved on a template's emitter is room in every copy from the moment it is made: copies made
+    /// ahead while the scene loads, then spawned in play, burst without growing their pools (a hit effect's
+    /// first showing on each copy allocated 5 KB before).
+    /// </summary>
+    [Fact]
+    public void Copies_of_an_emitter_with_a_reserved_burst_burst_without_allocating()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        rt.Scenes.Register("Puffs", () => new Deepmaw.Engine.Tests.Core.LambdaBuilder(scene =>
+        {
+            var puff = new GameObject(scene, "Puff");
+            puff.SetActive(false);
+            var e = puff.AddComponent<ParticleEmitter>();
+            e.Life = 0.8f;
+            e.Reserve(40);
+            scene.Runtime.PoolCopies(puff, 3);
+        }));
+        rt.Scenes.LoadNow("Puffs");
+        var template = rt.Find("Puff", includeHidden: true);
+        var warm = rt.Spawn(template).GetComponent<ParticleEmitter>();
+        warm.Emit(40);
+        rt.Step(1f / 60f);
+        var copies = new[] { rt.Spawn(template), rt.Spawn(template) }.Select(c => c.GetComponent<ParticleEmitter>()).ToArray();
+        long bytes = Allocations.Fewest(() => { foreach (var e in copies) e.Emit(40); }, runs: 1);
+        Assert.Equal(0, bytes);
+        Assert.All(copies, e => Assert.Equal(40, e.Count));
+    }
 }
