@@ -282,7 +282,12 @@ internal sealed class UiRenderer : IDisposable
         while (_prepareNext < total)
         {
             int i = _prepareNext++;
-            if (i < _prepareImages.Count) { Preload(_prepareImages[i].Sprite); Preload(_prepareImages[i].OverrideSprite); }
+            if (i < _prepareImages.Count)
+            {
+                var img = _prepareImages[i];
+                Preload(img.Sprite); Preload(img.OverrideSprite);
+                if (img.Alternates != null) foreach (var alt in img.Alternates) Preload(alt);
+            }
             else
             {
                 var b = _prepareButtons[i - _prepareImages.Count];

@@ -145,6 +145,9 @@ public class SceneLoadGpuTests
     }
 
     /// <summary>A scene whose panel (with a sprite of its own) waits hidden, as the HUD waits for the briefing.</summary>
+    // The panel's other look, switched to when it shows.
+    static readonly Sprite Lit = new("panel-lit", 8, 8, Enumerable.Repeat((byte)240, 256).ToArray());
+
     sealed class HiddenPanelScene : ISceneBuilder
     {
         public IEnumerable<float> Build(Scene scene)
@@ -152,6 +155,7 @@ public class SceneLoadGpuTests
             var canvas = Ui.Canvas(scene, "Hud");
             var img = Ui.Image(canvas.Transform, "Panel", new(0.5f, 0.5f), Vector2.Zero, new(64, 64));
             img.Sprite = new Sprite("panel", 8, 8, Enumerable.Repeat((byte)180, 256).ToArray());
+            img.Alternates = new[] { Lit };
             img.GameObject.SetActive(false);
             TestCamera.LookingAt(scene, new Vector3(0, 0.5f, -6f), new Vector3(0, 0.5f, 0));
             yield return 1f;
@@ -159,11 +163,12 @@ public class SceneLoadGpuTests
     }
 
     /// <summary>
-    /// A scene loaded in a window has its hidden panel's sprite uploaded before it is shown, and keeps it
-    /// past the sweep of the last scene's sprites: showing the panel later uploads nothing.
+    /// A scene loaded in a window has its hidden panel's sprite, and the other sprite the panel switches to,
+    /// uploaded before it is shown, and keeps them past the sweep of the last scene's sprites: showing the
+    /// panel later and switching its picture uploads nothing.
     /// </summary>
     [DisplayFact]
-    public void A_hidden_panels_sprite_is_uploaded_before_the_switch_and_kept_until_it_shows()
+    public void A_hidden_panels_sprites_are_uploaded_before_the_switch_and_kept_until_they_show()
     {
         var dir = Path.Combine(Path.GetTempPath(), "deepmaw-gpu-prep-" + Guid.NewGuid().ToString("N"));
         SceneRenderer renderer = null;
@@ -186,7 +191,9 @@ public class SceneLoadGpuTests
                     if (++shownFrames == 200)
                     {
                         beforeShow = renderer.GpuObjects.textures;
-                        rt.Find("Panel", includeHidden: true).SetActive(true);
+                        var panel = rt.Find("Panel", includeHidden: true);
+                        panel.SetActive(true);
+                        panel.GetComponent<Image>().Sprite = Lit;
                     }
                     else if (shownFrames == 203) { afterShow = renderer.GpuObjects.textures; rt.App.Quit(); }
                 },

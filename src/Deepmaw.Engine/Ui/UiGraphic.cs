@@ -94,6 +94,9 @@ public sealed class Image : UiGraphic
     /// <summary>A button's look may swap the sprite for a moment; null draws <see cref="Sprite"/>.</summary>
     public Sprite OverrideSprite { get; set; }
     public Sprite DrawSprite => OverrideSprite ?? Sprite;
+    /// <summary>Other sprites the image is switched to in play (a read-out's arrows): a scene's loader uploads
+    /// them with the image's own, so the first switch to one draws a texture already made.</summary>
+    public Sprite[] Alternates { get; set; }
 
     /// <summary>The part of <paramref name="r"/> a horizontal or vertical fill covers (the whole rectangle otherwise).</summary>
     public ScreenRect FilledRect(ScreenRect r)

@@ -28,6 +28,8 @@ internal static class MainSceneFeel
         readout.wayIcon = Ui.Image(goal.Transform, "WayIcon", new(0, 0.5f), new(14, 0), new(32, 32), Palette.Accent, UiSprites.ArrowUp);
         readout.wayIcon.BlocksPointer = false;
         readout.wayIcon.PreserveAspect = true;
+        readout.wayIcon.Sprite = GoalReadout.WaySprites[0];
+        readout.wayIcon.Alternates = GoalReadout.WaySprites;
         var cue = Ui.Panel(goal.Transform, "DepthCue", new(0.5f, 1f), new(0, 56), new(200, 44));
         cue.BlocksPointer = false;
         readout.depthCue = cue.GameObject;

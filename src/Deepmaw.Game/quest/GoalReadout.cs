@@ -72,8 +72,9 @@ public sealed class GoalReadout : Behaviour
     void ShowWay(float yaw)
     {
         if (wayIcon == null) return;
-        var (sprite, turn) = WayIcon(yaw);
-        wayIcon.SpriteName = sprite;
+        var (name, turn) = WayIcon(yaw);
+        var sprite = name == UiSprites.TurnLeft ? WaySprites[1] : name == UiSprites.TurnRight ? WaySprites[2] : WaySprites[0];
+        if (!ReferenceEquals(wayIcon.Sprite, sprite)) wayIcon.Sprite = sprite;
         wayIcon.Transform.LocalRotation = MathUtil.Euler(0, 0, -turn);
     }
 
@@ -90,6 +91,10 @@ public sealed class GoalReadout : Behaviour
         float turn = sector * 45f;
         return (UiSprites.ArrowUp, turn > 180f ? turn - 360f : turn);
     }
+
+    /// <summary>The way icon's pictures (ahead, turn back left, turn back right), one object each so that
+    /// showing the way makes nothing new; the scene's loader uploads all three.</summary>
+    public static readonly Sprite[] WaySprites = { new(UiSprites.ArrowUp), new(UiSprites.TurnLeft), new(UiSprites.TurnRight) };
 
     static readonly string[] Ways = { "AHEAD", "AHEAD RIGHT", "RIGHT", "BEHIND RIGHT", "BEHIND", "BEHIND LEFT", "LEFT", "AHEAD LEFT" };
     // The read-out's texts, made once per way and distance (and per height) instead of at every change; declared
