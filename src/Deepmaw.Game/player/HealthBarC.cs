@@ -52,9 +52,23 @@ public sealed class HealthBarC : Behaviour
         Draw(hpBar, Bar(hpBarPosition, Percent(s.health, s.maxHealth), barHeight), HpColour);
         Draw(mpBar, Bar(mpBarPosition, Percent(s.mana, s.maxMana), barHeight), MpColour);
         Draw(expBar, Bar(expBarPosition, Percent(s.exp, s.maxExp), expBarHeight), ExpColour);
-        Gui.Label(new ScreenRect(levelPosition.X, levelPosition.Y, 50, 50), s.level.ToString(CultureInfo.InvariantCulture), textStyle);
-        Gui.Label(new ScreenRect(hpBarPosition.X, hpBarPosition.Y, hptext, barHeight), Values(s.health, s.maxHealth), hpTextStyle);
-        Gui.Label(new ScreenRect(mpBarPosition.X, mpBarPosition.Y, hptext, barHeight), Values(s.mana, s.maxMana), hpTextStyle);
+        Gui.Label(new ScreenRect(levelPosition.X, levelPosition.Y, 50, 50), IntTexts.Numbers[s.level], textStyle);
+        Gui.Label(new ScreenRect(hpBarPosition.X, hpBarPosition.Y, hptext, barHeight), _hp.For(s.health, s.maxHealth), hpTextStyle);
+        Gui.Label(new ScreenRect(mpBarPosition.X, mpBarPosition.Y, hptext, barHeight), _mp.For(s.mana, s.maxMana), hpTextStyle);
+    }
+
+    // The panel is drawn every frame while the game is paused: its value texts are made only when they change.
+    ValueText _hp, _mp;
+
+    struct ValueText
+    {
+        int _value, _max;
+        string _text;
+        public string For(int value, int max)
+        {
+            if (_text == null || value != _value || max != _max) { _value = value; _max = max; _text = Values(value, max); }
+            return _text;
+        }
     }
 
     /// <summary>The bar's length in percent: the whole-number product first, then divided as a real number.</summary>

@@ -168,6 +168,30 @@ public class KitTests
         Assert.Equal(140, s.Status.health);
     }
 
+    /// <summary>
+    /// The pause panel's status bars are drawn every UI pass while the game is paused: the pass allocates
+    /// nothing while the values stand, and shows a value the moment it changes.
+    /// </summary>
+    [Fact]
+    public void The_status_panel_draws_without_allocating_and_shows_changed_values()
+    {
+        using var w = new SeaWorld();
+        var s = MakeShark(w);
+        var panel = w.Make("StatusPanel").AddComponent<HealthBarC>();
+        panel.player = s.Go;
+        w.Frames(1);
+        var ui = UiSystem.Of(w.Rt);
+        string[] Labels() => ui.ImmediateDraws.Items.Where(d => d.Kind == GuiDrawKind.Label).Select(d => d.Text).ToArray();
+        ui.RunImmediatePass();
+        Assert.Contains("200/200", Labels());
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ui.RunImmediatePass();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        s.Status.health = 150;
+        ui.RunImmediatePass();
+        Assert.Contains("150/200", Labels());
+    }
+
     [Fact]
     public void A_potion_heals_on_touch_once_and_goes()
     {
