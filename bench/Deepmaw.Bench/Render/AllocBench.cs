@@ -93,7 +93,9 @@ public static class AllocBench
             // What allocated in the counted frames, by callback and stage (the engine's allocation watch).
             var byStage = new Dictionary<string, long>();
             rt.AllocationWatch = (who, bytes) => { if (watching) byStage[who] = byStage.GetValueOrDefault(who) + bytes; };
-            rt.Scenes.LoadNow(scenes[0].scene);
+            // Loaded as the game loads a scene in a window (built in steps, its GPU meshes and UI sprites
+            // uploaded before the switch), so what the counted frames allocate is what a player's frames do.
+            rt.Scenes.Load(scenes[0].scene);
             ph.Index = 0;
             DesktopHost.Run(rt, new WindowOptions
             {
