@@ -50,6 +50,8 @@ public static class MainSceneCreatures
         var again = new GameObject(scene, "SharkBig", templates.Transform) { Tag = "Enemy" };
         MainSceneArt.Prop(again, "sharkBig");
         kit.HunterDeathBody = DeathBody(scene, templates.Transform, SharkKind.Hammer, 2);
+        // Every killed hunter leaves one, which takes itself away once it has brought the next hunter back.
+        scene.Runtime.PoolCopies(kit.HunterDeathBody, 2);
         Hunter(scene, again, kit, 45f);
         kit.HunterAgain = again;
         kit.HunterDeathBody.GetComponent<RespawnMonsterC>().enemy = again;
