@@ -445,28 +445,31 @@ public sealed class Runtime : IDisposable
     bool _fillingPools;
 
     /// <summary>
-    /// Makes the copies ahead that the build of <paramref name="scene"/> asked for, now that it has run its
-    /// last step (or drops the requests when the build failed). Pools of copies made here (a pooled child of
-    /// a pooled template) are filled at once.
+    /// Makes the copies ahead of one pool the build of <paramref name="scene"/> asked for, now that its own
+    /// steps have run (a pool a build step, so a background load keeps to its frame budget); false when
+    /// none is left. Pools of copies made here (a pooled child of a pooled template) are filled at once.
     /// </summary>
-    internal void FillPoolsBuiltFor(Scene scene, bool built)
+    internal bool FillNextPool(Scene scene)
     {
-        _fillingPools = true;
-        try
+        for (int i = 0; i < _poolsToFill.Count; i++)
         {
-            for (int i = 0; i < _poolsToFill.Count; i++)
-            {
-                var (pool, by) = _poolsToFill[i];
-                if (!built || by != scene || pool.Dropped || pool.Template._removed) continue;
-                MakeReady(pool);
-            }
+            var (pool, by) = _poolsToFill[i];
+            if (by != scene) continue;
+            _poolsToFill.RemoveAt(i);
+            if (pool.Dropped || pool.Template._removed) return true;
+            _fillingPools = true;
+            try { MakeReady(pool); }
+            finally { _fillingPools = false; }
+            return true;
         }
-        finally
-        {
-            _fillingPools = false;
-            for (int i = _poolsToFill.Count - 1; i >= 0; i--)
-                if (_poolsToFill[i].built == scene) _poolsToFill.RemoveAt(i);
-        }
+        return false;
+    }
+
+    /// <summary>Forgets the copies ahead a failed build asked for.</summary>
+    internal void DropPoolsToFill(Scene scene)
+    {
+        for (int i = _poolsToFill.Count - 1; i >= 0; i--)
+            if (_poolsToFill[i].built == scene) _poolsToFill.RemoveAt(i);
     }
 
     void MakeReady(SpawnPool pool)

@@ -308,15 +308,19 @@ public sealed class SceneManager
         _rt._building = scene;
         try
         {
-            bool more = steps.MoveNext();
-            progress = more ? steps.Current : 1f;
-            if (!more) _rt.FillPoolsBuiltFor(scene, built: true);
-            return more;
+            if (steps.MoveNext())
+            {
+                progress = steps.Current;
+                return true;
+            }
+            // The scene's own steps are done: the copies its pools make ahead follow, a pool a step.
+            progress = 1f;
+            return _rt.FillNextPool(scene);
         }
         catch (Exception e)
         {
             _rt.Log.Engine($"scene \"{scene.Name}\" failed to build: {e.GetType().Name}: {e.Message}");
-            _rt.FillPoolsBuiltFor(scene, built: false);
+            _rt.DropPoolsToFill(scene);
             progress = 1f;
             return false;
         }
