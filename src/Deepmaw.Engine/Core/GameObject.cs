@@ -20,6 +20,8 @@ public sealed class GameObject
     internal int _sceneSlot = -1;
     /// <summary>The pool of this template's copies (<see cref="Runtime.PoolCopies"/>), or null.</summary>
     internal SpawnPool _pool;
+    /// <summary>The pool of this template's copies, or null when its copies are not kept for reuse.</summary>
+    public SpawnPool Pool => _pool;
     /// <summary>Set on the root of a copy made from a pooled template: where it goes when removed.</summary>
     internal PooledCopy _pooled;
     /// <summary>A parked pooled copy's physics body, kept (in the world, without shapes) for its next use.</summary>

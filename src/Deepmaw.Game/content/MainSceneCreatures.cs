@@ -55,6 +55,10 @@ public static class MainSceneCreatures
         Hunter(scene, again, kit, 45f);
         kit.HunterAgain = again;
         kit.HunterDeathBody.GetComponent<RespawnMonsterC>().enemy = again;
+        // The hunters brought back are reused copies: a killed one is parked until a dead body brings the
+        // next one back, at least a re-spawn delay later (what still points at the killed hunter sees it
+        // gone until then, as it would a removed one).
+        scene.Runtime.PoolCopies(again, 2);
 
         // Each quest record says how far its hunters (the zone's big sharks) notice a calm player.
         foreach (var area in areas)
