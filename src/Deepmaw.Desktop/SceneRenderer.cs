@@ -313,22 +313,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!fullTarget) Raylib.EndScissorMode();
 
         // Perspective in raylib's frame; the view is built from the engine pose through the one conversion.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, fbH - y - h, w, h);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
         float aspect = (float)w / h;
         var proj = cam.OrthographicSize > 0
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.Near, cam.Far)
             : Raymath.MatrixPerspective(cam.FieldOfViewFor(aspect) * MathUtil.Deg2Rad, aspect, cam.Near, cam.Far);
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         var eye = RaylibFrame.Point(camPos);
         var up = RaylibFrame.Direction(cam.Transform.Up);
         var target = eye + RaylibFrame.Direction(cam.Transform.Forward);
         var view = Raymath.MatrixLookAt(eye, target, up);
-        Rlgl.SetMatrixModelView(view);
+        BeginCameraPass(x, y, w, h, fbH, proj, view);
         if (Recording != null)
         {
             _pass = Recording[_frame % Recording.Length].AddPass();
@@ -418,13 +411,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _pass = null;
+        EndCameraPass();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    /// <summary>
+    /// Sets up a camera's pass: its viewport (from the top left, in a framebuffer <paramref name="fbH"/> high)
+    /// and its projection and view, the projection pushed. The benchmark's bare loop replays passes through
+    /// the same two calls, so both sides send the GL the same commands.
+    /// </summary>
+    internal static void BeginCameraPass(int x, int y, int w, int h, int fbH, Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, fbH - y - h, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view);
+    }
+
+    /// <summary>Ends a camera's pass: its draws handed on, the projection popped, depth testing off.</summary>
+    internal static void EndCameraPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
     /// <summary>

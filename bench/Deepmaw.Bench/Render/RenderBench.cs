@@ -259,14 +259,7 @@ public static class RenderBench
             if (scaled && !pass.ToTexture && !inScene) { Raylib.BeginTextureMode(scene); inScene = true; }
             if (pass.ToTexture) Raylib.BeginTextureMode(pass.Target);
             Raylib.ClearBackground(Color.DarkBlue);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(pass.X, pass.FramebufferHeight - pass.Y - pass.H, pass.W, pass.H);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.SetMatrixProjection(pass.Projection);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.SetMatrixModelView(pass.View);
+            SceneRenderer.BeginCameraPass(pass.X, pass.Y, pass.W, pass.H, pass.FramebufferHeight, pass.Projection, pass.View);
             Rlgl.EnableDepthTest();
             Rlgl.EnableBackfaceCulling();
             int next = 0, drawn = 0;
@@ -283,12 +276,7 @@ public static class RenderBench
                 if (d.TwoSided) Rlgl.EnableBackfaceCulling();
             }
             while (flushes && next < pass.Flushes.Count) { Rlgl.DrawRenderBatchActive(); GlFlush.Now(); next++; }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.DisableDepthTest();
+            SceneRenderer.EndCameraPass();
             if (pass.ToTexture) Raylib.EndTextureMode();
         }
         if (inScene)

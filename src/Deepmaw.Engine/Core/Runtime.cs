@@ -431,23 +431,17 @@ public sealed class Runtime : IDisposable
         var pool = template._pool ??= new SpawnPool(template);
         pool.Ready = Math.Max(pool.Ready, ready);
         if (pool.Parked.Count >= ready || _building == null || CreationScene.IsRunning) return pool;
-        if (!_fillingPools)
-        {
-            if (!_poolsToFill.Contains((pool, _building))) _poolsToFill.Add((pool, _building));
-            return pool;
-        }
-        MakeReady(pool);
+        if (!_poolsToFill.Contains((pool, _building))) _poolsToFill.Add((pool, _building));
         return pool;
     }
 
     // Pools whose copies ahead wait for the end of the build that asked for them, with that build's scene.
     readonly List<(SpawnPool pool, Scene built)> _poolsToFill = new();
-    bool _fillingPools;
 
     /// <summary>
     /// Makes the copies ahead of one pool the build of <paramref name="scene"/> asked for, now that its own
     /// steps have run (a pool a build step, so a background load keeps to its frame budget); false when
-    /// none is left. Pools of copies made here (a pooled child of a pooled template) are filled at once.
+    /// none is left. The pools of copies made here (a pooled child of a pooled template) join the queue.
     /// </summary>
     internal bool FillNextPool(Scene scene)
     {
@@ -456,10 +450,7 @@ public sealed class Runtime : IDisposable
             var (pool, by) = _poolsToFill[i];
             if (by != scene) continue;
             _poolsToFill.RemoveAt(i);
-            if (pool.Dropped || pool.Template._removed) return true;
-            _fillingPools = true;
-            try { MakeReady(pool); }
-            finally { _fillingPools = false; }
+            if (!pool.Dropped && !pool.Template._removed) MakeReady(pool);
             return true;
         }
         return false;

@@ -34,7 +34,6 @@ public sealed class GoalReadout : Behaviour
     int _shownDistance = -1, _shownRise = int.MinValue;
     string _shownDirection;
 
-
     protected override void OnSceneStart() => registry ??= FindFirst<dogsactive>();
 
     protected override void OnLateFrame()
@@ -47,7 +46,8 @@ public sealed class GoalReadout : Behaviour
         var to = goal.Position - shark.Transform.Position;
         var local = shark.Transform.InverseTransformDirection(to);
         float yaw = MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
-        direction = Way(yaw);
+        int way = WayIndex(yaw);
+        direction = Ways[way];
         goalDistance = to.Length();
         goalRise = to.Y;
         int d = (int)MathF.Round(goalDistance);
@@ -56,7 +56,7 @@ public sealed class GoalReadout : Behaviour
             if (!ReferenceEquals(direction, _shownDirection)) ShowWay(yaw);
             _shownDistance = d;
             _shownDirection = direction;
-            if (text != null) text.Text = WayTexts[Array.IndexOf(Ways, direction)][d];
+            if (text != null) text.Text = WayTexts[way][d];
         }
         bool deep = MathF.Abs(goalRise) > depthShown;
         if (depthCue != null && depthCue.ActiveSelf != deep) depthCue.SetActive(deep);
@@ -104,10 +104,7 @@ public sealed class GoalReadout : Behaviour
 
     /// <summary>The way to a goal at <paramref name="yaw"/> degrees from the heading (positive: to the right),
     /// in eight sectors: ahead within 22.5° either side, and so on round.</summary>
-    public static string Way(float yaw)
-    {
-        float a = MathUtil.Wrap360(yaw);
-        int sector = (int)MathF.Floor((a + 22.5f) / 45f) % 8;
-        return Ways[sector];
-    }
+    public static string Way(float yaw) => Ways[WayIndex(yaw)];
+
+    static int WayIndex(float yaw) => (int)MathF.Floor((MathUtil.Wrap360(yaw) + 22.5f) / 45f) % 8;
 }
