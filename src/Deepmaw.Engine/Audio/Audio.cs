@@ -98,6 +98,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public List<AudioVoice> Playing { get; } = new();
 
+    /// <summary>Sizes the record for all it keeps now (when a run settles on it as its sound output) instead of
+    /// at its first sound, which may come in play.</summary>
+    public void Reserve()
+    {
+        if (_entries.Capacity < MaxEvents + 1) _entries.Capacity = MaxEvents + 1;
+        if (Playing.Capacity < 64) Playing.Capacity = 64;
+    }
+
     public void Start(AudioVoice v)
     {
         Playing.Add(v);
@@ -111,7 +119,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     void Record(Entry e)
     {
         // Sized for the whole record at the first sound, so a long run does not grow it step by step in play.
-        if (_entries.Capacity == 0) _entries.Capacity = MaxEvents + 1;
+        if (_entries.Capacity == 0) Reserve();
         _entries.Add(e);
         if (_entries.Count > MaxEvents) _entries.RemoveRange(0, MaxEvents / 10);
     }

@@ -287,6 +287,7 @@ public abstract class Component
     public GameObject Find(string name) => Runtime.Find(name);
     public GameObject FindWithTag(string tag) => Runtime.FindWithTag(tag);
     public List<GameObject> FindAllWithTag(string tag) => Runtime.FindAllWithTag(tag);
+    public List<GameObject> FindAllWithTag(string tag, List<GameObject> into) => Runtime.FindAllWithTag(tag, into);
 
     public GameObject Spawn(GameObject template) => Runtime.Spawn(template);
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Transform parent = null) =>

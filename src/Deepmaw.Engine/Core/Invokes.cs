@@ -17,6 +17,9 @@ public sealed class InvokeScheduler
 
     readonly Runtime _rt;
     readonly List<Pending> _pending = new();
+    // Calls that have run or were cancelled, handed out again: an effect that hides itself a second after
+    // every showing schedules a call each time, and makes no garbage for it.
+    readonly List<Pending> _free = new();
     public InvokeScheduler(Runtime rt) { _rt = rt; }
 
     internal void Schedule(Component target, string method, float delay, float rate)
@@ -27,7 +30,11 @@ public sealed class InvokeScheduler
             _rt.Log.Engine($"no method {method} on {target.GetType().Name} to call");
             return;
         }
-        _pending.Add(new Pending { Target = target, Method = method, Info = mi, At = _rt.Time.GameTimeD + Math.Max(0f, delay), Rate = rate });
+        Pending p;
+        if (_free.Count > 0) { p = _free[^1]; _free.RemoveAt(_free.Count - 1); }
+        else p = new Pending();
+        p.Target = target; p.Method = method; p.Info = mi; p.At = _rt.Time.GameTimeD + Math.Max(0f, delay); p.Rate = rate; p.Cancelled = false;
+        _pending.Add(p);
     }
 
     internal void Cancel(Component target, string method)
@@ -72,7 +79,16 @@ public sealed class InvokeScheduler
             }
             if (_rt.AllocationWatch != null) _rt.Watch(p.Target, p.Method, before);
         }
-        _pending.RemoveAll(p => p.Cancelled);
+        // The ended calls are taken out in place (their order kept) and kept for reuse without their target.
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (!p.Cancelled) { _pending[kept++] = p; continue; }
+            p.Target = null; p.Info = null; p.Method = null;
+            _free.Add(p);
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 }
 

@@ -344,12 +344,15 @@ public sealed class Runtime : IDisposable
 
     public GameObject FindWithTag(string tag) => ActiveScene.FindWithTag(tag) ?? Persistent.FindWithTag(tag);
 
-    public List<GameObject> FindAllWithTag(string tag)
+    public List<GameObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<GameObject>());
+
+    /// <summary>The live objects with the tag, put into <paramref name="into"/> (cleared first) and returned.</summary>
+    public List<GameObject> FindAllWithTag(string tag, List<GameObject> into)
     {
-        var l = new List<GameObject>();
-        ActiveScene.CollectWithTag(tag, l);
-        Persistent.CollectWithTag(tag, l);
-        return l;
+        into.Clear();
+        ActiveScene.CollectWithTag(tag, into);
+        Persistent.CollectWithTag(tag, into);
+        return into;
     }
 
     public T FindFirst<T>(bool includeHidden = false) where T : class =>
@@ -431,17 +434,21 @@ public sealed class Runtime : IDisposable
         var pool = template._pool ??= new SpawnPool(template);
         pool.Ready = Math.Max(pool.Ready, ready);
         if (pool.Parked.Count >= ready || _building == null || CreationScene.IsRunning) return pool;
+        // A copy being made ahead fills the pools of its own pooled parts at once: once it is parked its
+        // parts are out of the scene, and a copy made from one of them later would be made in play.
+        if (_fillingPools) { MakeReady(pool); return pool; }
         if (!_poolsToFill.Contains((pool, _building))) _poolsToFill.Add((pool, _building));
         return pool;
     }
 
     // Pools whose copies ahead wait for the end of the build that asked for them, with that build's scene.
     readonly List<(SpawnPool pool, Scene built)> _poolsToFill = new();
+    bool _fillingPools;
 
     /// <summary>
     /// Makes the copies ahead of one pool the build of <paramref name="scene"/> asked for, now that its own
     /// steps have run (a pool a build step, so a background load keeps to its frame budget); false when
-    /// none is left. The pools of copies made here (a pooled child of a pooled template) join the queue.
+    /// none is left. The pools of copies made here (a pooled child of a pooled template) are filled at once.
     /// </summary>
     internal bool FillNextPool(Scene scene)
     {
@@ -450,7 +457,10 @@ public sealed class Runtime : IDisposable
             var (pool, by) = _poolsToFill[i];
             if (by != scene) continue;
             _poolsToFill.RemoveAt(i);
-            if (!pool.Dropped && !pool.Template._removed) MakeReady(pool);
+            if (pool.Dropped || pool.Template._removed) return true;
+            _fillingPools = true;
+            try { MakeReady(pool); }
+            finally { _fillingPools = false; }
             return true;
         }
         return false;

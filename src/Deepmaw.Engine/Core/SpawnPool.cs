@@ -64,13 +64,15 @@ internal sealed class PooledCopy
     public readonly GameObject Copy;
     public readonly Dictionary<object, object> Map;
     public readonly Dictionary<object, object> Plain;
-    public readonly HashSet<object> Refreshed = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The plain data refilled so far in a make-over; sized for all of it, so no make-over grows it.</summary>
+    public readonly HashSet<object> Refreshed;
     public string NameFrom, Name;
     public Scene ParkedFrom;
 
     public PooledCopy(SpawnPool pool, GameObject copy, Dictionary<object, object> map, Dictionary<object, object> plain, string nameFrom)
     {
         Pool = pool; Copy = copy; Map = map; Plain = plain; NameFrom = nameFrom; Name = copy.Name;
+        Refreshed = new HashSet<object>(plain.Count, ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>True while the copy has the template's make-up, part for part.</summary>
@@ -99,9 +101,10 @@ internal sealed class PooledCopy
 }
 
 /// <summary>Marks a field a pooled copy keeps as its own when it is made over from its template (a buffer the
-/// component refills in <see cref="Component.OnReused"/>), instead of taking the template's value.</summary>
+/// component refills in <see cref="Component.OnReused"/>, a routine object it starts again), instead of taking
+/// the template's value. A fresh copy still takes the template's value: reset it in OnCloned.</summary>
 [AttributeUsage(AttributeTargets.Field)]
-internal sealed class KeptOnReuseAttribute : Attribute { }
+public sealed class KeptOnReuseAttribute : Attribute { }
 
 /// <summary>Copies every instance field of one object onto another of the same type (compiled once per type),
 /// without boxing: how a pooled copy takes its template's values again.</summary>

@@ -19,8 +19,9 @@ public abstract partial class Collider
     Vector3 _center;
     internal PhysicsWorld _world;
     internal PhysicsBody _body;
-    /// <summary>The shapes in the world (one, or several for a triangle mesh); null when out of the world.</summary>
-    internal List<RigidBodyShape> _shapes;
+    /// <summary>The shapes in the world (one, or several for a triangle mesh); null when out of the world. Never
+    /// the template's: a pooled copy of a live template (a pop-up inside a bite in play) would copy its list.</summary>
+    [KeptOnReuse] internal List<RigidBodyShape> _shapes;
     internal Vector3 _builtScale;
     internal int _id;
     internal int _queryStamp;

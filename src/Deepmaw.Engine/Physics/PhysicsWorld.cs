@@ -166,9 +166,10 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         _dynamic.Remove(pb);
         _withRigidbody.Remove(pb);
         if (pb.Rb != null) pb.Rb._body = null;
-        if (_rt.Parking)
+        if (!pb.Go._removed || _rt.Parking)
         {
-            // A pooled copy being parked keeps its body, static and without shapes, for its next use.
+            // A hidden object, or a pooled copy being parked, keeps its body, static and without shapes, for
+            // when it is shown or handed out again (an object removed for good lets it go below).
             pb.Dynamic = false;
             if (pb.Body.MotionType != MotionType.Static)
             {
@@ -180,6 +181,61 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             return;
         }
         Jitter.Remove(pb.Body);
+    }
+
+    /// <summary>
+    /// Makes the body and shapes an object's colliders will take when it is first shown (or spawned, for a
+    /// parked copy), and keeps them as the object's spare, so that showing it in play makes nothing new. Only
+    /// for an object that is not live and has no body yet; an object without colliders is left alone.
+    /// </summary>
+    internal void KeepBodyReady(GameObject go)
+    {
+        if (go._spareBody != null || go.IsLive || _bodies.ContainsKey(go)) return;
+        var comps = go._components;
+        Vector3 scale = default;
+        bool any = false, trigger = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // A parked copy's components count as removed until it is handed out; they are made over then.
+            if (comps[i] is not Collider c || c is TerrainCollider || !c.Enabled || c._shapes != null) continue;
+            if (!any) { any = true; scale = go.Transform.LossyScale; }
+            trigger |= c.IsTrigger;
+            if (c.SpareFits(scale) || !c.ShapeSize(out _)) continue;
+            _shapeBuffer.Clear();
+            c.BuildShapes(scale, _shapeBuffer);
+            c._shapes = new List<RigidBodyShape>(_shapeBuffer);
+            c.KeepSpare(scale);
+            c._shapes = null;
+        }
+        if (!any) return;
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var pb = new PhysicsBody(go, body, this);
+        body.Tag = pb;
+        go._spareBody = pb;
+        _readyBodies++;
+        if (trigger) _readyTriggers++;
+    }
+
+    int _readyBodies, _readyTriggers;
+
+    /// <summary>Sizes the world's tables for the bodies made ready so far as if they were all shown at once, so
+    /// that showing them in play grows nothing.</summary>
+    internal void ReserveForReady()
+    {
+        _bodies.EnsureCapacity(_bodies.Count + _readyBodies);
+        _triggers.EnsureCapacity(_triggers.Count + _readyTriggers);
+        _readyBodies = _readyTriggers = 0;
+    }
+
+    /// <summary><see cref="KeepBodyReady"/> for a parked copy, everything under it and the copies parked in the
+    /// pools of its parts (a bite's pop-ups).</summary>
+    internal void KeepBodiesReady(GameObject root)
+    {
+        KeepBodyReady(root);
+        if (root._pool != null) foreach (var p in root._pool.Parked) KeepBodiesReady(p.Copy);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) KeepBodiesReady(children[i].GameObject);
     }
 
     /// <summary>Takes the kept bodies of a parked copy that will not be used again out of the world.</summary>

@@ -111,6 +111,10 @@ public sealed class MainSceneBuilder : ISceneBuilder
         foreach (float part in world.BuildCutSceneSteps(qm, cuts, sharks, book)) yield return 0.75f + 0.23f * part;
         MainSceneBounds.ShadowsUnderSwimmers(scene);
         MainScenePlayer.PrepareFlinches(scene);
+        // The guidance read-out's texts: any two points of the seabed's square, and a climb or dive of at most
+        // the water's depth over its lowest floor.
+        float side = MainSceneArt.TerrainCells * MainSceneArt.TerrainCellSize;
+        GoalReadout.PrepareTexts(side * MathF.Sqrt(2f), 120f);
         yield return 1f;
     }
 }

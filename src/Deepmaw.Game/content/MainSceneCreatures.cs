@@ -41,8 +41,10 @@ public static class MainSceneCreatures
         var qm = questObject?.GetComponent<QuestManager>();
         var kit = new Kit
         {
-            HunterBite = Bite(scene, "HunterBite", templates.Transform, 14, 22, 2.2f),
-            AllyBite = Bite(scene, "AllyBite", templates.Transform, 20, 30, 1.6f),
+            // Every hunter bites with copies of one bite, a quarter of a second each: several hunters on the
+            // shark at once have more out than one shark's combo.
+            HunterBite = Bite(scene, "HunterBite", templates.Transform, 14, 22, 2.2f, 8),
+            AllyBite = Bite(scene, "AllyBite", templates.Transform, 20, 30, 1.6f, 4),
             Controls = qm?.Pause,
             Sharks = sharks,
         };
@@ -61,6 +63,7 @@ public static class MainSceneCreatures
         scene.Runtime.PoolCopies(again, 2);
 
         // Each quest record says how far its hunters (the zone's big sharks) notice a calm player.
+        int mostHunters = 0;
         foreach (var area in areas)
         {
             if (area.Record.HunterNotice is not float notice) continue;
@@ -78,7 +81,12 @@ public static class MainSceneCreatures
                     Hunter(scene, t.GameObject, kit, watcher ? WatcherNotice : notice, wander: !watcher);
                     SpawnPoint(scene, zone, t.GameObject.Transform.Position, n++);
                 }
+            mostHunters = Math.Max(mostHunters, n);
         }
+        // A zone's hunters can all be killed before the first dead body has brought its hunter back (and those
+        // brought back killed again): enough dead bodies and returning hunters are made ahead for that.
+        scene.Runtime.PoolCopies(kit.HunterDeathBody, mostHunters + 2);
+        scene.Runtime.PoolCopies(again, mostHunters + 2);
         foreach (var shark in sharks) PlayerDeath(scene, shark, templates.Transform);
 
         var (mate, young) = HomeFamily(scene, root.Transform, kit);
@@ -343,7 +351,7 @@ public static class MainSceneCreatures
     }
 
     /// <summary>A creature's bite: a short-lived volume at the snout that hurts what its side may hurt.</summary>
-    static GameObject Bite(Scene scene, string name, Transform parent, int damage, int damageMax, float radius)
+    static GameObject Bite(Scene scene, string name, Transform parent, int damage, int damageMax, float radius, int copies)
     {
         var bite = new GameObject(scene, name, parent);
         var col = bite.AddComponent<SphereCollider>();
@@ -357,7 +365,7 @@ public static class MainSceneCreatures
         b.hitEffect = MainScenePlayer.BloodBurst(scene, bite.Transform);
         b.Popup = new GameObject(scene, "DamagePopup", bite.Transform);
         b.Popup.AddComponent<DamagePopup>();
-        MainScenePlayer.PoolHitCopies(scene, bite, b);
+        MainScenePlayer.PoolHitCopies(scene, bite, b, copies);
         return bite;
     }
 }

@@ -563,6 +563,11 @@ public static class MainSceneKit
             Whirl = Volume("Whirl", 5f, 0.4f, 30, 40, penetrate: true, hit);
             SplitShot = Split(hit);
             Wreck = WreckTemplate();
+            // Every shot, hit and sparkle of the kit is a copy spawned on use and gone a moment later: copies
+            // are made ahead while the scene loads and reused (a split shot whose dart hit something comes
+            // back without it, so it is made anew).
+            foreach (var fx in new[] { Splash, hit, blood, Sparkle, ThunderFlash, ShockRing, JetSkiBlast }) scene.Runtime.PoolCopies(fx, 2);
+            foreach (var shot in new[] { WaterJet, FireBall, ThunderBolt, Punch, Whirl }) scene.Runtime.PoolCopies(shot, 3);
         }
 
         GameObject Effect(string name, ParticleKind kind, Vector4 colour, int count, float life, float speed, Vector3 dir, string sound)

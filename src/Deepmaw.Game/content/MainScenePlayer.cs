@@ -255,14 +255,14 @@ public static class MainScenePlayer
     /// A hit object, its hit effect and its damage pop-up are spawned on every bite and every hit: their copies
     /// are kept and reused (the engine's spawn pools), so a fight makes no new objects once under way.
     /// </summary>
-    internal static void PoolHitCopies(Scene scene, GameObject hit, BulletStatusC b)
+    internal static void PoolHitCopies(Scene scene, GameObject hit, BulletStatusC b, int copies = 4)
     {
-        // Made ahead while the scene loads: a combo has up to four bites out at once, and each bite's copy two
-        // pop-ups and bursts (the pools of the pop-up and burst inside each bite copy; the template's own are
-        // filled too, as the count is set there).
+        // Made ahead while the scene loads: a combo has up to four bites out at once (a bite shared by many
+        // creatures, more), and each bite's copy two pop-ups and bursts (the pools of the pop-up and burst
+        // inside each bite copy; the template's own are filled too, as the count is set there).
         scene.Runtime.PoolCopies(b.hitEffect, 2);
         scene.Runtime.PoolCopies(b.Popup, 2);
-        scene.Runtime.PoolCopies(hit, 4);
+        scene.Runtime.PoolCopies(hit, copies);
     }
 
     /// <summary>

@@ -78,7 +78,9 @@ internal static class WorldContent
         e.Drag = 2.5f;
         e.Color = color;
         e.ColorEnd = color with { W = 0 };
-        go.AddComponent<PopBurst>();
+        // Room now for two bursts (shown again while the last one's particles still live, as when two
+        // balloons pop close together): showing it in play then grows nothing.
+        e.Reserve(2 * go.AddComponent<PopBurst>().particles);
         go.SetActive(false);
         return go;
     }
@@ -139,7 +141,7 @@ internal static class WorldEquip
         var pops = WorldContent.PopEffects(s, effects.Transform);
         var dust = WorldContent.RockDust(s, templates.Transform);
         // A puff of dust for every stone broken or rock moved: its copies are reused.
-        s.Runtime.PoolCopies(dust, 2);
+        s.Runtime.PoolCopies(dust, 4);
         var hud = s.Find("HudCanvas", includeHidden: true);
         var buttons = ContextButtons.Build(s, hud?.Transform);
         var mainCam = s.Find("MainCamera", includeHidden: true);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Deepmaw.Engine;
 
@@ -19,6 +18,12 @@ public sealed class RespawnMonsterC : Behaviour
     /// <summary>The copy this re-spawner made, once it has.</summary>
     public GameObject spawned;
 
+    // The routine object is the copy's own and is started again on each use of a reused dead body.
+    [KeptOnReuse] Comeback _comeback;
+
+    // Made with the copy (copies are made ahead while the scene loads), not at its first use in play.
+    protected override void OnCloned(Component source) => _comeback = new Comeback(this);
+
     protected override void OnSceneStart()
     {
         if (dontDestroy)
@@ -26,29 +31,53 @@ public sealed class RespawnMonsterC : Behaviour
             if (Name == "Spider_death(Clone)") Transform.Position += new Vector3(0, 2, 0);
             return;
         }
-        StartSequence(Respawn());
+        StartSequence(_comeback ??= new Comeback(this));
     }
 
-    IEnumerator Respawn()
+    /// <summary>Picks a spawn point, waits <see cref="delay"/> seconds, brings the creature back there and
+    /// takes the re-spawner away a second later.</summary>
+    sealed class Comeback : Routine
     {
-        var points = FindAllWithTag(pointName);
-        if (points.Count == 0)
+        readonly RespawnMonsterC _r;
+        readonly List<GameObject> _points = new();
+        Vector3 _point;
+        int _state;
+
+        public Comeback(RespawnMonsterC owner) { _r = owner; }
+        protected override void Restart() => _state = 0;
+
+        public override bool MoveNext()
         {
-            Remove(GameObject, delay + 1);
-            yield break;
+            var r = _r;
+            if (_state == 0)
+            {
+                r.FindAllWithTag(r.pointName, _points);
+                if (_points.Count == 0)
+                {
+                    r.Remove(r.GameObject, r.delay + 1);
+                    return Done();
+                }
+                _point = _points[r.Random.Range(0, _points.Count)].Transform.Position;
+                _points.Clear();
+                Current = WaitSeconds.Of(r.delay);
+                _state = 1;
+                return true;
+            }
+            if (_state != 1) return false;
+            if (r.enemy == null)
+            {
+                r.Log.Write("Please assign the enemy to re-spawn");
+            }
+            else
+            {
+                var at = _point + new Vector3(r.Random.Range(0f, r.randomPoint), 0, r.Random.Range(0f, r.randomPoint));
+                r.spawned = r.Spawn(r.enemy, at, Quaternion.Identity);
+                r.spawned.Name = r.enemy.Name;
+            }
+            r.Remove(r.GameObject, 1);
+            return Done();
         }
-        var point = points[Random.Range(0, points.Count)].Transform.Position;
-        yield return new WaitSeconds(delay);
-        if (enemy == null)
-        {
-            Log.Write("Please assign the enemy to re-spawn");
-        }
-        else
-        {
-            var at = point + new Vector3(Random.Range(0f, randomPoint), 0, Random.Range(0f, randomPoint));
-            spawned = Spawn(enemy, at, Quaternion.Identity);
-            spawned.Name = enemy.Name;
-        }
-        Remove(GameObject, 1);
+
+        bool Done() { _state = -1; return false; }
     }
 }

@@ -102,6 +102,19 @@ public sealed class GoalReadout : Behaviour
     static readonly IntTexts[] WayTexts = Ways.Select(w => new IntTexts(d => $"{w}  {d} m")).ToArray();
     static readonly IntTexts AboveTexts = new(r => $"{r} m ABOVE"), BelowTexts = new(r => $"{r} m BELOW");
 
+    /// <summary>
+    /// Makes the read-out's texts for every distance and height the world has room for (and the plain numbers
+    /// of damage pop-ups and counters), while the scene loads: each is made once per process, and otherwise
+    /// the first time it shows, in play.
+    /// </summary>
+    public static void PrepareTexts(float farthest, float deepest)
+    {
+        foreach (var texts in WayTexts) texts.Prefill((int)MathF.Ceiling(farthest));
+        AboveTexts.Prefill((int)MathF.Ceiling(deepest));
+        BelowTexts.Prefill((int)MathF.Ceiling(deepest));
+        IntTexts.Numbers.Prefill(999);
+    }
+
     /// <summary>The way to a goal at <paramref name="yaw"/> degrees from the heading (positive: to the right),
     /// in eight sectors: ahead within 22.5° either side, and so on round.</summary>
     public static string Way(float yaw) => Ways[WayIndex(yaw)];

@@ -144,6 +144,42 @@ public class SequenceAndTimeTests
         Assert.Contains(w.Rt.Log.Lines, l => l.Contains("NoSuchMethod"));
     }
 
+    /// <summary>
+    /// Delayed calls are reused once run or cancelled: one handed out again carries nothing of its last use
+    /// (its target, its cancelled flag), and an effect that reschedules its hiding on every showing makes no
+    /// garbage once under way.
+    /// </summary>
+    [Fact]
+    public void Delayed_calls_reused_after_they_end_start_clean_and_make_no_garbage()
+    {
+        using var w = new TestWorld();
+        var a = w.Make("a").AddComponent<Host>();
+        var b = w.Make("b").AddComponent<Host>();
+        a.Invoke("Ping", 0.1f);
+        a.CancelInvoke();
+        w.Frames(2);                       // the cancelled call is taken out and kept for reuse
+        b.Invoke("Ping", 0.1f);            // ...and handed to another component
+        w.Seconds(0.3f);
+        Assert.Empty(a.Marks);
+        Assert.Single(b.Marks);
+
+        void Cycle()
+        {
+            b.CancelInvoke("Tick");
+            b.Invoke("Tick", 0.05f);
+            w.Frames(1);
+        }
+        for (int i = 0; i < 20; i++) Cycle();
+        w.Seconds(0.2f);
+        int ticks = b.Ticks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Cycle();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        w.Seconds(0.2f);
+        Assert.Equal(ticks + 1, b.Ticks); // only the last of the rescheduled calls ran
+        Assert.Equal(0, made);
+    }
+
     [Fact]
     public void Long_frames_are_capped_and_the_frame_count_advances()
     {

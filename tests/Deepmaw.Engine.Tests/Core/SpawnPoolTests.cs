@@ -238,6 +238,73 @@ public class SpawnPoolTests
     }
 
     /// <summary>
+    /// What a scene makes ahead is whole when play begins: a copy made ahead of a template with a pooled part
+    /// (a bite and its pop-up) has its own copies of that part parked, and the physics bodies of copies made
+    /// ahead and of objects that start hidden are made when the scene starts. Spawning such a copy, spawning
+    /// its part and showing the hidden object then make nothing new, not even on their first use.
+    /// </summary>
+    [Fact]
+    public void A_scenes_copies_ahead_and_hidden_colliders_are_whole_before_their_first_use()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        using (rt)
+        {
+            rt.Scenes.Register("Reef", () => new BiteAndPickup());
+            rt.Scenes.LoadNow("Reef");
+            rt.Step(1f / 60f);
+            var bite = rt.Find("Bite", includeHidden: true);
+            var coin = rt.Find("Coin", includeHidden: true);
+            var world = PhysicsWorld.Of(rt);
+            int bodies = world.Jitter.RigidBodies.Count;
+            int bitesMade = bite.Pool.Made;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = rt.Spawn(bite, new Vector3(1, 0, 0), Quaternion.Identity);
+            var pop = rt.Spawn(copy.Transform.GetChild(0).GameObject, Vector3.Zero, Quaternion.Identity);
+            coin.SetActive(true);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(copy.IsLive && pop.IsLive && coin.IsLive);
+            Assert.Equal(bitesMade, bite.Pool.Made);
+            // The copy's own pop-ups: the two made ahead, none made in play.
+            Assert.Equal(2, copy.Transform.Find("Pop").GameObject.Pool.Made);
+            Assert.Equal(bodies, world.Jitter.RigidBodies.Count);
+            Assert.Equal(0, made);
+            // The bodies taken are real ones: the copy's trigger and the shown coin are in the world where they are.
+            rt.MakeCurrent();
+            Assert.Contains(copy.GetComponent<SphereCollider>(), Deepmaw.Engine.Physics.SphereOverlap(new Vector3(1, 0, 0), 0.1f));
+            Assert.Contains(coin.GetComponent<SphereCollider>(), Deepmaw.Engine.Physics.SphereOverlap(new Vector3(0, 0, 6), 0.1f));
+
+            // Hidden again and removed for good, the coin's body leaves the world.
+            coin.SetActive(false);
+            rt.RemoveNow(coin);
+            Assert.Equal(bodies - 1, world.Jitter.RigidBodies.Count);
+        }
+    }
+
+    sealed class BiteAndPickup : ISceneBuilder
+    {
+        public IEnumerable<float> Build(Scene scene)
+        {
+            // Live rocks: the scene has a physics world from the start, and its start has run more components
+            // at once than the play below shows (the engine's lists are at their working size, as in a game).
+            for (int i = 0; i < 8; i++) new GameObject(scene, "Rock " + i).AddComponent<BoxCollider>().Center = new Vector3(0, -20 - 3 * i, 0);
+            var bite = new GameObject(scene, "Bite");
+            bite.SetActive(false);
+            bite.AddComponent<SphereCollider>().IsTrigger = true;
+            var pop = new GameObject(scene, "Pop", bite.Transform);
+            pop.AddComponent<BoxCollider>().IsTrigger = true;
+            scene.Runtime.PoolCopies(pop, 2);
+            scene.Runtime.PoolCopies(bite, 2);
+            var coin = new GameObject(scene, "Coin");
+            coin.Transform.Position = new Vector3(0, 0, 6);
+            coin.AddComponent<SphereCollider>().IsTrigger = true;
+            coin.SetActive(false);
+            yield return 1f;
+        }
+    }
+
+    /// <summary>
     /// Copies parked in a scene do not outlive it: a scene's templates and their parked copies are collected
     /// after a switch, and a template kept across loads keeps its pool without the copies parked from the
     /// scene that went.
