@@ -268,7 +268,9 @@ public sealed class SoundSource : Component, IDumpState
     // The voices this source started, each with the id it had then: an ended voice is reused for other sounds.
     AudioVoice _main;
     int _mainId;
-    [KeptOnReuse] List<(AudioVoice voice, int id)> _shots = new();
+    // Room for a few overlapping one-shots from the start: a copy made ahead (a hit effect's sound) then
+    // grows nothing at its first sound in play.
+    [KeptOnReuse] List<(AudioVoice voice, int id)> _shots = new(4);
 
     bool Mine(AudioVoice v, int id) => v != null && v.Id == id && v.Source == this;
 
@@ -297,7 +299,7 @@ public sealed class SoundSource : Component, IDumpState
     /// <summary>Seconds into the clip, in real time.</summary>
     public float PlaybackTime => IsPlaying ? (float)(Runtime.Time.RealTimeD - _main.StartedAt) % Math.Max(1e-4f, _main.Clip.Length) : 0f;
 
-    protected override void OnCloned(Component source) { _main = null; _shots = new List<(AudioVoice, int)>(); }
+    protected override void OnCloned(Component source) { _main = null; _shots = new List<(AudioVoice, int)>(4); }
     protected override void OnReused(Component source) { _main = null; _shots.Clear(); }
 
     protected override void OnSceneStart() { if (PlayOnStart) Play(); }

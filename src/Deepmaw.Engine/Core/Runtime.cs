@@ -65,10 +65,12 @@ public sealed class Runtime : IDisposable
     readonly List<IEngineSystem> _systems = new();
     NoticeBanner _banner;
     readonly DispatchList _frame = new(0), _late = new(1), _physics = new(2), _gui = new(3);
-    readonly List<Component> _startQueue = new();
-    readonly List<Component> _startRunning = new();
-    readonly List<(GameObject go, double at)> _delayedRemovals = new();
-    readonly List<GameObject> _removals = new();
+    // Sized for a busy fight (every effect and hit object of a combo removing itself later) from the start,
+    // so the first ones in play do not grow them.
+    readonly List<Component> _startQueue = new(64);
+    readonly List<Component> _startRunning = new(64);
+    readonly List<(GameObject go, double at)> _delayedRemovals = new(64);
+    readonly List<GameObject> _removals = new(32);
     readonly List<Component> _componentRemovals = new();
 
     public Runtime(RuntimeOptions options = null)

@@ -42,6 +42,13 @@ public abstract class Routine : IEnumerator
     void IEnumerator.Reset() => CallRestart();
     /// <summary>True while a start of this routine is still running (start another object to run two at once).</summary>
     public bool Running => _sequence != null && !_sequence.IsDone;
+
+    /// <summary>Makes the sequence the routine runs in on <paramref name="owner"/> now (with the component,
+    /// while a scene loads) instead of at its first start, which may be in play.</summary>
+    public void Prepare(Component owner)
+    {
+        if (_sequence == null && owner != null) _sequence = new Sequence(owner, this) { IsDone = true };
+    }
 }
 
 /// <summary>Routine objects of one kind for a component: an idle one is started again, a new one is made only
@@ -51,6 +58,18 @@ public sealed class Routines<T> where T : Routine
     readonly List<T> _made = new(2);
     readonly Func<T> _make;
     public Routines(Func<T> make) { _make = make; }
+
+    /// <summary>Makes <paramref name="count"/> routines for <paramref name="owner"/>, with their sequences, ahead of
+    /// their first starts (as many as may run at once).</summary>
+    public Routines(Func<T> make, Component owner, int count) : this(make)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var r = _make();
+            r.Prepare(owner);
+            _made.Add(r);
+        }
+    }
 
     public T Idle()
     {
@@ -91,7 +110,7 @@ public sealed class Sequence
     internal long ReadyFrame;
     internal Func<bool> Until;
     internal Sequence Other;
-    public bool IsDone { get; private set; }
+    public bool IsDone { get; internal set; }
 
     internal Sequence(Component owner, IEnumerator routine)
     {

@@ -38,8 +38,10 @@ public sealed class SpawnPool
     {
         while (Parked.Count > 0)
         {
-            var p = Parked[^1];
-            Parked.RemoveAt(Parked.Count - 1);
+            // The copy parked longest ago goes out first, so copies take turns: each copy's own pools (a
+            // bite's pop-ups, still on screen from its last use) have the longest to fill again.
+            var p = Parked[0];
+            Parked.RemoveAt(0);
             if (p.Matches(Template)) return p;
             Drop(p);
         }

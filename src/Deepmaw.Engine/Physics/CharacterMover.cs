@@ -40,6 +40,9 @@ public sealed class CharacterMover : Collider
     /// <summary>Velocity of the last move (its actual displacement over the frame time).</summary>
     public Vector3 Velocity { get; private set; }
 
+    // Its capsule is sized like a capsule collider's, so a pooled swimmer's kept capsule is put back as theirs is.
+    internal override bool ShapeSize(out Vector4 size) { size = new Vector4(_radius, _height, 0, 0); return true; }
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         CapsuleSize(_radius, _height, scale, out float r, out float half);

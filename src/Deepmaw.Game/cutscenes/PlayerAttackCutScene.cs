@@ -44,14 +44,16 @@ public sealed class PlayerAttackCutScene : Behaviour
     }
 
     // Every kill plays the close-up, so it is a routine object started again (an iterator would be new each
-    // time), and its log line is kept per victim's name.
+    // time), and its log line is kept per victim's name. Kills in quick succession run close-ups side by
+    // side: three are made with the component.
     Routines<CloseUpRoutine> _closeUps;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Lines = new();
+    const int CloseUpsAhead = 3;
 
-    public PlayerAttackCutScene() => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this));
+    public PlayerAttackCutScene() => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this), this, CloseUpsAhead);
 
     // A copy (on a spawned shark) runs close-ups of its own.
-    protected override void OnCloned(Component source) => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this));
+    protected override void OnCloned(Component source) => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this), this, CloseUpsAhead);
 
     /// <summary>The close-up: shown at once, then the bite three times a second apart, then the bodies hidden.</summary>
     sealed class CloseUpRoutine : Routine

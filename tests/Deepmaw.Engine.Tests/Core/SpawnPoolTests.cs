@@ -254,6 +254,7 @@ public class SpawnPoolTests
             rt.Step(1f / 60f);
             var bite = rt.Find("Bite", includeHidden: true);
             var coin = rt.Find("Coin", includeHidden: true);
+            var fish = rt.Find("Fish", includeHidden: true);
             var world = PhysicsWorld.Of(rt);
             int bodies = world.Jitter.RigidBodies.Count;
             int bitesMade = bite.Pool.Made;
@@ -261,10 +262,11 @@ public class SpawnPoolTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             var copy = rt.Spawn(bite, new Vector3(1, 0, 0), Quaternion.Identity);
             var pop = rt.Spawn(copy.Transform.GetChild(0).GameObject, Vector3.Zero, Quaternion.Identity);
+            var swimmer = rt.Spawn(fish, new Vector3(0, 0, -6), Quaternion.Identity);
             coin.SetActive(true);
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            Assert.True(copy.IsLive && pop.IsLive && coin.IsLive);
+            Assert.True(copy.IsLive && pop.IsLive && coin.IsLive && swimmer.IsLive);
             Assert.Equal(bitesMade, bite.Pool.Made);
             // The copy's own pop-ups: the two made ahead, none made in play.
             Assert.Equal(2, copy.Transform.Find("Pop").GameObject.Pool.Made);
@@ -296,6 +298,11 @@ public class SpawnPoolTests
             pop.AddComponent<BoxCollider>().IsTrigger = true;
             scene.Runtime.PoolCopies(pop, 2);
             scene.Runtime.PoolCopies(bite, 2);
+            // A swimmer spawned from copies: its capsule is made ahead too.
+            var fish = new GameObject(scene, "Fish");
+            fish.SetActive(false);
+            fish.AddComponent<CharacterMover>().Radius = 0.6f;
+            scene.Runtime.PoolCopies(fish, 2);
             var coin = new GameObject(scene, "Coin");
             coin.Transform.Position = new Vector3(0, 0, 6);
             coin.AddComponent<SphereCollider>().IsTrigger = true;
