@@ -91,7 +91,8 @@ public static class AllocBench
                 else rt.App.Quit();
             }
             // What allocated in the counted frames, by callback and stage (the engine's allocation watch).
-            var byStage = new Dictionary<string, long>();
+            // Sized ahead: the bench's own table growing inside a counted frame would be counted.
+            var byStage = new Dictionary<string, long>(512);
             rt.AllocationWatch = (who, bytes) => { if (watching) byStage[who] = byStage.GetValueOrDefault(who) + bytes; };
             // Loaded as the game loads a scene in a window (built in steps, its GPU meshes and UI sprites
             // uploaded before the switch), so what the counted frames allocate is what a player's frames do.
@@ -187,7 +188,7 @@ public static class AllocBench
 /// <summary>
 /// Names the types behind a headless scene's steady-state allocation: the runtime's allocation samples (one
 /// about every 100 KB) over many frames, counted by type.
-///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4 [--seed S] [--warm FRAMES]
+///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4 [--seed S] [--warm FRAMES] [--again]
 /// </summary>
 internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
 {
@@ -210,49 +211,98 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
 
     public static int Run(string[] args)
     {
-        // --seed S: the run's seed; --warm F: frames left uncounted after the briefing (pools and lists still growing).
+        // --seed S: the run's seed; --warm F: frames left uncounted after the briefing (pools and lists still
+        // growing); --again: the quest is played once uncounted first, in the same process, and the second
+        // run is counted from its briefing on (a player's second quest of a session: what each event costs
+        // every time it happens, without what only a process's first showing costs).
         int seed = 1, warm = 0;
+        bool again = args.Contains("--again");
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i]);
             else if (args[i] == "--warm" && i + 1 < args.Length) warm = int.Parse(args[++i]);
-            else rest.Add(args[i]);
+            else if (args[i] != "--again") rest.Add(args[i]);
         }
         var a = RenderBench.Args.Parse(rest.ToArray());
         var scene = a.Rest ?? MainSceneBuilder.SceneName;
-        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-types-" + Environment.ProcessId);
         using var sampler = new AllocationSampler();
-        using var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = seed, DataDir = dir, Autoplay = !args.Contains("--idle") });
-        GameSetup.Register(rt);
-        rt.Store.WriteInt("PrivacyPolicy", 1);
+        var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-types-" + Environment.ProcessId);
+        using (var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = seed, DataDir = dir, Autoplay = !args.Contains("--idle") }))
+        {
+            GameSetup.Register(rt);
+            rt.Store.WriteInt("PrivacyPolicy", 1);
+            // The same runtime plays it again, as a player's session goes on from one quest to the next.
+            if (again) Play(rt, sampler, a, scene, warm, counted: false);
+            Play(rt, sampler, a, scene, warm, counted: true);
+        }
+        try { Directory.Delete(dir, true); } catch { }
+        return 0;
+    }
+
+    static void Play(Runtime rt, AllocationSampler sampler, RenderBench.Args a, string scene, int warm, bool counted)
+    {
         rt.Store.WriteInt("Quest", a.Quest);
         bool briefed = false, over = false;
-        rt.Log.Written += line =>
+        void Watch(string line)
         {
             if (line.StartsWith("Level Start")) briefed = true;
             if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) over = true;
-        };
+        }
+        rt.Log.Written += Watch;
+        try { PlayWatched(rt, sampler, a, scene, warm, counted, () => briefed, () => over); }
+        finally { rt.Log.Written -= Watch; }
+    }
+
+    static void PlayWatched(Runtime rt, AllocationSampler sampler, RenderBench.Args a, string scene, int warm, bool counted, Func<bool> briefedNow, Func<bool> overNow)
+    {
+        int seed = rt.Options.Seed;
         rt.Scenes.LoadNow(scene);
-        for (int f = 0; f < 20000 && (f < 240 || (scene == MainSceneBuilder.SceneName && !briefed)); f++) rt.Step(1f / 60f);
-        for (int f = 0; f < warm && !over; f++) rt.Step(1f / 60f);
-        sampler.On = true;
-        var byStage = new Dictionary<string, (long bytes, int times)>();
-        rt.AllocationWatch = (who, bytes) => { var e = byStage.GetValueOrDefault(who); byStage[who] = (e.bytes + bytes, e.times + 1); };
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int frames = 0, allocating = 0;
-        for (; frames < 60000 && !over && rt.Scenes.ActiveName == scene; frames++)
+        for (int f = 0; f < 20000 && (f < 240 || (scene == MainSceneBuilder.SceneName && !briefedNow())); f++) rt.Step(1f / 60f);
+        for (int f = 0; f < warm && !overNow(); f++) rt.Step(1f / 60f);
+        if (!counted)
         {
+            for (int f = 0; f < 60000 && !overNow() && rt.Scenes.ActiveName == scene; f++) rt.Step(1f / 60f);
+            return;
+        }
+        sampler.On = true;
+        // What allocated, by callback and stage: in the frames of play, and from the win on.
+        // Sized ahead: the bench's own tables growing inside a counted frame would be counted.
+        var byStage = new Dictionary<string, (long bytes, int times)>(512);
+        var inWin = new Dictionary<string, (long bytes, int times)>(512);
+        bool playing = true;
+        rt.AllocationWatch = (who, bytes) =>
+        {
+            var into = playing ? byStage : inWin;
+            var e = into.GetValueOrDefault(who);
+            into[who] = (e.bytes + bytes, e.times + 1);
+        };
+        // Frames of play and the win's frames (from the moment the quest is won: its celebration, the success
+        // box, the saved progress) are counted apart.
+        var quest = rt.FindFirst<Deepmaw.Game.Quest.QuestManager>(includeHidden: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long playBytes = 0;
+        int frames = 0, allocating = 0, playFrames = 0, playAllocating = 0;
+        for (; frames < 60000 && !overNow() && rt.Scenes.ActiveName == scene; frames++)
+        {
+            playing = quest == null || !quest.Won;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             rt.Step(1f / 60f);
-            if (GC.GetAllocatedBytesForCurrentThread() > b0) allocating++;
+            long made = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (made > 0) allocating++;
+            if (!playing) continue;
+            playFrames++;
+            playBytes += made;
+            if (made > 0) playAllocating++;
         }
         sampler.On = false;
         Console.WriteLine($"{scene}, quest {a.Quest}, seed {seed}: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames):F1} B per frame over {frames} frames after {warm} uncounted ones (until the quest ended or the scene changed), {allocating} frames allocated anything; samples by type:");
+        if (quest != null)
+            Console.WriteLine($"  of them in play, until the quest was won: {playBytes / (double)Math.Max(1, playFrames):F1} B per frame over {playFrames} frames, {playAllocating} allocated anything");
         foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
-        Console.WriteLine("by callback and stage (bytes per frame, frames that allocated):");
-        foreach (var (who, e) in byStage.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes / (double)Math.Max(1, frames),9:F1}  {e.times,6}  {who}");
-        try { Directory.Delete(dir, true); } catch { }
-        return 0;
+        Console.WriteLine("by callback and stage, in play (bytes per frame of play, times it allocated):");
+        foreach (var (who, e) in byStage.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes / (double)Math.Max(1, playFrames),9:F1}  {e.times,6}  {who}");
+        if (inWin.Count > 0) Console.WriteLine("from the win on (bytes in all, times it allocated):");
+        foreach (var (who, e) in inWin.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes,9}  {e.times,6}  {who}");
     }
 }

@@ -206,10 +206,15 @@ public sealed class Runtime : IDisposable
     internal void Watch(object who, string stage, long before)
     {
         if (AllocationWatch == null) return;
-        // Measured before the name is made, so the report's own string is not counted.
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (bytes > 0) AllocationWatch(who == null ? stage : who.GetType().Name + "." + stage, bytes);
+        if (bytes > 0) AllocationWatch(who == null ? stage : WatchName(who.GetType(), stage), bytes);
     }
+
+    // The watch's names, made once per kind and stage: a name made at each report would be counted by the
+    // stage around it (a trigger callback's inside the physics step's) and by the frame's total.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), string> WatchNames = new();
+    static string WatchName(Type type, string stage) =>
+        WatchNames.TryGetValue((type, stage), out var name) ? name : WatchNames.GetOrAdd((type, stage), k => k.Item1.Name + "." + k.Item2);
 
     internal long WatchStart() => AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 

@@ -166,15 +166,16 @@ public sealed class AttackTriggerC : Behaviour
     // A copy (a spawned shark) runs routines of its own, not the template's.
     protected override void OnCloned(Component source) => MakeRoutines();
 
+    // One of each is made with the component (with its sequence), so the first bite in play makes nothing.
     void MakeRoutines()
     {
-        _combo = new Routines<ComboRoutine>(() => new ComboRoutine(this));
-        _dash = new Routines<HoldRoutine>(() => new HoldRoutine(on => meleefwd = on, 0.2f));
+        _combo = new Routines<ComboRoutine>(() => new ComboRoutine(this), this, 1);
+        _dash = new Routines<HoldRoutine>(() => new HoldRoutine(on => meleefwd = on, 0.2f), this, 1);
         _knock = new Routines<HoldRoutine>(() => new HoldRoutine(on =>
         {
             flinch = on;
             if (useMecanim) Anim.SetBool(mainModel, "hurt", on);
-        }, 0.2f));
+        }, 0.2f), this, 1);
     }
 
     /// <summary>The combo: the lunge, then each queued bite's animation, the hit object after

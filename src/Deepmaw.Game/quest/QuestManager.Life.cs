@@ -12,6 +12,8 @@ public sealed partial class QuestManager
     // Set once the quest is won: its celebration runs for seconds before the success box, and a hunter's bite
     // that lands then must not turn the win into a game over.
     bool _won;
+    /// <summary>True from the moment the quest is won (its celebration and success box follow).</summary>
+    public bool Won => _won;
 
     public void questSuccessfull()
     {

@@ -102,6 +102,9 @@ public sealed class Quest8 : QuestContent
         Trigger(meat, 1.4f);
         var trail = questObject.GetComponent<CollectionQuest>() ?? questObject.AddComponent<CollectionQuest>();
         trail.Meat = meat;
+        // Each piece of the trail is a copy laid as the last one is eaten (in the same frame, before that one
+        // is parked): two are made ahead and take turns.
+        s.Runtime.PoolCopies(meat, 2);
         trail.positions = markers;
         var start = Make(s, "TrailStart", zone.Transform, o + new Vector3(0, -9, 0));
         Trigger(start, 4f);
