@@ -80,8 +80,8 @@ public static class AllocBench
             bool watching = false;
             rt.Log.Written += line =>
             {
-                if (line.StartsWith("Level Start")) ph.Briefed = true;
-                if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) ph.Over = true;
+                if (QuestLog.Starts(line)) ph.Briefed = true;
+                if (QuestLog.Ends(line)) ph.Over = true;
             };
             void Next()
             {
@@ -152,21 +152,17 @@ public static class AllocBench
         foreach (var (scene, label) in Scenes(a.Quest))
         {
             using var rt = NewRuntime(true, dir, a.Quest);
-            bool briefed = false, over = false;
-            rt.Log.Written += line =>
-            {
-                if (line.StartsWith("Level Start")) briefed = true;
-                if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) over = true;
-            };
+            var quest = new QuestLog();
+            rt.Log.Written += quest.On;
             rt.Scenes.LoadNow(scene);
             int frames = 0;
-            while ((frames < Warmup || (scene == MainSceneBuilder.SceneName && !briefed)) && frames < 20000) { rt.Step(1f / 60f); frames++; }
+            while ((frames < Warmup || (scene == MainSceneBuilder.SceneName && !quest.Briefed)) && frames < 20000) { rt.Step(1f / 60f); frames++; }
             // Past the first seconds, when pools (particles, lists) are still growing to their working size.
             for (int i = 0; i < 600; i++) rt.Step(1f / 60f);
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             int counted = 0, allocating = 0;
-            for (; counted < Measured && !over; counted++)
+            for (; counted < Measured && !quest.Over; counted++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step(1f / 60f);
@@ -174,7 +170,7 @@ public static class AllocBench
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine(Line("headless", label, Math.Max(1, counted), bytes, 0, GC.CollectionCount(0) - gen0)
-                + $"; {allocating} of {counted} frames allocated anything" + (over ? " (until the quest was over)" : ""));
+                + $"; {allocating} of {counted} frames allocated anything" + (quest.Over ? " (until the quest was over)" : ""));
             if (bytes > 0) failures++;
         }
         try { Directory.Delete(dir, true); } catch { }
@@ -243,26 +239,21 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
     static void Play(Runtime rt, AllocationSampler sampler, RenderBench.Args a, string scene, int warm, bool counted)
     {
         rt.Store.WriteInt("Quest", a.Quest);
-        bool briefed = false, over = false;
-        void Watch(string line)
-        {
-            if (line.StartsWith("Level Start")) briefed = true;
-            if (line.StartsWith("Level Complete") || line.StartsWith("Level Failed")) over = true;
-        }
-        rt.Log.Written += Watch;
-        try { PlayWatched(rt, sampler, a, scene, warm, counted, () => briefed, () => over); }
-        finally { rt.Log.Written -= Watch; }
+        var log = new QuestLog();
+        rt.Log.Written += log.On;
+        try { Play(rt, sampler, a, scene, warm, counted, log); }
+        finally { rt.Log.Written -= log.On; }
     }
 
-    static void PlayWatched(Runtime rt, AllocationSampler sampler, RenderBench.Args a, string scene, int warm, bool counted, Func<bool> briefedNow, Func<bool> overNow)
+    static void Play(Runtime rt, AllocationSampler sampler, RenderBench.Args a, string scene, int warm, bool counted, QuestLog log)
     {
         int seed = rt.Options.Seed;
         rt.Scenes.LoadNow(scene);
-        for (int f = 0; f < 20000 && (f < 240 || (scene == MainSceneBuilder.SceneName && !briefedNow())); f++) rt.Step(1f / 60f);
-        for (int f = 0; f < warm && !overNow(); f++) rt.Step(1f / 60f);
+        for (int f = 0; f < 20000 && (f < 240 || (scene == MainSceneBuilder.SceneName && !log.Briefed)); f++) rt.Step(1f / 60f);
+        for (int f = 0; f < warm && !log.Over; f++) rt.Step(1f / 60f);
         if (!counted)
         {
-            for (int f = 0; f < 60000 && !overNow() && rt.Scenes.ActiveName == scene; f++) rt.Step(1f / 60f);
+            for (int f = 0; f < 60000 && !log.Over && rt.Scenes.ActiveName == scene; f++) rt.Step(1f / 60f);
             return;
         }
         sampler.On = true;
@@ -283,7 +274,7 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         long before = GC.GetAllocatedBytesForCurrentThread();
         long playBytes = 0;
         int frames = 0, allocating = 0, playFrames = 0, playAllocating = 0;
-        for (; frames < 60000 && !overNow() && rt.Scenes.ActiveName == scene; frames++)
+        for (; frames < 60000 && !log.Over && rt.Scenes.ActiveName == scene; frames++)
         {
             playing = quest == null || !quest.Won;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -304,5 +295,18 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         foreach (var (who, e) in byStage.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes / (double)Math.Max(1, playFrames),9:F1}  {e.times,6}  {who}");
         if (inWin.Count > 0) Console.WriteLine("from the win on (bytes in all, times it allocated):");
         foreach (var (who, e) in inWin.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes,9}  {e.times,6}  {who}");
+    }
+}
+
+/// <summary>What the game's log has said of the quest in play: its briefing closed, the quest ended.</summary>
+internal sealed class QuestLog
+{
+    public bool Briefed, Over;
+    public static bool Starts(string line) => line.StartsWith("Level Start");
+    public static bool Ends(string line) => line.StartsWith("Level Complete") || line.StartsWith("Level Failed");
+    public void On(string line)
+    {
+        if (Starts(line)) Briefed = true;
+        if (Ends(line)) Over = true;
     }
 }

@@ -213,8 +213,7 @@ public sealed class Runtime : IDisposable
     // The watch's names, made once per kind and stage: a name made at each report would be counted by the
     // stage around it (a trigger callback's inside the physics step's) and by the frame's total.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), string> WatchNames = new();
-    static string WatchName(Type type, string stage) =>
-        WatchNames.TryGetValue((type, stage), out var name) ? name : WatchNames.GetOrAdd((type, stage), k => k.Item1.Name + "." + k.Item2);
+    static string WatchName(Type type, string stage) => WatchNames.GetOrAdd((type, stage), static k => k.Item1.Name + "." + k.Item2);
 
     internal long WatchStart() => AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
 

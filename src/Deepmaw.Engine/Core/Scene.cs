@@ -260,17 +260,7 @@ public sealed partial class Scene
         var roots = new List<GameObject>();
         foreach (var o in _objects) if (o != null && !o._removed && o.Transform.Parent == null) roots.Add(o);
         foreach (var r in roots) r.RefreshActive(r.IsLive);
-        // What starts hidden (a pickup, a point, a hunter placed for later) and the copies parked ahead for
-        // spawning get their physics bodies now, so showing or spawning one in play makes nothing new.
-        var physics = Runtime.GetSystem<PhysicsWorld>();
-        if (physics == null) return;
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (o == null || o._removed) continue;
-            if (!o.IsLive) physics.KeepBodyReady(o);
-            if (o._pool != null) foreach (var p in o._pool.Parked) physics.KeepBodiesReady(p.Copy);
-        }
-        physics.ReserveForReady();
+        // What starts hidden and the copies parked ahead get their physics bodies now.
+        Runtime.GetSystem<PhysicsWorld>()?.KeepBodiesReady(this);
     }
 }

@@ -40,10 +40,13 @@ public abstract partial class Collider
     internal bool SpareFits(Vector3 scale) =>
         _spare != null && ShapeSize(out var size) && size == _spareSize && scale == _spareScale && _center == _spareCenter;
 
-    internal void KeepSpare(Vector3 scale)
+    internal void KeepSpare(Vector3 scale) => KeepSpare(_shapes, scale);
+
+    /// <summary>Keeps <paramref name="shapes"/>, built for <paramref name="scale"/> at the collider's sizes now, as its spare.</summary>
+    internal void KeepSpare(List<RigidBodyShape> shapes, Vector3 scale)
     {
         if (!ShapeSize(out var size)) { _spare = null; return; }
-        _spare = _shapes; _spareScale = scale; _spareCenter = _center; _spareSize = size;
+        _spare = shapes; _spareScale = scale; _spareCenter = _center; _spareSize = size;
     }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local axes (scaled with it).</summary>

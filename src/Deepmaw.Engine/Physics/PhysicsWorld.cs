@@ -109,13 +109,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
                 pb = spare;
                 pb.Rb = null; pb.Mover = null; pb.Dirty = false; pb.PoseSet = false;
             }
-            else
-            {
-                var body = Jitter.CreateRigidBody();
-                body.MotionType = MotionType.Static;
-                pb = new PhysicsBody(go, body, this);
-                body.Tag = pb;
-            }
+            else pb = NewBody(go);
             var rb = go.GetComponent<Rigidbody>();
             if (rb != null && rb.IsActiveAndEnabled) { pb.Rb = rb; rb._body = pb; }
             pb.Scale = go.Transform.LossyScale;
@@ -183,12 +177,57 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         Jitter.Remove(pb.Body);
     }
 
+    /// <summary>A static Jitter body for an object, without shapes.</summary>
+    PhysicsBody NewBody(GameObject go)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var pb = new PhysicsBody(go, body, this);
+        body.Tag = pb;
+        return pb;
+    }
+
+    /// <summary>A collider's shapes built for a scale, in a list of their own.</summary>
+    List<RigidBodyShape> NewShapes(Collider c, Vector3 scale)
+    {
+        _shapeBuffer.Clear();
+        c.BuildShapes(scale, _shapeBuffer);
+        return new List<RigidBodyShape>(_shapeBuffer);
+    }
+
     /// <summary>
-    /// Makes the body and shapes an object's colliders will take when it is first shown (or spawned, for a
-    /// parked copy), and keeps them as the object's spare, so that showing it in play makes nothing new. Only
-    /// for an object that is not live and has no body yet; an object without colliders is left alone.
+    /// Gives what a starting scene holds hidden (a pickup, a point, a hunter placed for later) and the copies
+    /// parked ahead for spawning the bodies and shapes their colliders will take when shown or spawned, kept
+    /// as their spares, and sizes the world's tables as if all were shown at once: showing or spawning one in
+    /// play makes nothing new.
     /// </summary>
-    internal void KeepBodyReady(GameObject go)
+    internal void KeepBodiesReady(Scene scene)
+    {
+        int bodies = 0, triggers = 0;
+        var objects = scene._objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o == null || o._removed) continue;
+            if (!o.IsLive) KeepBodyReady(o, ref bodies, ref triggers);
+            if (o._pool != null) foreach (var p in o._pool.Parked) KeepBodiesReady(p.Copy, ref bodies, ref triggers);
+        }
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        _triggers.EnsureCapacity(_triggers.Count + triggers);
+    }
+
+    /// <summary>A parked copy, everything under it and the copies parked in the pools of its parts (a bite's pop-ups).</summary>
+    void KeepBodiesReady(GameObject root, ref int bodies, ref int triggers)
+    {
+        KeepBodyReady(root, ref bodies, ref triggers);
+        if (root._pool != null) foreach (var p in root._pool.Parked) KeepBodiesReady(p.Copy, ref bodies, ref triggers);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) KeepBodiesReady(children[i].GameObject, ref bodies, ref triggers);
+    }
+
+    /// <summary>The spare body and shapes of one object that is not live and has no body yet; an object
+    /// without colliders is left alone.</summary>
+    void KeepBodyReady(GameObject go, ref int bodies, ref int triggers)
     {
         if (go._spareBody != null || go.IsLive || _bodies.ContainsKey(go)) return;
         var comps = go._components;
@@ -200,42 +239,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (comps[i] is not Collider c || c is TerrainCollider || !c.Enabled || c._shapes != null) continue;
             if (!any) { any = true; scale = go.Transform.LossyScale; }
             trigger |= c.IsTrigger;
-            if (c.SpareFits(scale) || !c.ShapeSize(out _)) continue;
-            _shapeBuffer.Clear();
-            c.BuildShapes(scale, _shapeBuffer);
-            c._shapes = new List<RigidBodyShape>(_shapeBuffer);
-            c.KeepSpare(scale);
-            c._shapes = null;
+            if (!c.SpareFits(scale) && c.ShapeSize(out _)) c.KeepSpare(NewShapes(c, scale), scale);
         }
         if (!any) return;
-        var body = Jitter.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        var pb = new PhysicsBody(go, body, this);
-        body.Tag = pb;
-        go._spareBody = pb;
-        _readyBodies++;
-        if (trigger) _readyTriggers++;
-    }
-
-    int _readyBodies, _readyTriggers;
-
-    /// <summary>Sizes the world's tables for the bodies made ready so far as if they were all shown at once, so
-    /// that showing them in play grows nothing.</summary>
-    internal void ReserveForReady()
-    {
-        _bodies.EnsureCapacity(_bodies.Count + _readyBodies);
-        _triggers.EnsureCapacity(_triggers.Count + _readyTriggers);
-        _readyBodies = _readyTriggers = 0;
-    }
-
-    /// <summary><see cref="KeepBodyReady"/> for a parked copy, everything under it and the copies parked in the
-    /// pools of its parts (a bite's pop-ups).</summary>
-    internal void KeepBodiesReady(GameObject root)
-    {
-        KeepBodyReady(root);
-        if (root._pool != null) foreach (var p in root._pool.Parked) KeepBodiesReady(p.Copy);
-        var children = root.Transform.Children;
-        for (int i = 0; i < children.Count; i++) KeepBodiesReady(children[i].GameObject);
+        go._spareBody = NewBody(go);
+        bodies++;
+        if (trigger) triggers++;
     }
 
     /// <summary>Takes the kept bodies of a parked copy that will not be used again out of the world.</summary>
@@ -257,9 +266,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         else
         {
             c._spare = null;
-            _shapeBuffer.Clear();
-            c.BuildShapes(pb.Scale, _shapeBuffer);
-            c._shapes = new List<RigidBodyShape>(_shapeBuffer);
+            c._shapes = NewShapes(c, pb.Scale);
         }
         foreach (var s in c._shapes) pb.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
     }

@@ -115,6 +115,8 @@ public sealed class MainSceneBuilder : ISceneBuilder
         // the water's depth over its lowest floor.
         float side = MainSceneArt.TerrainCells * MainSceneArt.TerrainCellSize;
         GoalReadout.PrepareTexts(side * MathF.Sqrt(2f), 120f);
+        // The plain numbers of damage pop-ups, the kill counter and the objectives' amounts.
+        IntTexts.Numbers.Prefill(999);
         yield return 1f;
     }
 }

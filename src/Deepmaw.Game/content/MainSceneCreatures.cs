@@ -52,15 +52,9 @@ public static class MainSceneCreatures
         var again = new GameObject(scene, "SharkBig", templates.Transform) { Tag = "Enemy" };
         MainSceneArt.Prop(again, "sharkBig");
         kit.HunterDeathBody = DeathBody(scene, templates.Transform, SharkKind.Hammer, 2);
-        // Every killed hunter leaves one, which takes itself away once it has brought the next hunter back.
-        scene.Runtime.PoolCopies(kit.HunterDeathBody, 2);
         Hunter(scene, again, kit, 45f);
         kit.HunterAgain = again;
         kit.HunterDeathBody.GetComponent<RespawnMonsterC>().enemy = again;
-        // The hunters brought back are reused copies: a killed one is parked until a dead body brings the
-        // next one back, at least a re-spawn delay later (what still points at the killed hunter sees it
-        // gone until then, as it would a removed one).
-        scene.Runtime.PoolCopies(again, 2);
 
         // Each quest record says how far its hunters (the zone's big sharks) notice a calm player.
         int mostHunters = 0;
@@ -83,8 +77,11 @@ public static class MainSceneCreatures
                 }
             mostHunters = Math.Max(mostHunters, n);
         }
-        // A zone's hunters can all be killed before the first dead body has brought its hunter back (and those
-        // brought back killed again): enough dead bodies and returning hunters are made ahead for that.
+        // Every killed hunter leaves a dead body, which takes itself away once it has brought the next hunter
+        // back; both are reused copies. A killed hunter is parked until a dead body brings the next one back,
+        // at least a re-spawn delay later (what still points at it sees it gone until then, as it would a
+        // removed one). A zone's hunters can all be killed before the first dead body has brought its hunter
+        // back (and those brought back killed again): enough of both are made ahead for that.
         scene.Runtime.PoolCopies(kit.HunterDeathBody, mostHunters + 2);
         scene.Runtime.PoolCopies(again, mostHunters + 2);
         foreach (var shark in sharks) PlayerDeath(scene, shark, templates.Transform);

@@ -103,16 +103,14 @@ public sealed class GoalReadout : Behaviour
     static readonly IntTexts AboveTexts = new(r => $"{r} m ABOVE"), BelowTexts = new(r => $"{r} m BELOW");
 
     /// <summary>
-    /// Makes the read-out's texts for every distance and height the world has room for (and the plain numbers
-    /// of damage pop-ups and counters), while the scene loads: each is made once per process, and otherwise
-    /// the first time it shows, in play.
+    /// Makes the read-out's texts for every distance and height the world has room for, while the scene
+    /// loads: each is made once per process, and otherwise the first time it shows, in play.
     /// </summary>
     public static void PrepareTexts(float farthest, float deepest)
     {
         foreach (var texts in WayTexts) texts.Prefill((int)MathF.Ceiling(farthest));
         AboveTexts.Prefill((int)MathF.Ceiling(deepest));
         BelowTexts.Prefill((int)MathF.Ceiling(deepest));
-        IntTexts.Numbers.Prefill(999);
     }
 
     /// <summary>The way to a goal at <paramref name="yaw"/> degrees from the heading (positive: to the right),
