@@ -14,7 +14,7 @@ internal sealed class DesktopAudio : IDisposable, IAudioBackend
 {
     readonly Runtime _rt;
     readonly Dictionary<SoundClip, Sound> _clips = new();
-    readonly Dictionary<AudioVoice, Sound> _voices = new();
+    readonly Dictionary<AudioVoice, Sound> _voices = new(64);
     public bool Ready { get; }
 
     public DesktopAudio(Runtime rt)

@@ -162,13 +162,13 @@ internal sealed class WindowSession : IDisposable
 
             float dt = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             sw.Restart();
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long b0 = _rt.AllocatedBytes;
             _rt.Step(dt);
             // Through the input model, so a scripted run can show the overlay too.
             if (InputModel.Of(_rt).GetKeyDown("F3")) _stats.Shown = !_stats.Shown;
             _audio.Update();
             double stepMs = sw.Elapsed.TotalMilliseconds;
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            long b1 = _rt.AllocatedBytes;
             frames++;
             bool last = (_o.MaxFrames > 0 && frames >= _o.MaxFrames)
                         || (_o.MaxSeconds > 0 && clock.Elapsed.TotalSeconds >= _o.MaxSeconds)
@@ -178,7 +178,7 @@ internal sealed class WindowSession : IDisposable
             Raylib.BeginDrawing();
             DrawFrame(sw0, sh0);
             double drawMs = sw.Elapsed.TotalMilliseconds;
-            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            long b2 = _rt.AllocatedBytes;
             if (userShot) SaveScreenshot(UserShotPath());
             if (last && _o.ScreenshotPath != null) { SaveScreenshot(_o.ScreenshotPath); shotTaken = true; }
             else if (_o.ShotEvery > 0 && clock.Elapsed.TotalSeconds >= nextShot)
@@ -208,9 +208,9 @@ internal sealed class WindowSession : IDisposable
     void DrawFrame(int w, int h)
     {
         _renderer.Draw(w, h);
-        long b = GC.GetAllocatedBytesForCurrentThread();
+        long b = _rt.AllocatedBytes;
         _ui.Draw(w, h);
-        _uiBytes = GC.GetAllocatedBytesForCurrentThread() - b;
+        _uiBytes = _rt.AllocatedBytes - b;
         _stats.Draw();
     }
 

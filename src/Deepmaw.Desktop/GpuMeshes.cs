@@ -76,7 +76,7 @@ internal sealed class GpuMeshes : IDisposable
         var key = new PartSet(parts);
         if (_partSets.TryGetValue(key, out var e)) { gpu = e.gpu; triangles = e.triangles; _partsUsed[key] = Frame; return true; }
         int vc = 0;
-        foreach (var m in parts) if (m != null) vc += m.VertexCount;
+        for (int i = 0; i < parts.Count; i++) if (parts[i] != null) vc += parts[i].VertexCount;
         if (vc == 0 || vc > 65535) { gpu = default; triangles = 0; return false; }
         // A part mesh that changed makes the sets built from its older version stale: free them.
         _stale.Clear();
@@ -174,7 +174,12 @@ internal sealed class GpuMeshes : IDisposable
     static unsafe Mesh Upload(IReadOnlyList<EMesh> parts, bool slots)
     {
         int vc = 0, ic = 0;
-        foreach (var m in parts) if (m != null) { vc += m.VertexCount; ic += m.Indices.Length / 3 * 3; }
+        // By index: a foreach over the list interface makes an enumerator object for every upload.
+        for (int s = 0; s < parts.Count; s++)
+        {
+            var m = parts[s];
+            if (m != null) { vc += m.VertexCount; ic += m.Indices.Length / 3 * 3; }
+        }
         var v = AtLeast(ref _v, vc * 3); var n = AtLeast(ref _n, vc * 3); var t = AtLeast(ref _t, vc * 2); var c = AtLeast(ref _c, vc * 4);
         var t2 = slots ? AtLeast(ref _t2, vc * 2) : null;
         var idx = AtLeast(ref _idx, ic);

@@ -591,6 +591,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _prepareList.Clear();
         _renderers.Clear();
         _shownScene.CollectAll(_renderers, includeHidden: true);
+        // Every renderer of the scene, hidden ones and copies handed out later included, may be drawn in one
+        // frame: the per-frame lists have room for them all (with some for copies), so a crowded moment in
+        // play grows nothing.
+        int most = 2 * _renderers.Count + 256;
+        foreach (var list in new[] { _opaque, _transparent }) list.EnsureCapacity(most);
+        _drawable.EnsureCapacity(most); _loose.EnsureCapacity(most);
+        _grouped.EnsureCapacity(most);
+        _groupByRoot.EnsureCapacity(most);
         foreach (var r in _renderers)
         {
             if (r.Mesh != null) _meshes.MarkUsed(r.Mesh);
@@ -658,10 +666,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     sealed class PartGroup
     {
         public Transform Root;
-        public readonly List<MeshRenderer> Parts = new();
+        // Room for a merged model's most parts (and some): groups are handed from model to model as things
+        // come and go, so a list that had to grow for a bigger model would make garbage in play.
+        public readonly List<MeshRenderer> Parts = new(2 * Shaders.MaxParts);
         public bool Merged;
         /// <summary>This camera's choice of mesh per part (null: not drawn), its GPU mesh and the poses.</summary>
-        public readonly List<EMesh> Chosen = new();
+        public readonly List<EMesh> Chosen = new(2 * Shaders.MaxParts);
         public Mesh Gpu;
         public int Triangles;
         public readonly float[] Poses = new float[Shaders.MaxParts * 12];
@@ -670,7 +680,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Parts of models flashing from a hit this frame, with the flash; empty most frames.</summary>
-    readonly Dictionary<MeshRenderer, float> _flashOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<MeshRenderer, float> _flashOf = new(64, ReferenceEqualityComparer.Instance);
 
     readonly Dictionary<Transform, PartGroup> _groupByRoot = new(ReferenceEqualityComparer.Instance);
     readonly List<PartGroup> _groups = new(), _groupPool = new();

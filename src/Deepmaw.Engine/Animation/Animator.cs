@@ -87,10 +87,14 @@ public sealed class Animator : Component, IDumpState
     /// <summary>Playback speed of every layer.</summary>
     public float Speed { get; set; } = 1f;
 
+    const int ParamRoom = 4;
+
     protected override void OnCloned(Component source)
     {
         var src = (Animator)source;
-        _params = new Dictionary<string, Param>(src._params);
+        // Room for the parameters its behaviours set for the first time in play (a fleeing fish's "run").
+        _params = new Dictionary<string, Param>(src._params.Count + ParamRoom);
+        foreach (var kv in src._params) _params[kv.Key] = kv.Value;
         _layers = new List<AnimatorLayer>();
         _states = new List<AnimatorState>(src._states);
         _transitions = new List<Transition>(src._transitions);
@@ -281,6 +285,9 @@ public sealed class Animator : Component, IDumpState
     // ---- update ----
 
     protected override void OnLateFrame() => Evaluate();
+
+    // Room for the parameters its behaviours first set in play (a flinch's "hurt"), made when it starts.
+    protected override void OnSceneStart() => _params.EnsureCapacity(_params.Count + ParamRoom);
 
     /// <summary>Advances the animator for this frame (once per frame, whoever asks first), then runs the IK pass.</summary>
     public void Evaluate()

@@ -18,6 +18,13 @@ public sealed class ClipState
 
     internal ClipState(string name, float length, bool loop) { Name = name; Length = Math.Max(0.0001f, length); Loop = loop; }
     internal ClipState Copy() => (ClipState)MemberwiseClone();
+
+    /// <summary>Takes another clip state's settings and play state (a pooled copy's clip, from its template's).</summary>
+    internal void CopyFrom(ClipState s)
+    {
+        Length = s.Length; Loop = s.Loop; Layer = s.Layer; Speed = s.Speed; Time = s.Time;
+        Weight = s.Weight; Playing = s.Playing; FadeTarget = s.FadeTarget; FadeRate = s.FadeRate;
+    }
 }
 
 /// <summary>
@@ -28,8 +35,8 @@ public sealed class ClipState
 /// </summary>
 public sealed class ClipAnimation : Component, IDumpState
 {
-    List<ClipState> _clips = new();
-    HashSet<string> _warned = new();
+    [KeptOnReuse] List<ClipState> _clips = new();
+    [KeptOnReuse] HashSet<string> _warned = new();
     long _evaluatedFrame = -1;
 
     /// <summary>Played when the scene starts if <see cref="PlayAutomatically"/> is set.</summary>
@@ -41,6 +48,19 @@ public sealed class ClipAnimation : Component, IDumpState
         _clips = new List<ClipState>();
         foreach (var c in ((ClipAnimation)source)._clips) _clips.Add(c.Copy());
         _warned = new HashSet<string>();
+        _evaluatedFrame = -1;
+    }
+
+    /// <summary>A pooled copy handed out again takes its template's clips into the clip states it has
+    /// (a hunter brought back on every kill makes nothing); clips that no longer match are made anew.</summary>
+    protected override void OnReused(Component source)
+    {
+        var from = ((ClipAnimation)source)._clips;
+        bool same = from.Count == _clips.Count;
+        for (int i = 0; same && i < from.Count; i++) same = from[i].Name == _clips[i].Name;
+        if (!same) { OnCloned(source); return; }
+        for (int i = 0; i < from.Count; i++) _clips[i].CopyFrom(from[i]);
+        _warned.Clear();
         _evaluatedFrame = -1;
     }
 

@@ -140,7 +140,17 @@ public sealed class AudioSystem : IEngineSystem
     float _master = 1f;
     int _nextId = 1;
 
-    AudioSystem(Runtime rt) { _rt = rt; }
+    // Voices made with the system: a fight's overlapping hit sounds reach a new most-at-once now and then,
+    // and each would make its voice in play.
+    const int VoicesAhead = 32;
+
+    AudioSystem(Runtime rt)
+    {
+        _rt = rt;
+        _voices.Capacity = 2 * VoicesAhead;
+        _ended.Capacity = 2 * VoicesAhead;
+        for (int i = 0; i < VoicesAhead; i++) _ended.Add(new AudioVoice());
+    }
 
     public static AudioSystem Of(Runtime rt) => rt.GetSystem<AudioSystem>() ?? rt.AddSystem(new AudioSystem(rt));
 

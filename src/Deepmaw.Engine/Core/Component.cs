@@ -245,10 +245,15 @@ public abstract class Component
         routine.CallRestart();
         var s = routine._sequence;
         if (s == null || !s.TryRestart(this, routine)) routine._sequence = s = new Sequence(this, routine);
-        (_sequences ??= new List<Sequence>(4)).Add(s);
+        KeepSequenceList();
+        _sequences.Add(s);
         Runtime.Sequences.Start(s);
         return s;
     }
+
+    /// <summary>The list of the component's running sequences, made on its first start unless a prepared
+    /// routine made it with the component.</summary>
+    internal void KeepSequenceList() => _sequences ??= new List<Sequence>(4);
 
     public void StopSequence(Sequence s)
     {
@@ -272,6 +277,10 @@ public abstract class Component
     public void InvokeRepeating(string method, float delay, float rate) => Runtime.Invokes.Schedule(this, method, delay, rate);
 
     public void CancelInvoke(string method = null) => Runtime.Invokes.Cancel(this, method);
+
+    /// <summary>Makes the call <see cref="Invoke"/> will make of <paramref name="method"/> ready now (from a
+    /// constructor: while the scene is built), so the first delayed call in play looks nothing up.</summary>
+    protected void PrepareInvoke(string method) => Messaging.DelayedCall(GetType(), method);
 
     public bool IsInvoking(string method = null) => Runtime.Invokes.IsPending(this, method);
 

@@ -9,7 +9,7 @@ public sealed class InvokeScheduler
     {
         public Component Target;
         public string Method;
-        public MethodInfo Info;
+        public Action<Component> Call;
         public double At;
         public float Rate;
         public bool Cancelled;
@@ -19,13 +19,22 @@ public sealed class InvokeScheduler
     readonly List<Pending> _pending = new();
     // Calls that have run or were cancelled, handed out again: an effect that hides itself a second after
     // every showing schedules a call each time, and makes no garbage for it.
-    readonly List<Pending> _free = new();
-    public InvokeScheduler(Runtime rt) { _rt = rt; }
+    readonly List<Pending> _free = new(2 * CallsAhead);
+    // Calls made with the scheduler: a burst of effects each hiding itself a moment later (a trail of coins
+    // taken at speed) reaches a new most-at-once now and then, and each would make its call in play.
+    const int CallsAhead = 32;
+
+    public InvokeScheduler(Runtime rt)
+    {
+        _rt = rt;
+        _pending.Capacity = 2 * CallsAhead;
+        for (int i = 0; i < CallsAhead; i++) _free.Add(new Pending());
+    }
 
     internal void Schedule(Component target, string method, float delay, float rate)
     {
-        var mi = Messaging.Resolve(target.GetType(), method, 0);
-        if (mi == null)
+        var call = Messaging.DelayedCall(target.GetType(), method);
+        if (call == null)
         {
             _rt.Log.Engine($"no method {method} on {target.GetType().Name} to call");
             return;
@@ -33,7 +42,7 @@ public sealed class InvokeScheduler
         Pending p;
         if (_free.Count > 0) { p = _free[^1]; _free.RemoveAt(_free.Count - 1); }
         else p = new Pending();
-        p.Target = target; p.Method = method; p.Info = mi; p.At = _rt.Time.GameTimeD + Math.Max(0f, delay); p.Rate = rate; p.Cancelled = false;
+        p.Target = target; p.Method = method; p.Call = call; p.At = _rt.Time.GameTimeD + Math.Max(0f, delay); p.Rate = rate; p.Cancelled = false;
         _pending.Add(p);
     }
 
@@ -72,10 +81,10 @@ public sealed class InvokeScheduler
             // A call made while the object is hidden is skipped, as its behaviour would be.
             if (!p.Target.GameObject.IsLive) continue;
             long before = _rt.WatchStart();
-            try { p.Info.Invoke(p.Target, null); }
-            catch (TargetInvocationException e)
+            try { p.Call(p.Target); }
+            catch (Exception e)
             {
-                _rt.Log.Engine($"exception in {p.Target.GetType().Name}.{p.Method} on {p.Target.GameObject.Path}: {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+                _rt.Log.Engine($"exception in {p.Target.GetType().Name}.{p.Method} on {p.Target.GameObject.Path}: {e.GetType().Name}: {e.Message}");
             }
             if (_rt.AllocationWatch != null) _rt.Watch(p.Target, p.Method, before);
         }
@@ -85,7 +94,7 @@ public sealed class InvokeScheduler
         {
             var p = _pending[i];
             if (!p.Cancelled) { _pending[kept++] = p; continue; }
-            p.Target = null; p.Info = null; p.Method = null;
+            p.Target = null; p.Call = null; p.Method = null;
             _free.Add(p);
         }
         _pending.RemoveRange(kept, _pending.Count - kept);
@@ -110,6 +119,25 @@ public static class Messaging
             }
             Cache[(t, name, arity)] = mi;
             return mi;
+        }
+    }
+
+    static readonly Dictionary<(Type, string), Action<Component>> DelayedCalls = new();
+
+    /// <summary>
+    /// A component's method without arguments, by name, as a direct call compiled once per type and name (the
+    /// delayed calls' way to reach it): null when the type has no such method. The first look-up of a name
+    /// reads the type's methods and compiles the call, several KB, so components whose delayed calls happen
+    /// in play make theirs ready when they are made (<see cref="Component.PrepareInvoke"/>).
+    /// </summary>
+    public static Action<Component> DelayedCall(Type t, string name)
+    {
+        lock (DelayedCalls)
+        {
+            if (DelayedCalls.TryGetValue((t, name), out var call)) return call;
+            var mi = Resolve(t, name, 0);
+            call = mi == null ? null : (Action<Component>)Compile(mi, typeof(Action<Component>), null);
+            return DelayedCalls[(t, name)] = call;
         }
     }
 

@@ -77,6 +77,7 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         _current = this;
+        MakeComparers();
         var dataDir = Options.DataDir;
         string noDir = null;
         if (dataDir != null)
@@ -206,16 +207,46 @@ public sealed class Runtime : IDisposable
     internal void Watch(object who, string stage, long before)
     {
         if (AllocationWatch == null) return;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (bytes > 0) AllocationWatch(who == null ? stage : WatchName(who.GetType(), stage), bytes);
+        long now = AllocatedBytes;
+        long bytes = now - before;
+        if (bytes <= 0) return;
+        AllocationWatch(who == null ? stage : WatchName(who.GetType(), stage), bytes);
+        // What the report made (a name at its first use, the watcher's own tables) is the watch's, not the
+        // game's: the stages around this one and the frame's total leave it out.
+        _watchOwn += AllocatedBytes - now;
     }
+
+    long _watchOwn;
+
+    /// <summary>
+    /// The equality comparers the engine's lists use to take out a removed object, body, collider, sequence
+    /// or ended sound: the runtime makes one per type the first time a list of that type is searched, which
+    /// would be the first time such a thing leaves play.
+    /// </summary>
+    static void MakeComparers()
+    {
+        _ = EqualityComparer<GameObject>.Default; _ = EqualityComparer<Transform>.Default;
+        _ = EqualityComparer<Component>.Default; _ = EqualityComparer<Sequence>.Default;
+        _ = EqualityComparer<Collider>.Default; _ = EqualityComparer<PhysicsBody>.Default;
+        _ = EqualityComparer<AudioVoice>.Default;
+    }
+
+    /// <summary>The objects tagged as main camera, gathered by <see cref="Camera.Main"/> (kept for its next call).</summary>
+    internal readonly List<GameObject> MainCameraScratch = new(8);
+
+    /// <summary>
+    /// Bytes this thread has allocated, less what the allocation watch made for its own reports: what a frame
+    /// of the game allocates is the difference of two readings (the same as the runtime's count when no
+    /// watch is set).
+    /// </summary>
+    public long AllocatedBytes => GC.GetAllocatedBytesForCurrentThread() - _watchOwn;
 
     // The watch's names, made once per kind and stage: a name made at each report would be counted by the
     // stage around it (a trigger callback's inside the physics step's) and by the frame's total.
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), string> WatchNames = new();
     static string WatchName(Type type, string stage) => WatchNames.GetOrAdd((type, stage), static k => k.Item1.Name + "." + k.Item2);
 
-    internal long WatchStart() => AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    internal long WatchStart() => AllocationWatch != null ? AllocatedBytes : 0;
 
     void WatchEnd(string stage, long before) => Watch(null, stage, before);
 
@@ -230,7 +261,7 @@ public sealed class Runtime : IDisposable
         {
             var c = items[i];
             if (c == null || !c._started) continue;
-            long before = AllocationWatch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            long before = WatchStart();
             try
             {
                 switch (which)
@@ -258,7 +289,7 @@ public sealed class Runtime : IDisposable
                 // Starts run at three points of a frame (before the physics steps, after each, after the
                 // frame's own); each is named by its component for the allocation watch.
                 if (AllocationWatch == null) { c.RunStart(); continue; }
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = AllocatedBytes;
                 c.RunStart();
                 Watch(c, "Start", before);
             }

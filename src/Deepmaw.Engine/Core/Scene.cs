@@ -91,7 +91,7 @@ public sealed partial class Scene
 
     readonly Dictionary<Type, TypeIndex> _byType = new();
     readonly List<TypeIndex> _typeIndexes = new();
-    // The indexes a concrete component type belongs to; cleared when a new index is made.
+    // The indexes a concrete component type belongs to; a new index is added to the types it takes.
     readonly Dictionary<Type, TypeIndex[]> _indexesOf = new();
 
     TypeIndex IndexOf(Type type)
@@ -104,9 +104,16 @@ public sealed partial class Scene
             foreach (var c in o._components)
                 if (type.IsInstanceOfType(c)) { index.Objects.Add(o); break; }
         }
+        // An index made once the scene runs has room for the parked copies it would list once handed out.
+        if (IsRunning) index.Objects.EnsureCapacity(index.Objects.Count + ParkedWith(type));
         _byType[type] = index;
         _typeIndexes.Add(index);
-        _indexesOf.Clear();
+        // The component types already looked up get the new index too (instead of being looked up afresh),
+        // so a type whose copies were made ready while the scene loaded still finds its entry ready in play.
+        List<Type> grown = null;
+        foreach (var (t, _) in _indexesOf)
+            if (type.IsAssignableFrom(t)) (grown ??= new()).Add(t);
+        if (grown != null) foreach (var t in grown) _indexesOf[t] = [.. _indexesOf[t], index];
         return index;
     }
 
@@ -262,5 +269,74 @@ public sealed partial class Scene
         foreach (var r in roots) r.RefreshActive(r.IsLive);
         // What starts hidden and the copies parked ahead get their physics bodies now.
         Runtime.GetSystem<PhysicsWorld>()?.KeepBodiesReady(this);
+        KeepLookupsReady();
+    }
+
+    /// <summary>
+    /// Room in the look-ups by name, tag and component type for every copy parked ahead (and the copies parked
+    /// inside them), so that copies handed out in play join them without growing a list: ten pop-ups out at
+    /// once for the first time would otherwise each grow the list of that name.
+    /// </summary>
+    void KeepLookupsReady()
+    {
+        var names = new Dictionary<string, int>();
+        var tags = new Dictionary<string, int>();
+        var types = new Dictionary<TypeIndex, int>();
+        var seen = new HashSet<TypeIndex>();
+        ForEachParked(go =>
+        {
+            names[go.Name] = names.GetValueOrDefault(go.Name) + 1;
+            tags[go.Tag] = tags.GetValueOrDefault(go.Tag) + 1;
+            // Each component type's indexes are looked up once here, so its first copy in play finds them
+            // listed. An object is listed once in an index, however many of its components belong there.
+            seen.Clear();
+            foreach (var c in go._components)
+                foreach (var index in IndexesOf(c.GetType()))
+                    if (seen.Add(index)) types[index] = types.GetValueOrDefault(index) + 1;
+        });
+        foreach (var (name, n) in names) Reserve(_byName, name, n);
+        foreach (var (tag, n) in tags) Reserve(_byTag, tag, n);
+        foreach (var (index, n) in types) index.Objects.EnsureCapacity(index.Objects.Count + n);
+    }
+
+    /// <summary>How many parked copies (and copies parked inside them) hold a component of the type.</summary>
+    int ParkedWith(Type type)
+    {
+        int n = 0;
+        ForEachParked(go =>
+        {
+            foreach (var c in go._components)
+                if (type.IsInstanceOfType(c)) { n++; break; }
+        });
+        return n;
+    }
+
+    /// <summary>
+    /// Visits every object of every copy parked in the scene's pools: each copy's root and children, and the
+    /// copies parked in the pools of its parts (a bite's pop-ups), while the scene is made ready.
+    /// </summary>
+    internal void ForEachParked(Action<GameObject> visit)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o != null && !o._removed && o._pool != null)
+                foreach (var p in o._pool.Parked) VisitParked(p.Copy, visit);
+        }
+    }
+
+    static void VisitParked(GameObject go, Action<GameObject> visit)
+    {
+        visit(go);
+        if (go._pool != null) foreach (var p in go._pool.Parked) VisitParked(p.Copy, visit);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) VisitParked(children[i].GameObject, visit);
+    }
+
+    static void Reserve(Dictionary<string, List<GameObject>> index, string key, int more)
+    {
+        if (key == null) return;
+        if (!index.TryGetValue(key, out var list)) index[key] = new List<GameObject>(more);
+        else list.EnsureCapacity(list.Count + more);
     }
 }

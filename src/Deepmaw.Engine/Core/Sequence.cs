@@ -40,6 +40,12 @@ public abstract class Routine : IEnumerator
     protected abstract void Restart();
     internal void CallRestart() { Current = null; Restart(); }
     void IEnumerator.Reset() => CallRestart();
+    /// <summary>Waits this many seconds of game time (stretched or frozen by the time scale), as a yielded
+    /// <see cref="WaitSeconds"/> would, without an object for the wait: a wait worked out in play (a clip's
+    /// length) makes nothing.</summary>
+    protected void WaitFor(float seconds) { _waitSeconds = seconds; Current = this; }
+    internal float _waitSeconds;
+
     /// <summary>True while a start of this routine is still running (start another object to run two at once).</summary>
     public bool Running => _sequence != null && !_sequence.IsDone;
 
@@ -47,7 +53,9 @@ public abstract class Routine : IEnumerator
     /// while a scene loads) instead of at its first start, which may be in play.</summary>
     public void Prepare(Component owner)
     {
-        if (_sequence == null && owner != null) _sequence = new Sequence(owner, this) { IsDone = true };
+        if (owner == null) return;
+        if (_sequence == null) _sequence = new Sequence(owner, this) { IsDone = true };
+        owner.KeepSequenceList();
     }
 }
 
@@ -167,6 +175,11 @@ public sealed class Sequence
                 _stack.Pop();
                 if (_stack.Count == 0) { IsDone = true; return false; }
                 continue; // resume the parent routine at once
+            }
+            // A routine waiting through WaitFor names itself as its wait.
+            if (ReferenceEquals(top.Current, top) && top is Routine timed)
+            {
+                Kind = WaitKind.GameTime; WakeAt = t.GameTimeD + timed._waitSeconds; return true;
             }
             switch (top.Current)
             {

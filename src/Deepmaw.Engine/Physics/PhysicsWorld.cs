@@ -203,31 +203,50 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// </summary>
     internal void KeepBodiesReady(Scene scene)
     {
-        int bodies = 0, triggers = 0;
+        int bodies = 0, triggers = 0, shapes = 0;
         var objects = scene._objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o == null || o._removed) continue;
-            if (!o.IsLive) KeepBodyReady(o, ref bodies, ref triggers);
-            if (o._pool != null) foreach (var p in o._pool.Parked) KeepBodiesReady(p.Copy, ref bodies, ref triggers);
+            if (o != null && !o._removed && !o.IsLive) KeepBodyReady(o, ref bodies, ref triggers, ref shapes);
         }
+        scene.ForEachParked(go => KeepBodyReady(go, ref bodies, ref triggers, ref shapes));
         _bodies.EnsureCapacity(_bodies.Count + bodies);
         _triggers.EnsureCapacity(_triggers.Count + triggers);
+        // A query may find every shape in the world (a wide look-out sphere), those shown later included.
+        _candidates.EnsureCapacity(Jitter.DynamicTree.Proxies.Count + shapes);
+        // The penetration test keeps working state that it makes at its first use: two overlapping capsules
+        // make it now, not at the first time a swimmer is pushed out of something in play.
+        var still = JQuaternion.Identity;
+        JVector here = JVector.Zero, near = new(0.1f);
+        NarrowPhase.MprEpa(in _queryCapsule, in _queryCapsule, in still, in still, in here, in near, out _, out _, out _, out _, EpaThreshold);
+        KeepPairsReady();
     }
 
-    /// <summary>A parked copy, everything under it and the copies parked in the pools of its parts (a bite's pop-ups).</summary>
-    void KeepBodiesReady(GameObject root, ref int bodies, ref int triggers)
+    /// <summary>Overlapping pairs the world can hold without growing: a scene's busiest moment (a crowd round
+    /// a bite, a trail of pickups) would otherwise make pairs and grow the pair tables in play.</summary>
+    const int PairsAhead = 128;
+
+    /// <summary>Pairs, contact reports and the tables and event lists that hold them, made while a scene loads.</summary>
+    void KeepPairsReady()
     {
-        KeepBodyReady(root, ref bodies, ref triggers);
-        if (root._pool != null) foreach (var p in root._pool.Parked) KeepBodiesReady(p.Copy, ref bodies, ref triggers);
-        var children = root.Transform.Children;
-        for (int i = 0; i < children.Count; i++) KeepBodiesReady(children[i].GameObject, ref bodies, ref triggers);
+        int pairs = PairsAhead + _triggerPairs.Count + _contacts.Count;
+        _triggerPairs.EnsureCapacity(pairs);
+        _contacts.EnsureCapacity(pairs);
+        // Free, ended and dead pairs all come out of the same stock of pairs.
+        foreach (var list in new[] { _freePairs, _deadPairs, _ended }) list.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs); _eventsSpare.EnsureCapacity(pairs);
+        _collisionEvents.EnsureCapacity(pairs); _collisionSpare.EnsureCapacity(pairs);
+        _freeReports.EnsureCapacity(2 * pairs);
+        while (_freePairs.Count < PairsAhead) _freePairs.Add(new ColliderPair());
+        // The scratch list a collider's leaving uses for its pairs (more are made only for nested leavings).
+        if (_endScratch.Count == 0) _endScratch.Push(new List<ColliderPair>(PairsAhead));
+        while (_freeReports.Count < PairsAhead) _freeReports.Add(new Collision());
     }
 
     /// <summary>The spare body and shapes of one object that is not live and has no body yet; an object
     /// without colliders is left alone.</summary>
-    void KeepBodyReady(GameObject go, ref int bodies, ref int triggers)
+    void KeepBodyReady(GameObject go, ref int bodies, ref int triggers, ref int shapes)
     {
         if (go._spareBody != null || go.IsLive || _bodies.ContainsKey(go)) return;
         var comps = go._components;
@@ -240,6 +259,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             if (!any) { any = true; scale = go.Transform.LossyScale; }
             trigger |= c.IsTrigger;
             if (!c.SpareFits(scale) && c.ShapeSize(out _)) c.KeepSpare(NewShapes(c, scale), scale);
+            shapes += c._spare?.Count ?? 0;
         }
         if (!any) return;
         go._spareBody = NewBody(go);

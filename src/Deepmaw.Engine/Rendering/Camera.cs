@@ -48,8 +48,6 @@ public sealed class Camera : Component, IDumpState
     /// <summary>Draw the world's particles, water surface and light shafts (off for the minimap).</summary>
     public bool DrawEffects { get; set; } = true;
 
-    [ThreadStatic] static List<GameObject> _tagged;
-
     /// <summary>The first enabled camera on a live object tagged "MainCamera", or null.</summary>
     public static Camera Main
     {
@@ -57,8 +55,8 @@ public sealed class Camera : Component, IDumpState
         {
             var rt = Runtime.Current;
             if (rt == null) return null;
-            // A list kept per thread: game code asks for the main camera every frame.
-            var tagged = _tagged ??= new List<GameObject>();
+            // The runtime's own list, made with it: game code asks for the main camera every frame.
+            var tagged = rt.MainCameraScratch;
             tagged.Clear();
             rt.ActiveScene.CollectWithTag(MainCameraTag, tagged);
             rt.Persistent.CollectWithTag(MainCameraTag, tagged);

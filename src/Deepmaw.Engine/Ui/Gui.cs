@@ -23,7 +23,9 @@ public readonly record struct GuiDraw(GuiDrawKind Kind, ScreenRect Rect, Sprite 
 /// <summary>The immediate-mode draw list of one pass.</summary>
 public sealed class GuiDrawList
 {
-    readonly List<GuiDraw> _items = new();
+    // Room for a busy fight's floating numbers and labels from the start, so more of them at once than ever
+    // before grow nothing in play.
+    readonly List<GuiDraw> _items = new(64);
     public IReadOnlyList<GuiDraw> Items => _items;
     public int Count => _items.Count;
     public void Clear() => _items.Clear();

@@ -91,7 +91,8 @@ public abstract class Selectable : Component, IPointerTarget, IDumpState
     protected void RunHandlers(Delegate handlers, Action<Delegate> call, string what)
     {
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        // Walked without copying the handlers into an array: a press of a button in play makes nothing.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try { call(d); }
             catch (Exception e) { Runtime.Log.Engine($"exception in {what} handler of {GameObject.Path}: {e.GetType().Name}: {e.Message}"); }

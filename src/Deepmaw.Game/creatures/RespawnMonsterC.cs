@@ -22,7 +22,14 @@ public sealed class RespawnMonsterC : Behaviour
     [KeptOnReuse] Comeback _comeback;
 
     // Made with the copy (copies are made ahead while the scene loads), not at its first use in play.
-    protected override void OnCloned(Component source) => _comeback = new Comeback(this);
+    protected override void OnCloned(Component source)
+    {
+        _comeback = new Comeback(this);
+        _comeback.Prepare(this);
+    }
+
+    // A reused dead body starts its own routine object again.
+    protected override void OnReused(Component source) { }
 
     protected override void OnSceneStart()
     {
@@ -39,7 +46,8 @@ public sealed class RespawnMonsterC : Behaviour
     sealed class Comeback : Routine
     {
         readonly RespawnMonsterC _r;
-        readonly List<GameObject> _points = new();
+        // Room for every spawn point of a large zone, so the look-up grows nothing in play.
+        readonly List<GameObject> _points = new(64);
         Vector3 _point;
         int _state;
 
@@ -59,7 +67,7 @@ public sealed class RespawnMonsterC : Behaviour
                 }
                 _point = _points[r.Random.Range(0, _points.Count)].Transform.Position;
                 _points.Clear();
-                Current = WaitSeconds.Of(r.delay);
+                WaitFor(r.delay);
                 _state = 1;
                 return true;
             }

@@ -11,6 +11,7 @@ namespace Deepmaw.Game.Cutscenes;
 /// </summary>
 public sealed class BikeCutscene : Behaviour
 {
+    public BikeCutscene() => PrepareInvoke(nameof(success));
     [Serializable]
     public sealed class Playeronbike
     {

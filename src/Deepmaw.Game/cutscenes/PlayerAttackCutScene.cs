@@ -26,7 +26,16 @@ public sealed class PlayerAttackCutScene : Behaviour
     {
         QM = FindFirst<QuestManager>();
         HideBodies();
+        // The close-up's log line of every creature that can die in the scene is made
+        // now rather than at its first kill.
+        // now rather than at its first kill (copies made later make theirs as they are made).
+        foreach (var s in Runtime.FindAll<StatusC>(includeHidden: true)) KeepLineOf(s.GameObject.Name);
     }
+
+    /// <summary>Makes the close-up's log line for a victim of this name ahead of its death.</summary>
+    public static void KeepLineOf(string victim) { if (victim != null) LineOf(victim); }
+
+    static string LineOf(string victim) => Lines.GetOrAdd(victim, static n => "Cutscen " + n);
 
     void HideBodies()
     {
@@ -45,15 +54,18 @@ public sealed class PlayerAttackCutScene : Behaviour
 
     // Every kill plays the close-up, so it is a routine object started again (an iterator would be new each
     // time), and its log line is kept per victim's name. Kills in quick succession run close-ups side by
-    // side: three are made with the component.
-    Routines<CloseUpRoutine> _closeUps;
+    // side (a fast hunter kills every second or so, a close-up lasts 4 s): six are made with the component.
+    [KeptOnReuse] Routines<CloseUpRoutine> _closeUps;
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Lines = new();
-    const int CloseUpsAhead = 3;
+    const int CloseUpsAhead = 6;
 
     public PlayerAttackCutScene() => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this), this, CloseUpsAhead);
 
     // A copy (on a spawned shark) runs close-ups of its own.
     protected override void OnCloned(Component source) => _closeUps = new Routines<CloseUpRoutine>(() => new CloseUpRoutine(this), this, CloseUpsAhead);
+
+    // A pooled copy handed out again keeps the close-ups it made.
+    protected override void OnReused(Component source) { }
 
     /// <summary>The close-up: shown at once, then the bite three times a second apart, then the bodies hidden.</summary>
     sealed class CloseUpRoutine : Routine
@@ -70,12 +82,12 @@ public sealed class PlayerAttackCutScene : Behaviour
             switch (_state)
             {
                 case 0:
-                    p.Log.Write(Lines.GetOrAdd(Victim, static n => "Cutscen " + n));
+                    p.Log.Write(LineOf(Victim));
                     Hud.Show(p.BodyFor(Victim), true);
                     _cam = p.MainCam?.GetComponent<VehicleCamera>();
                     if (_cam != null) _cam.Switch = 1;
                     if (p.BiteSound != null) p.GetComponent<SoundSource>()?.PlayOneShot(p.BiteSound, 1f);
-                    Current = WaitSeconds.Of(1);
+                    WaitFor(1);
                     _state = 1;
                     return true;
                 case 1:
@@ -83,7 +95,7 @@ public sealed class PlayerAttackCutScene : Behaviour
                     {
                         if (!string.IsNullOrEmpty(p.BiteAnimation)) p.Anim?.Play(p.BiteAnimation);
                         _bites++;
-                        Current = WaitSeconds.Of(1);
+                        WaitFor(1);
                         return true;
                     }
                     if (_cam != null) _cam.Switch = 0;

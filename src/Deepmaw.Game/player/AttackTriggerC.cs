@@ -122,6 +122,14 @@ public sealed class AttackTriggerC : Behaviour
         foreach (var z in Runtime.FindAll<TouchZone>(includeHidden: true))
             if (z.ButtonName == "Fire1") zones.Add(z);
         _biteButtons = zones.ToArray();
+        AttackLine();
+    }
+
+    /// <summary>The log line of a bite ("attack" and the biter's name), made once per name.</summary>
+    string AttackLine()
+    {
+        if (!ReferenceEquals(_attackLineOf, Name)) { _attackLineOf = Name; _attackLine = "attack" + Name; }
+        return _attackLine;
     }
 
     // The scene's on-screen bite buttons. The bite key stands for them, so it answers only while one of them is
@@ -157,14 +165,21 @@ public sealed class AttackTriggerC : Behaviour
 
     // The bite's routines run on every bite and every hit taken, so they are routine objects started again
     // and again (an iterator method would make its iterator and sequence each time).
-    Routines<ComboRoutine> _combo;
-    Routines<HoldRoutine> _dash, _knock;
+    [KeptOnReuse] Routines<ComboRoutine> _combo;
+    [KeptOnReuse] Routines<HoldRoutine> _dash, _knock;
     string _attackLine, _attackLineOf;
 
-    public AttackTriggerC() => MakeRoutines();
+    public AttackTriggerC()
+    {
+        MakeRoutines();
+        PrepareInvoke(nameof(Attacktrue));
+    }
 
     // A copy (a spawned shark) runs routines of its own, not the template's.
     protected override void OnCloned(Component source) => MakeRoutines();
+
+    // A pooled copy handed out again keeps the routines it made.
+    protected override void OnReused(Component source) { }
 
     // One of each is made with the component (with its sequence), so the first bite in play makes nothing.
     void MakeRoutines()
@@ -200,10 +215,10 @@ public sealed class AttackTriggerC : Behaviour
                     a.nextFire = a.Time.Now + a.attackSpeed;
                     a.Fire(a.attackTemplate, a.attackPoint);
                     a.conCombo--;
-                    if (a.c < a.attackCombo.Length) { Current = WaitSeconds.Of(a.attackSpeed); _state = 2; return true; }
+                    if (a.c < a.attackCombo.Length) { WaitFor(a.attackSpeed); _state = 2; return true; }
                     a.c = 0;
                     a.atkDelay = true;
-                    Current = WaitSeconds.Of(_pause);
+                    WaitFor(_pause);
                     _state = 3;
                     return true;
                 case 3:
@@ -217,7 +232,7 @@ public sealed class AttackTriggerC : Behaviour
             if (a.conCombo > 0)
             {
                 _pause = a.PlayComboClip();
-                Current = WaitSeconds.Of(a.atkDelay1);
+                WaitFor(a.atkDelay1);
                 _state = 1;
                 return true;
             }
@@ -241,7 +256,7 @@ public sealed class AttackTriggerC : Behaviour
 
         public override bool MoveNext()
         {
-            if (_state == 0) { _set(true); Current = WaitSeconds.Of(_seconds); _state = 1; return true; }
+            if (_state == 0) { _set(true); WaitFor(_seconds); _state = 1; return true; }
             if (_state == 1) _set(false);
             _state = -1;
             return false;
@@ -258,8 +273,7 @@ public sealed class AttackTriggerC : Behaviour
     /// <summary>The combo's start: false (and the combo over) without an animation for this step.</summary>
     bool BeginCombo()
     {
-        if (!ReferenceEquals(_attackLineOf, Name)) { _attackLineOf = Name; _attackLine = "attack" + Name; }
-        Log.Write(_attackLine);
+        Log.Write(AttackLine());
         if (c >= attackCombo.Length || string.IsNullOrEmpty(attackCombo[c]))
         {
             Log.Write("Please assign attack animation in Attack Combo");

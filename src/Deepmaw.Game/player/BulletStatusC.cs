@@ -35,7 +35,7 @@ public sealed class BulletStatusC : Behaviour
         if (lifetime > 0) Remove(GameObject, lifetime);
     }
 
-    static readonly List<BulletStatusC> Armed = new();
+    static readonly List<BulletStatusC> Armed = new(8);
 
     /// <summary>
     /// Spawns a hit-object template at a point and arms every hit object of the copy with the attacker's values

@@ -14,7 +14,8 @@ public sealed class DamagePopup : Behaviour
     public float riseSpeed = 1.5f;
     public float duration = 1f;
 
-    static readonly Vector4 Damage = Palette.Gold;
+    // Read from the palette (a static field of its own would be made at the first number shown in play).
+    static Vector4 Damage => Palette.Gold;
     readonly GuiStyle _style = new() { FontSize = 30, Bold = true, Shadow = true, Alignment = TextAlignment.MiddleCenter };
     float _age;
 

@@ -43,6 +43,7 @@ public static class Shot
 /// <summary>The water jet: "WaterShoot" or J; a 2 s wind-up, then the jet. It ignores the shared attack flag.</summary>
 public sealed class ShootWater : Behaviour
 {
+    public ShootWater() => PrepareInvoke(nameof(allowattackFuncion));
     public string powerAnim;
     public GameObject controls;
     public GameObject anim;

@@ -9,6 +9,7 @@ namespace Deepmaw.Game.Player;
 /// </summary>
 public sealed class SpecialAttackC : Behaviour
 {
+    public SpecialAttackC() => PrepareInvoke(nameof(freeControls));
     public GameObject[] attackTemplates = new GameObject[3];
     public string[] animations = new string[3];
     public GameObject anim;

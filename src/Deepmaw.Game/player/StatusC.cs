@@ -53,6 +53,9 @@ public sealed class StatusC : Behaviour
         return t;
     }
 
+    // A copy (made ahead, while its scene loads) has its close-up log line made for its first death in play.
+    protected override void OnCloned(Component source) => Cutscenes.PlayerAttackCutScene.KeepLineOf(Name);
+
     /// <summary>Takes a hit; returns the text the damage pop-up shows.</summary>
     public string OnDamage(int amount, int element)
     {

@@ -11,6 +11,7 @@ namespace Deepmaw.Game.World;
 /// </summary>
 public sealed class RemoveRock : Behaviour
 {
+    public RemoveRock() => PrepareInvoke(nameof(Rockonoff));
     public GameObject DestroyEffect;
     public GameObject AttackTemplate;
     public GameObject AttackPoint;

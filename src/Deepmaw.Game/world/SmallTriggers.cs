@@ -38,6 +38,7 @@ public sealed class BallonScript : Behaviour
 /// <summary>Hides its object 4 s after it first appears (a one-shot effect left in the scene).</summary>
 public sealed class DestroyObjectTimed : Behaviour
 {
+    public DestroyObjectTimed() => PrepareInvoke(nameof(Objectoff));
     protected override void OnSceneStart() => Invoke(nameof(Objectoff), 4f);
 
     public void Objectoff() => GameObject.SetActive(false);
@@ -64,6 +65,7 @@ public sealed class attackobjectremove : Behaviour
 /// <summary>Goes after <see cref="duration"/> s, leaving its effect and a piece of meat where it was.</summary>
 public sealed class DestroyObjectC : Behaviour
 {
+    public DestroyObjectC() => PrepareInvoke(nameof(EffectFun));
     public float duration = 1.5f;
     public GameObject Effect;
     public GameObject PieceofMeat;

@@ -18,8 +18,6 @@ public sealed class TriggerOtherObjects : Behaviour
     public QuestManager QuestM;
     public SoundSource audio;
 
-    static readonly string[] BalloonTags = { "redBallon", "yellowBallon", "purpalBallon" };
-
     protected override void OnSceneStart()
     {
         QuestM = FindFirst<QuestManager>();
@@ -34,7 +32,7 @@ public sealed class TriggerOtherObjects : Behaviour
         if (!other.Exists()) return;
         Log.Write(other.Tag);
 
-        int balloon = Array.IndexOf(BalloonTags, other.Tag);
+        int balloon = BalloonColour(other.Tag);
         if (balloon >= 0) Pop(other, balloon);
 
         if (other.CompareTag("EatShark"))
@@ -82,6 +80,16 @@ public sealed class TriggerOtherObjects : Behaviour
             }
         }
     }
+
+    // The balloons' tags, in the order of their pop effects. A switch, not a table: a static table is made at
+    // the class's first use, which is the first touch in play.
+    static int BalloonColour(string tag) => tag switch
+    {
+        "redBallon" => 0,
+        "yellowBallon" => 1,
+        "purpalBallon" => 2,
+        _ => -1,
+    };
 
     void Pop(GameObject balloon, int colour)
     {

@@ -192,10 +192,12 @@ public class SequenceAndTimeTests
     }
 
     /// <summary>The routine object form of <see cref="Pulse"/>: mark, wait, mark, wait, mark.</summary>
+    // Waits by a shared wait object and by WaitFor (a length worked out at each run, as a clip's is).
     sealed class PulseRoutine : Routine
     {
         readonly Host _h;
         int _state;
+        public float Down = 0.5f;
         public PulseRoutine(Host h) { _h = h; }
         protected override void Restart() => _state = 0;
         public override bool MoveNext()
@@ -204,7 +206,7 @@ public class SequenceAndTimeTests
             {
                 case 0: _h.Mark("up"); Current = WaitSeconds.Of(0.25f); return true;
                 case 1: _h.Mark("top"); Current = null; return true;
-                case 2: _h.Mark("down"); Current = WaitSeconds.Of(0.5f); return true;
+                case 2: _h.Mark("down"); WaitFor(Down); return true;
                 case 3: _h.Mark("done"); return false;
                 default: return false;
             }
@@ -253,7 +255,8 @@ public class SequenceAndTimeTests
         Assert.Equal(how == "stopped by hiding" ? 5 : 8, byRoutine.Marks.Count);
     }
 
-    /// <summary>Starting a routine object again once its run has ended allocates nothing.</summary>
+    /// <summary>Starting a routine object again once its run has ended allocates nothing, a wait of a length
+    /// never used before included; the wait still lasts what it was given.</summary>
     [Fact]
     public void Starting_a_routine_object_again_allocates_nothing()
     {
@@ -263,8 +266,23 @@ public class SequenceAndTimeTests
         var routines = new Routines<PulseRoutine>(() => new PulseRoutine(h));
         for (int i = 0; i < 2; i++) { h.StartSequence(routines.Idle()); w.Frames(60); }
         int runs = 0;
-        Assert.Equal(0, Allocations.Fewest(() => { runs++; for (int i = 0; i < 10; i++) { h.StartSequence(routines.Idle()); w.Frames(60); } }));
+        float down = 0.5f;
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            runs++;
+            for (int i = 0; i < 10; i++)
+            {
+                var r = routines.Idle();
+                r.Down = down += 0.001f;
+                h.StartSequence(r);
+                w.Frames(60);
+            }
+        }));
         Assert.Equal(8 + 40 * runs, h.Marks.Count);
+        // The last run's "down" to "done": its own length, to the frame.
+        var (_, downAt, _) = h.Marks[^2];
+        var (_, doneAt, _) = h.Marks[^1];
+        Assert.InRange(doneAt - downAt, down, down + 1f / 60f + 1e-4f);
     }
 }
 

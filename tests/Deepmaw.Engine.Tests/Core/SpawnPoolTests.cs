@@ -93,6 +93,9 @@ public class SpawnPoolTests
             anim.AddState("Swim");
             anim.AddState("Bite", 0.4f, loop: false).Next = "Swim";
             anim.AddTransition(null, "Bite", a => a.GetBool("angry"), 0.1f);
+            var clips = fish.AddComponent<ClipAnimation>();
+            clips.AddClip("wiggle", 0.5f);
+            clips.AddClip("dart", 0.3f, loop: false, layer: 1);
             // A copy with engine parts only (no behaviour of its own writing to the log), for the allocation check.
             var bubble = new GameObject(scene, "Bubble");
             bubble.SetActive(false);
@@ -102,6 +105,7 @@ public class SpawnPoolTests
             bubble.AddComponent<MeshRenderer>().Material = new Material("bubble", Vector4.One);
             bubble.AddComponent<ParticleEmitter>().Rate = 5;
             bubble.AddComponent<SoundSource>();
+            bubble.AddComponent<ClipAnimation>().AddClip("wobble", 0.4f);
             if (_pooled) { scene.Runtime.PoolCopies(fish); scene.Runtime.PoolCopies(bubble); }
             yield return 1f;
         }
@@ -148,6 +152,9 @@ public class SpawnPoolTests
                 var anim = copy.GetComponent<Animator>();
                 anim.SetBool("angry", true);
                 anim.SetFloat("speed", 3f);
+                var clips = copy.GetComponent<ClipAnimation>();
+                clips.Play("dart");
+                clips["wiggle"].Speed = 3f;
                 rt.Remove(copy);
             });
             // The next copy comes out straight after the removal, before the old life's calls would be checked.

@@ -41,14 +41,16 @@ public class TypeLookupTests
         }
     }
 
-    static void AllAgree(Scene scene, string after)
+    // The interface's and the base component's look-ups start half-way, when the concrete types' own entries
+    // are in use: their lists are made then and must join those entries.
+    static void AllAgree(Scene scene, string after, bool late = true)
     {
         AgreesWithWalk<Animal>(scene, after);
         AgreesWithWalk<Fish>(scene, after);
         AgreesWithWalk<Crab>(scene, after);
-        AgreesWithWalk<IMark>(scene, after);
+        if (late) AgreesWithWalk<IMark>(scene, after);
         AgreesWithWalk<Buoy>(scene, after);
-        AgreesWithWalk<Component>(scene, after);
+        if (late) AgreesWithWalk<Component>(scene, after);
     }
 
     [Theory]
@@ -66,7 +68,7 @@ public class TypeLookupTests
         w.Make("TemplateChild", template.Transform).AddComponent<Crab>();
         template.SetActive(false);
         // The first look-ups fill the lists from what is there; the rest must be kept up to date.
-        AllAgree(scene, "the first look-up");
+        AllAgree(scene, "the first look-up", late: false);
         for (int step = 0; step < 400; step++)
         {
             var live = objects.Where(o => o.IsAlive && o.Scene == scene).ToList();
@@ -102,8 +104,8 @@ public class TypeLookupTests
                     what = "re-parented";
                     break;
             }
-            AllAgree(scene, $"step {step}, {what}");
-            if (step % 3 == 0) { w.Frames(1); AllAgree(scene, $"step {step}, the frame's removals"); }
+            AllAgree(scene, $"step {step}, {what}", late: step >= 200);
+            if (step % 3 == 0) { w.Frames(1); AllAgree(scene, $"step {step}, the frame's removals", late: step >= 200); }
         }
     }
 
