@@ -182,9 +182,11 @@ public static class AllocBench
 }
 
 /// <summary>
-/// Names the types behind a headless scene's steady-state allocation: the runtime's allocation samples (one
-/// about every 100 KB) over many frames, counted by type.
-///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4 [--seed S] [--warm FRAMES] [--again]
+/// Names what a headless scene allocates: by callback and stage (the engine's allocation watch), in play and
+/// from the win on; with --types also the types of the runtime's allocation samples (one about every 100 KB;
+/// reading them allocates on this thread, so the totals include that); with --events every allocating stage
+/// of every counted frame, in order.
+///   dotnet run -c Release --project bench/Deepmaw.Bench -- alloc-types --quest 4 [--seed S] [--warm FRAMES] [--again] [--types] [--events]
 /// </summary>
 internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
 {
@@ -213,16 +215,19 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         // every time it happens, without what only a process's first showing costs).
         int seed = 1, warm = 0;
         bool again = args.Contains("--again");
+        events = args.Contains("--events");
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i]);
             else if (args[i] == "--warm" && i + 1 < args.Length) warm = int.Parse(args[++i]);
-            else if (args[i] != "--again") rest.Add(args[i]);
+            else if (args[i] != "--again" && args[i] != "--types" && args[i] != "--events") rest.Add(args[i]);
         }
         var a = RenderBench.Args.Parse(rest.ToArray());
         var scene = a.Rest ?? MainSceneBuilder.SceneName;
-        using var sampler = new AllocationSampler();
+        // The runtime's allocation samples are read on this thread and make garbage of their own (about 8 KB
+        // a sample, counted as the game's): only with --types.
+        using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         var dir = Path.Combine(Path.GetTempPath(), "deepmaw-alloc-types-" + Environment.ProcessId);
         using (var rt = new Runtime(new RuntimeOptions { Headless = true, Seed = seed, DataDir = dir, Autoplay = !args.Contains("--idle") }))
         {
@@ -235,6 +240,8 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         try { Directory.Delete(dir, true); } catch { }
         return 0;
     }
+
+    static bool events;
 
     static void Play(Runtime rt, AllocationSampler sampler, RenderBench.Args a, string scene, int warm, bool counted)
     {
@@ -256,41 +263,47 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
             for (int f = 0; f < 60000 && !log.Over && rt.Scenes.ActiveName == scene; f++) rt.Step(1f / 60f);
             return;
         }
-        sampler.On = true;
+        if (sampler != null) sampler.On = true;
         // What allocated, by callback and stage: in the frames of play, and from the win on.
         // Sized ahead: the bench's own tables growing inside a counted frame would be counted.
         var byStage = new Dictionary<string, (long bytes, int times)>(512);
         var inWin = new Dictionary<string, (long bytes, int times)>(512);
         bool playing = true;
+        var eventLog = new (int frame, string who, long bytes)[4096];
+        int eventCount = 0, frame = 0;
         rt.AllocationWatch = (who, bytes) =>
         {
             var into = playing ? byStage : inWin;
+            if (eventCount < eventLog.Length) eventLog[eventCount++] = (frame, who, bytes);
             var e = into.GetValueOrDefault(who);
             into[who] = (e.bytes + bytes, e.times + 1);
         };
         // Frames of play and the win's frames (from the moment the quest is won: its celebration, the success
         // box, the saved progress) are counted apart.
         var quest = rt.FindFirst<Deepmaw.Game.Quest.QuestManager>(includeHidden: true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = rt.AllocatedBytes;
         long playBytes = 0;
         int frames = 0, allocating = 0, playFrames = 0, playAllocating = 0;
         for (; frames < 60000 && !log.Over && rt.Scenes.ActiveName == scene; frames++)
         {
             playing = quest == null || !quest.Won;
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            frame = frames;
+            long b0 = rt.AllocatedBytes;
             rt.Step(1f / 60f);
-            long made = GC.GetAllocatedBytesForCurrentThread() - b0;
+            long made = rt.AllocatedBytes - b0;
             if (made > 0) allocating++;
             if (!playing) continue;
             playFrames++;
             playBytes += made;
             if (made > 0) playAllocating++;
         }
-        sampler.On = false;
-        Console.WriteLine($"{scene}, quest {a.Quest}, seed {seed}: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames):F1} B per frame over {frames} frames after {warm} uncounted ones (until the quest ended or the scene changed), {allocating} frames allocated anything; samples by type:");
+        if (sampler != null) sampler.On = false;
+        // --events: each allocating stage of each counted frame, in order (where a one-off comes from).
+        if (events) for (int i = 0; i < eventCount; i++) Console.WriteLine($"  frame {eventLog[i].frame,5}  {eventLog[i].bytes,7} B  {eventLog[i].who}");
+        Console.WriteLine($"{scene}, quest {a.Quest}, seed {seed}: {(rt.AllocatedBytes - before) / (double)Math.Max(1, frames):F1} B per frame over {frames} frames after {warm} uncounted ones (until the quest ended or the scene changed), {allocating} frames allocated anything" + (sampler != null ? "; samples by type:" : ""));
         if (quest != null)
             Console.WriteLine($"  of them in play, until the quest was won: {playBytes / (double)Math.Max(1, playFrames):F1} B per frame over {playFrames} frames, {playAllocating} allocated anything");
-        foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
+        if (sampler != null) foreach (var (type, n) in sampler.ByType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,6}  {type}");
         Console.WriteLine("by callback and stage, in play (bytes per frame of play, times it allocated):");
         foreach (var (who, e) in byStage.OrderByDescending(kv => kv.Value.bytes)) Console.WriteLine($"  {e.bytes / (double)Math.Max(1, playFrames),9:F1}  {e.times,6}  {who}");
         if (inWin.Count > 0) Console.WriteLine("from the win on (bytes in all, times it allocated):");
