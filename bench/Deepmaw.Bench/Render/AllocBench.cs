@@ -6,8 +6,9 @@ namespace Deepmaw.Bench.Render;
 
 /// <summary>
 /// Bytes the main thread allocates per frame in the steady state of every scene: each scene is loaded, runs
-/// its warm-up (the main scene until its briefing has closed, with the autoplay player), then its frames are
-/// counted, split into the engine step and the drawing (scene and UI). In a window, then headless.
+/// its warm-up (the main scene until a second after its briefing has closed, with the autoplay player), then
+/// its frames are counted, split into the engine step and the drawing (scene and UI): 300 of them, or in the
+/// main scene until its quest is won. In a window, then headless.
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Deepmaw.Bench -- alloc --quest 4 [--warm FRAMES]
 /// "alloc main" measures the main scene in the window only. With ALLOC_TYPES=1 in the environment the window run also lists the types the runtime's allocation samples
 /// (one about every 100 KB) caught in the counted frames.
@@ -116,7 +117,9 @@ public static class AllocBench
                         if (ph.Frames % 120 == 0) rt.Scenes.Load(scenes[ph.Index].scene);
                         return;
                     }
-                    bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene;
+                    // Steady play ends when the quest is won: the win's celebration, box and saved progress
+                    // are not play (alloc-types counts them apart).
+                    bool ended = ph.Over || rt.Scenes.ActiveName != scenes[ph.Index].scene || (main && Won(rt));
                     if (!warm && !ended) { ph.Gen0Start = GC.CollectionCount(0); return; }
                     watching = warm && !ended;
                     if (sampler != null) sampler.On = watching;
@@ -128,7 +131,7 @@ public static class AllocBench
                     if (ph.Counted == Measured || (ended && warm))
                     {
                         results.Add(Line("window", scenes[ph.Index].label, Math.Max(1, ph.Counted), ph.Step, ph.Draw, GC.CollectionCount(0) - ph.Gen0Start)
-                            + $", UI {ph.Ui / (double)Math.Max(1, ph.Counted):F1}; {ph.Allocating} of {ph.Counted} frames allocated anything" + (ended ? " (until the quest was over)" : ""));
+                            + $", UI {ph.Ui / (double)Math.Max(1, ph.Counted):F1}; {ph.Allocating} of {ph.Counted} frames allocated anything" + (ended ? " (until the quest was won)" : ""));
                         if (ph.Step + ph.Draw > 0) failures++;
                         foreach (var (who, bytes) in byStage.OrderByDescending(kv => kv.Value).Take(4))
                             results.Add($"           {bytes / (double)Math.Max(1, ph.Counted),8:F1} B per frame in {who}");
@@ -157,12 +160,16 @@ public static class AllocBench
             rt.Scenes.LoadNow(scene);
             int frames = 0;
             while ((frames < Warmup || (scene == MainSceneBuilder.SceneName && !quest.Briefed)) && frames < 20000) { rt.Step(1f / 60f); frames++; }
-            // Past the first seconds, when pools (particles, lists) are still growing to their working size.
-            for (int i = 0; i < 600; i++) rt.Step(1f / 60f);
+            // The main scene counts from a second after its briefing (--warm frames, as in the window) until its
+            // quest is won; the other scenes after ten seconds more.
+            int more = scene == MainSceneBuilder.SceneName ? _mainWarm : 600;
+            for (int i = 0; i < more; i++) rt.Step(1f / 60f);
+            Won(rt);   // its first look-up makes the scene's index of quest managers: not the game's bytes
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             int counted = 0, allocating = 0;
-            for (; counted < Measured && !quest.Over; counted++)
+            bool main = scene == MainSceneBuilder.SceneName;
+            for (; counted < Measured && !quest.Over && !(main && Won(rt)); counted++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 rt.Step(1f / 60f);
@@ -170,12 +177,15 @@ public static class AllocBench
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine(Line("headless", label, Math.Max(1, counted), bytes, 0, GC.CollectionCount(0) - gen0)
-                + $"; {allocating} of {counted} frames allocated anything" + (quest.Over ? " (until the quest was over)" : ""));
+                + $"; {allocating} of {counted} frames allocated anything" + (quest.Over || (main && Won(rt)) ? " (until the quest was won)" : ""));
             if (bytes > 0) failures++;
         }
         try { Directory.Delete(dir, true); } catch { }
         return failures;
     }
+
+    /// <summary>True once the main scene's quest has been won.</summary>
+    static bool Won(Runtime rt) => rt.FindFirst<Deepmaw.Game.Quest.QuestManager>(includeHidden: true)?.Won == true;
 
     static string Line(string where, string label, int frames, long step, long draw, long gen0) =>
         $"{where,-8} {label,-22} {(step + draw) / (double)frames,8:F1} B per frame (engine step {step / (double)frames:F1}, drawing {draw / (double)frames:F1}) over {frames} frames, {gen0} gen-0 collections";
