@@ -174,7 +174,33 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             pb.Go._spareBody = pb;
             return;
         }
-        Jitter.Remove(pb.Body);
+        RetireBody(pb.Body);
+    }
+
+    // Bodies of objects removed for good. Taking a body out of Jitter's world allocates there (its contact
+    // and island bookkeeping), and a coin taken or a rock broken is a removal in play: the bodies stay in the
+    // world, static, shapeless and untagged (nothing of the removed object is kept through them), until the
+    // next scene starts and they are taken out together.
+    readonly List<RigidBody> _retired = new(RetiredMost);
+    const int RetiredMost = 1024;
+
+    void RetireBody(RigidBody body)
+    {
+        if (_retired.Count == RetiredMost) ReleaseRetired();
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.Tag = null;
+        _retired.Add(body);
+    }
+
+    void ReleaseRetired()
+    {
+        foreach (var b in _retired) Jitter.Remove(b);
+        _retired.Clear();
     }
 
     /// <summary>A static Jitter body for an object, without shapes.</summary>
@@ -203,6 +229,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     /// </summary>
     internal void KeepBodiesReady(Scene scene)
     {
+        ReleaseRetired();
         int bodies = 0, triggers = 0, shapes = 0;
         var objects = scene._objects;
         for (int i = 0; i < objects.Count; i++)
@@ -267,11 +294,12 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
         if (trigger) triggers++;
     }
 
-    /// <summary>Takes the kept bodies of a parked copy that will not be used again out of the world.</summary>
+    /// <summary>Lets the kept bodies of a parked copy that will not be used again go (out of the world with the
+    /// next scene's start).</summary>
     internal static void ReleaseSpares(GameObject root)
     {
         var pb = root._spareBody;
-        if (pb != null) { root._spareBody = null; pb.World.Jitter.Remove(pb.Body); }
+        if (pb != null) { root._spareBody = null; pb.World.RetireBody(pb.Body); }
         var children = root.Transform.Children;
         for (int i = 0; i < children.Count; i++) ReleaseSpares(children[i].GameObject);
     }

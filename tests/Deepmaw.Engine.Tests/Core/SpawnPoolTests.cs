@@ -284,10 +284,18 @@ public class SpawnPoolTests
             Assert.Contains(copy.GetComponent<SphereCollider>(), Deepmaw.Engine.Physics.SphereOverlap(new Vector3(1, 0, 0), 0.1f));
             Assert.Contains(coin.GetComponent<SphereCollider>(), Deepmaw.Engine.Physics.SphereOverlap(new Vector3(0, 0, 6), 0.1f));
 
-            // Hidden again and removed for good, the coin's body leaves the world.
+            // Hidden again and removed for good in play, the coin is out of reach at once, and without
+            // garbage; its body, let go of, leaves Jitter's world when the next scene starts.
+            var coinBody = coin.GetComponent<SphereCollider>()._body.Body;
             coin.SetActive(false);
+            before = GC.GetAllocatedBytesForCurrentThread();
             rt.RemoveNow(coin);
-            Assert.Equal(bodies - 1, world.Jitter.RigidBodies.Count);
+            made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, made);
+            Assert.Null(coinBody.Tag);
+            Assert.Empty(Deepmaw.Engine.Physics.SphereOverlap(new Vector3(0, 0, 6), 0.1f));
+            rt.Scenes.LoadNow("Reef");
+            Assert.DoesNotContain(coinBody, world.Jitter.RigidBodies);
         }
     }
 
