@@ -26,9 +26,8 @@ public sealed class PlayerAttackCutScene : Behaviour
     {
         QM = FindFirst<QuestManager>();
         HideBodies();
-        // The close-up's log line of every creature that can die in the scene is made
-        // now rather than at its first kill.
-        // now rather than at its first kill (copies made later make theirs as they are made).
+        // The close-up's log line of every creature that can die in the scene is made now rather than at its
+        // first kill (copies make theirs as they are made).
         foreach (var s in Runtime.FindAll<StatusC>(includeHidden: true)) KeepLineOf(s.GameObject.Name);
     }
 
