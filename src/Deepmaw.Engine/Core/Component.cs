@@ -280,7 +280,7 @@ public abstract class Component
 
     /// <summary>Makes the call <see cref="Invoke"/> will make of <paramref name="method"/> ready now (from a
     /// constructor: while the scene is built), so the first delayed call in play looks nothing up.</summary>
-    protected void PrepareInvoke(string method) => Messaging.DelayedCall(GetType(), method);
+    protected void PrepareInvoke(string method) => Messaging.CallWithoutArgument(GetType(), method);
 
     public bool IsInvoking(string method = null) => Runtime.Invokes.IsPending(this, method);
 

@@ -33,7 +33,7 @@ public sealed class InvokeScheduler
 
     internal void Schedule(Component target, string method, float delay, float rate)
     {
-        var call = Messaging.DelayedCall(target.GetType(), method);
+        var call = Messaging.CallWithoutArgument(target.GetType(), method);
         if (call == null)
         {
             _rt.Log.Engine($"no method {method} on {target.GetType().Name} to call");
@@ -122,22 +122,23 @@ public static class Messaging
         }
     }
 
-    static readonly Dictionary<(Type, string), Action<Component>> DelayedCalls = new();
+    static readonly Dictionary<(Type, string), Action<Component>> CallsWithoutArgument = new();
 
     /// <summary>
-    /// A component's method without arguments, by name, as a direct call compiled once per type and name (the
-    /// delayed calls' way to reach it): null when the type has no such method. The first look-up of a name
-    /// reads the type's methods and compiles the call, several KB, so components whose delayed calls happen
-    /// in play make theirs ready when they are made (<see cref="Component.PrepareInvoke"/>).
+    /// A component's method without arguments, by name, as a direct call compiled once per type and name (how
+    /// delayed calls and value messages without a matching argument reach it): null when the type has no such
+    /// method. The first look-up of a name reads the type's methods and compiles the call, several KB, so
+    /// components whose delayed calls happen in play make theirs ready when they are made
+    /// (<see cref="Component.PrepareInvoke"/>).
     /// </summary>
-    public static Action<Component> DelayedCall(Type t, string name)
+    public static Action<Component> CallWithoutArgument(Type t, string name)
     {
-        lock (DelayedCalls)
+        lock (CallsWithoutArgument)
         {
-            if (DelayedCalls.TryGetValue((t, name), out var call)) return call;
+            if (CallsWithoutArgument.TryGetValue((t, name), out var call)) return call;
             var mi = Resolve(t, name, 0);
             call = mi == null ? null : (Action<Component>)Compile(mi, typeof(Action<Component>), null);
-            return DelayedCalls[(t, name)] = call;
+            return CallsWithoutArgument[(t, name)] = call;
         }
     }
 
@@ -203,8 +204,7 @@ public static class Messaging
                 else
                 {
                     // No one-argument form that takes the value: the one without an argument, as the plain call does.
-                    var none = Resolve(t, method, 0);
-                    call = new Call(null, none == null ? null : (Action<Component>)Compile(none, typeof(Action<Component>), null), false);
+                    call = new Call(null, CallWithoutArgument(t, method), false);
                 }
                 return Calls[(t, method)] = call;
             }

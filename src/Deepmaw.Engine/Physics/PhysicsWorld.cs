@@ -165,12 +165,7 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
             // A hidden object, or a pooled copy being parked, keeps its body, static and without shapes, for
             // when it is shown or handed out again (an object removed for good lets it go below).
             pb.Dynamic = false;
-            if (pb.Body.MotionType != MotionType.Static)
-            {
-                pb.Body.Velocity = JVector.Zero;
-                pb.Body.AngularVelocity = JVector.Zero;
-                pb.Body.MotionType = MotionType.Static;
-            }
+            Still(pb.Body);
             pb.Go._spareBody = pb;
             return;
         }
@@ -187,14 +182,18 @@ public sealed class PhysicsWorld : IEngineSystem, IBroadPhaseFilter
     void RetireBody(RigidBody body)
     {
         if (_retired.Count == RetiredMost) ReleaseRetired();
-        if (body.MotionType != MotionType.Static)
-        {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            body.MotionType = MotionType.Static;
-        }
+        Still(body);
         body.Tag = null;
         _retired.Add(body);
+    }
+
+    /// <summary>Stops a body and makes it static: a body kept out of play (a spare, a retired one) moves no more.</summary>
+    static void Still(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static) return;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
     }
 
     void ReleaseRetired()
